@@ -1,0 +1,21 @@
+#!/usr/bin/env bash
+# Installs the Debian packages the game or its tests need, only those that are missing.
+# Usage: scripts/install-deps.sh game|test
+set -euo pipefail
+
+need=(fonts-lxgw-wenkai fonts-droid-fallback)
+if [ "${1:-game}" = test ]; then
+  need+=(xvfb xauth)
+fi
+
+missing=()
+for pkg in "${need[@]}"; do
+  dpkg-query -W -f='${Status}' "$pkg" 2>/dev/null | grep -q 'install ok installed' || missing+=("$pkg")
+done
+[ ${#missing[@]} -eq 0 ] && exit 0
+
+sudo=""
+[ "$(id -u)" -ne 0 ] && sudo="sudo"
+echo "Installing: ${missing[*]}" >&2
+$sudo apt-get update -qq >&2
+DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "${missing[@]}" >&2

@@ -1,0 +1,7 @@
+namespace Mirrowan.Engine.Routines;
+
+/// <summary>Yielded from a routine: resume in the first frame in which the condition holds.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}

@@ -1,0 +1,14 @@
+#!/usr/bin/env bash
+# Runs every test: the headless suites, then the window and screenshot suite under Xvfb.
+set -euo pipefail
+cd "$(dirname "$0")"
+scripts/install-deps.sh test
+mkdir -p artifacts/screens
+
+# OpenAL's null driver lets sound code really run on machines without a sound device.
+export ALSOFT_DRIVERS=null
+export MIRROWAN_WINDOW_TESTS=1
+
+dotnet build Mirrowan.slnx -c Release -nologo -v quiet -clp:NoSummary
+xvfb-run -a -s "-screen 0 1280x1024x24" \
+  dotnet test Mirrowan.slnx -c Release --no-build -nologo -v quiet -- RunConfiguration.TreatNoTestsAsError=false
