@@ -1,3 +1,4 @@
+using Mirrowan.Engine.Audio;
 using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Routines;
 
@@ -23,6 +24,7 @@ public sealed class Stage
     {
         Clock = clock;
         Routines = new RoutineScheduler(this);
+        Audio = new SilentAudioDevice(() => Time);
         current = this;
     }
 
@@ -38,6 +40,9 @@ public sealed class Stage
     public RoutineScheduler Routines { get; }
 
     public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Where audio sources play; silent (but keeping time) until the window host sets the sound device.</summary>
+    public IAudioDevice Audio { get; set; }
 
     /// <summary>Game time in seconds since the first frame.</summary>
     public float Time { get; private set; }
