@@ -1,3 +1,4 @@
+using Mirrowan.Engine.UI;
 using SkiaSharp;
 
 namespace Mirrowan.Portrait.Art;
@@ -21,7 +22,7 @@ internal static class BodyPainter
         _ => (sex == 1 ? 1074 : 979) + (512 - 214) / 2f,
     };
 
-    public static PortraitPicture Draw(int sex, BodyBand band, int wealth = 0)
+    public static Sprite Draw(int sex, BodyBand band, int wealth = 0)
     {
         var name = $"body-{(sex == 1 ? "man" : "woman")}-{band.ToString().ToLowerInvariant()}" + (band == BodyBand.Adult ? $"-{wealth}" : "");
         return PictureCanvas.Draw(name, Width, Height, ink => Paint(ink, Outfits.For(sex, band, wealth), NeckHeight(sex, band)));

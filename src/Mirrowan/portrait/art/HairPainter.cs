@@ -1,3 +1,4 @@
+using Mirrowan.Engine.UI;
 using SkiaSharp;
 
 namespace Mirrowan.Portrait.Art;
@@ -14,13 +15,13 @@ internal static class HairPainter
     public const int ManStyles = 3;
     public const int WomanStyles = 4;
 
-    public static PortraitPicture DrawMan(int style) =>
+    public static Sprite DrawMan(int style) =>
         PictureCanvas.Draw($"hair-man-{style}", HeadPainter.Size, HeadPainter.Size, ink => PaintMan(ink, style));
 
-    public static PortraitPicture DrawWoman(int style) =>
+    public static Sprite DrawWoman(int style) =>
         PictureCanvas.Draw($"hair-woman-{style}", HeadPainter.Size, HeadPainter.Size, ink => PaintWoman(ink, style));
 
-    public static PortraitPicture DrawBald() =>
+    public static Sprite DrawBald() =>
         PictureCanvas.Draw("hair-man-bald", HeadPainter.Size, HeadPainter.Size, PaintBald);
 
     private static void PaintMan(Ink ink, int style)

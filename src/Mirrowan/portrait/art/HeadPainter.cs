@@ -1,3 +1,4 @@
+using Mirrowan.Engine.UI;
 using SkiaSharp;
 
 namespace Mirrowan.Portrait.Art;
@@ -13,7 +14,7 @@ internal static class HeadPainter
 
     public static readonly int[] BandHeights = [284, 272, 214, 214, 214];
 
-    public static PortraitPicture Draw(int sex, int band) =>
+    public static Sprite Draw(int sex, int band) =>
         PictureCanvas.Draw($"head-{(sex == 1 ? "man" : "woman")}-{band}", Size, Size, ink => Paint(ink, sex, band));
 
     /// <summary>Half-width of the skull, shared with the hair painter so the hair fits every head it is laid on.</summary>

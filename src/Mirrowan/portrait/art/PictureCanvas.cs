@@ -1,3 +1,4 @@
+using Mirrowan.Engine.UI;
 using SkiaSharp;
 
 namespace Mirrowan.Portrait.Art;
@@ -11,11 +12,17 @@ internal static class PictureCanvas
     /// <summary>The portrait is never shown larger than a third of its layout size, so half resolution is plenty.</summary>
     public const float PixelsPerUnit = 0.5f;
 
-    public static PortraitPicture Draw(string name, int widthUnits, int heightUnits, Action<Ink> paint)
+    /// <summary>A sprite of the given size in figure units whose pixels are painted the first time they are needed.</summary>
+    public static Sprite Draw(string name, int widthUnits, int heightUnits, Action<Ink> paint)
     {
         var width = (int)(widthUnits * PixelsPerUnit);
         var height = (int)(heightUnits * PixelsPerUnit);
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        return new Sprite(name, width, height, () => Paint(width, height, paint));
+    }
+
+    private static byte[] Paint(int width, int height, Action<Ink> paint)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
         using (var canvas = new SKCanvas(bitmap))
         {
@@ -26,6 +33,6 @@ internal static class PictureCanvas
             paint(ink);
         }
 
-        return new PortraitPicture(name, width, height, bitmap.Bytes);
+        return bitmap.Bytes;
     }
 }

@@ -1,3 +1,4 @@
+using Mirrowan.Engine.UI;
 namespace Mirrowan.Portrait.Art;
 
 /// <summary>
@@ -10,33 +11,33 @@ public sealed class PortraitArt
     }
 
     /// <summary>Five heads by age band: 0–6, 7–17, 18–41, 42–65, 66 and over.</summary>
-    public required IReadOnlyList<PortraitPicture> ManHeads { get; init; }
+    public required IReadOnlyList<Sprite> ManHeads { get; init; }
 
-    public required IReadOnlyList<PortraitPicture> WomanHeads { get; init; }
+    public required IReadOnlyList<Sprite> WomanHeads { get; init; }
 
     /// <summary>Bodies for 0–6, 7–17 and 66 and over.</summary>
-    public required IReadOnlyList<PortraitPicture> ManBodies { get; init; }
+    public required IReadOnlyList<Sprite> ManBodies { get; init; }
 
-    public required IReadOnlyList<PortraitPicture> WomanBodies { get; init; }
+    public required IReadOnlyList<Sprite> WomanBodies { get; init; }
 
     /// <summary>Grown-up bodies by the family's means: modest, comfortable, wealthy.</summary>
-    public required IReadOnlyList<PortraitPicture> MiddleAgeManBodies { get; init; }
+    public required IReadOnlyList<Sprite> MiddleAgeManBodies { get; init; }
 
-    public required IReadOnlyList<PortraitPicture> MiddleAgeWomanBodies { get; init; }
+    public required IReadOnlyList<Sprite> MiddleAgeWomanBodies { get; init; }
 
-    public required IReadOnlyList<PortraitPicture> ManHairs { get; init; }
+    public required IReadOnlyList<Sprite> ManHairs { get; init; }
 
-    public required IReadOnlyList<PortraitPicture> WomanHairs { get; init; }
+    public required IReadOnlyList<Sprite> WomanHairs { get; init; }
 
-    public required PortraitPicture ManBald { get; init; }
+    public required Sprite ManBald { get; init; }
 
     public static PortraitArt Draw()
     {
-        static PortraitPicture[] Bodies(int sex) =>
+        static Sprite[] Bodies(int sex) =>
             [BodyPainter.Draw(sex, BodyBand.Infant), BodyPainter.Draw(sex, BodyBand.Child), BodyPainter.Draw(sex, BodyBand.Old)];
-        static PortraitPicture[] Adults(int sex) =>
+        static Sprite[] Adults(int sex) =>
             [BodyPainter.Draw(sex, BodyBand.Adult, 0), BodyPainter.Draw(sex, BodyBand.Adult, 1), BodyPainter.Draw(sex, BodyBand.Adult, 2)];
-        static PortraitPicture[] Heads(int sex) =>
+        static Sprite[] Heads(int sex) =>
             Enumerable.Range(0, HeadPainter.BandHeights.Length).Select(band => HeadPainter.Draw(sex, band)).ToArray();
 
         return new PortraitArt
