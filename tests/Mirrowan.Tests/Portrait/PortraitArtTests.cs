@@ -52,7 +52,7 @@ public class PortraitArtTests
         var neckY = headY + (512 - HeadHeight(age)) / 2f;
         for (var y = neckY - 120; y < headY + 256; y += 2)
         {
-            var row = figure.Height - 1 - (int)(y * PictureCanvasScale);
+            var row = figure.Height - 1 - (int)(y * PictureCanvas.PixelsPerUnit);
             Assert.True(figure.GetPixel(figure.Width / 2, row).Alpha > 0, $"gap at y={y} (neck at {neckY})");
         }
     }
@@ -63,8 +63,6 @@ public class PortraitArtTests
         var path = FigureSheet.Save(Art.Value);
         Assert.True(new FileInfo(path).Length > 10_000);
     }
-
-    private const float PictureCanvasScale = 0.5f;
 
     private static int HeadHeight(int age) => age <= 6 ? 284 : age <= 17 ? 272 : 214;
 }

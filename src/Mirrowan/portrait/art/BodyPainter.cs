@@ -32,16 +32,22 @@ internal static class BodyPainter
     {
         var shoulderY = neck - o.Shoulder * 0.22f;
         var hipY = o.CrotchY + (shoulderY - o.CrotchY) * 0.18f;
-        var legWidth = o.Shoulder * 0.52f;
-        var legGap = o.Shoulder * 0.06f;
+        var legWidth = o.Shoulder * 0.6f;
+        var legGap = o.Shoulder * 0.04f;
 
         // Legs and shoes first, the garment over them.
         foreach (var side in new[] { -1f, 1f })
         {
             var inner = Centre + side * legGap;
             var outer = Centre + side * (legGap + legWidth);
-            ink.Box(Math.Min(inner, outer), 40, Math.Max(inner, outer), o.CrotchY + 30, legWidth * 0.3f, o.SkirtLength > 0 ? Ink.Skin : o.Bottom);
+            ink.Box(Math.Min(inner, outer), 40, Math.Max(inner, outer), hipY + 20, legWidth * 0.3f, o.SkirtLength > 0 ? Ink.Skin : o.Bottom);
             ink.Oval(Centre + side * (legGap + legWidth * 0.55f), 30, legWidth * 0.7f, 30, o.Shoes);
+        }
+
+        if (o.SkirtLength == 0)
+        {
+            // The seat of the trousers joins the legs under the jacket.
+            ink.Box(Centre - o.Hip * 0.95f, o.CrotchY - 10, Centre + o.Hip * 0.95f, hipY + 20, 24, o.Bottom);
         }
 
         if (o.Cane)
@@ -149,7 +155,7 @@ internal static class BodyPainter
 
         if (o.Apron)
         {
-            ink.Box(Centre - o.Hip * 0.7f, hipY - 260, Centre + o.Hip * 0.7f, chest, 16, new SKColor(0xe8, 0xdc, 0xc0));
+            ink.Box(Centre - o.Hip * 0.75f, hipY - 200, Centre + o.Hip * 0.75f, hipY + 60, 16, new SKColor(0xe8, 0xdc, 0xc0));
         }
 
         if (o.Necklace)

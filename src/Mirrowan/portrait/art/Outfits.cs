@@ -27,18 +27,18 @@ internal static class Outfits
             BodyBand.Child => new Outfit(108, 92, 400, 270, Ink.White, Ink.White, Navy, Black) { Scarf = true, SkirtLength = 110 },
             BodyBand.Adult when man => wealth switch
             {
-                0 => new Outfit(160, 124, 700, 470, new(0x5d, 0x6b, 0x7a), new(0x5d, 0x6b, 0x7a), new(0x6b, 0x5a, 0x48), new(0x4a, 0x3a, 0x2e)) { Patch = true },
-                1 => new Outfit(160, 124, 700, 470, new(0x7a, 0x8f, 0x6a), new(0x7a, 0x8f, 0x6a), new(0x4b, 0x55, 0x63), Black) { Collar = Ink.White, Buttons = true },
-                _ => new Outfit(164, 126, 700, 470, new(0x2f, 0x33, 0x40), new(0x2f, 0x33, 0x40), new(0x2f, 0x33, 0x40), Black) { Collar = Ink.White, Tie = true, Watch = true },
+                0 => new Outfit(160, 128, 640, 440, new(0x5d, 0x6b, 0x7a), new(0x5d, 0x6b, 0x7a), new(0x6b, 0x5a, 0x48), new(0x4a, 0x3a, 0x2e)) { Patch = true },
+                1 => new Outfit(160, 128, 640, 440, new(0x7a, 0x8f, 0x6a), new(0x7a, 0x8f, 0x6a), new(0x4b, 0x55, 0x63), Black) { Collar = Ink.White, Buttons = true },
+                _ => new Outfit(164, 130, 640, 440, new(0x2f, 0x33, 0x40), new(0x2f, 0x33, 0x40), new(0x2f, 0x33, 0x40), Black) { Collar = Ink.White, Tie = true, Watch = true },
             },
             BodyBand.Adult => wealth switch
             {
-                0 => new Outfit(136, 118, 650, 430, new(0x9a, 0xa9, 0xb8), new(0x9a, 0xa9, 0xb8), new(0x6f, 0x6a, 0x8a), new(0x4a, 0x3a, 0x2e)) { SkirtLength = 300, Apron = true },
-                1 => new Outfit(136, 118, 650, 430, Terracotta, Terracotta, Terracotta, Black) { SkirtLength = 320, Collar = Cream, Buttons = true },
-                _ => new Outfit(134, 114, 650, 430, Silk, Silk, Silk, Black) { SkirtLength = 470, Trim = true, Necklace = true },
+                0 => new Outfit(136, 120, 600, 400, new(0x9a, 0xa9, 0xb8), new(0x9a, 0xa9, 0xb8), new(0x6f, 0x6a, 0x8a), new(0x4a, 0x3a, 0x2e)) { SkirtLength = 260, Apron = true },
+                1 => new Outfit(136, 120, 600, 400, Terracotta, Terracotta, Terracotta, Black) { SkirtLength = 280, Collar = Cream, Buttons = true },
+                _ => new Outfit(134, 116, 600, 400, Silk, Silk, Silk, Black) { SkirtLength = 430, Trim = true, Necklace = true },
             },
-            _ when man => new Outfit(150, 130, 640, 440, new(0x8b, 0x81, 0x78), new(0x8b, 0x81, 0x78), new(0x4d, 0x46, 0x40), Black) { Collar = Ink.White, Buttons = true, Cane = true },
-            _ => new Outfit(132, 124, 600, 400, new(0x7d, 0x5a, 0x7a), new(0x7d, 0x5a, 0x7a), new(0x5a, 0x4a, 0x44), Black) { Collar = Cream, Buttons = true, Trim = true },
+            _ when man => new Outfit(150, 132, 590, 420, new(0x8b, 0x81, 0x78), new(0x8b, 0x81, 0x78), new(0x4d, 0x46, 0x40), Black) { Collar = Ink.White, Buttons = true, Cane = true },
+            _ => new Outfit(132, 126, 560, 380, new(0x7d, 0x5a, 0x7a), new(0x7d, 0x5a, 0x7a), new(0x5a, 0x4a, 0x44), Black) { Collar = Cream, Buttons = true, Trim = true },
         };
     }
 }
