@@ -48,13 +48,12 @@ public abstract class Graphic : Component
 
     public void ClearDirty() => IsDirty = false;
 
-    /// <summary>The colour to draw with: colour × tint × the group alphas above.</summary>
-    public Color EffectiveColor
+    /// <summary>What the drawn colour is multiplied by: the tint, with the alphas of the groups above.</summary>
+    public Color Modulation
     {
         get
         {
-            var c = color * tint;
-            var alpha = c.A;
+            var alpha = tint.A;
             for (var e = Element; e != null; e = e.Parent)
             {
                 var group = e.GetComponent<CanvasGroup>();
@@ -64,9 +63,12 @@ public abstract class Graphic : Component
                 }
             }
 
-            return c with { A = alpha };
+            return tint with { A = alpha };
         }
     }
+
+    /// <summary>The colour to draw with: colour × tint × the group alphas above.</summary>
+    public Color EffectiveColor => color * Modulation;
 
     public Bounds WorldBounds => Bounds.Of(Rect);
 
