@@ -15,6 +15,7 @@ public sealed class FontFace
     private readonly IReadOnlyList<FontFile> fallbacks;
     private FontSystem? regular;
     private FontSystem? bold;
+    private FaceSource? metrics;
 
     internal FontFace(string name, FontFile file, FontFile? boldFile, IReadOnlyList<FontFile> fallbacks)
     {
@@ -48,6 +49,22 @@ public sealed class FontFace
         }
     }
 
+    /// <summary>
+    /// The vertical metrics at an em size, as the font system draws with them: ascent above the baseline, descent
+    /// below it (negative) and the line height, whole units.
+    /// </summary>
+    public (int Ascent, int Descent, int LineHeight) MetricsAt(float size)
+    {
+        lock (Gate)
+        {
+            metrics ??= new FaceSource(BytesOf(File), File.Index);
+            metrics.GetMetricsForSize(size, out var ascent, out var descent, out var lineHeight);
+            return (ascent, descent, lineHeight);
+        }
+    }
+
+    private static byte[] BytesOf(FontFile file) => FileBytes.GetOrAdd(file.Path, System.IO.File.ReadAllBytes);
+
     private FontSystem CreateSystem(FontFile main)
     {
         var loader = new FaceLoader();
@@ -64,7 +81,7 @@ public sealed class FontFace
         };
         foreach (var file in fallbacks.Prepend(main))
         {
-            var data = FileBytes.GetOrAdd(file.Path, System.IO.File.ReadAllBytes);
+            var data = BytesOf(file);
             loader.Register(data, file.Index);
             system.AddFont(data);
         }
