@@ -1,13 +1,14 @@
 using Mirrowan.Engine.Audio;
 using Mirrowan.Engine.Frame;
+using Mirrowan.Engine.Input;
 using Mirrowan.Engine.Routines;
 
 namespace Mirrowan.Engine.UI;
 
 /// <summary>
 /// One scene's world: its root elements, components, routines, clock and the frame loop. A frame runs, in this fixed
-/// order: posted main-thread work, input, first starts, routines, updates, after-frame updates, the layout pass and
-/// the destruction of elements destroyed during the frame. Drawing follows the frame.
+/// order: posted main-thread work, input, first starts, routines, updates, after-frame updates, the layout pass (then the
+/// rebuild of out-of-date meshes) and the destruction of elements destroyed during the frame. Drawing follows the frame.
 /// </summary>
 public sealed class Stage
 {
@@ -26,6 +27,7 @@ public sealed class Stage
         Routines = new RoutineScheduler(this);
         Audio = new SilentAudioDevice(() => Time);
         current = this;
+        Events = new EventSystem(this);
     }
 
     /// <summary>The stage of this thread that elements without a parent join.</summary>
@@ -40,6 +42,9 @@ public sealed class Stage
     public RoutineScheduler Routines { get; }
 
     public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Pointer, key and text input of this stage; it runs in <see cref="InputPhase"/>.</summary>
+    public EventSystem Events { get; }
 
     /// <summary>Where audio sources play; silent (but keeping time) until the window host sets the sound device.</summary>
     public IAudioDevice Audio { get; set; }
@@ -171,13 +176,44 @@ public sealed class Stage
         DestroyQueued();
     }
 
-    /// <summary>Runs the layout pass of every shown element now, children before their containers.</summary>
+    /// <summary>
+    /// Runs the layout pass of every shown element now, children before their containers, then rebuilds the meshes
+    /// that are out of date (after layout, so that they see the final sizes).
+    /// </summary>
     public void ForceUpdateCanvases()
     {
         var count = roots.Count;
         for (var i = 0; i < count; i++)
         {
             RebuildLayout(roots[i]);
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            RebuildMeshes(roots[i]);
+        }
+    }
+
+    private static void RebuildMeshes(Element element)
+    {
+        if (!element.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var list = element.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is MeshGraphic { IsActiveAndEnabled: true } mesh)
+            {
+                mesh.RebuildIfDirty();
+            }
+        }
+
+        var children = element.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RebuildMeshes(children[i]);
         }
     }
 
