@@ -14,6 +14,8 @@ public static class Program
         {
             case null:
                 return WindowCommand.Run(rest);
+            case "serve":
+                return Mirrowan.Server.ServerCommand.Run(rest);
             default:
                 Console.Error.WriteLine($"Unknown command '{command}'. Commands: (none) to play, simulate, check, script, serve.");
                 return 2;
