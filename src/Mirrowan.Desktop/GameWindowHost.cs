@@ -15,7 +15,7 @@ public sealed class GameWindowHost : Game
     public const int DefaultHeight = 960;
 
     private readonly GraphicsDeviceManager graphics;
-    private WindowInput? input;
+    private readonly WindowInput input;
     private StageRenderer? renderer;
     private KeyboardState lastKeyboard;
     private bool presented;
@@ -35,6 +35,7 @@ public sealed class GameWindowHost : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Mirrowan";
+        input = new WindowInput(Window, stage.Events);
     }
 
     public Stage Stage { get; }
@@ -48,8 +49,6 @@ public sealed class GameWindowHost : Game
     protected override void Initialize()
     {
         base.Initialize();
-        Stage.Events.Clipboard = new SdlClipboard();
-        input = new WindowInput(Window, Stage.Events);
         var audio = MonoGameAudioDevice.TryOpen(out var problem);
         if (audio == null)
         {
@@ -72,8 +71,7 @@ public sealed class GameWindowHost : Game
         }
 
         lastKeyboard = keyboard;
-        var pp = GraphicsDevice.PresentationParameters;
-        input?.Poll(pp.BackBufferWidth, pp.BackBufferHeight, IsActive);
+        input.Poll(IsActive);
         Stage.Step();
         base.Update(gameTime);
     }

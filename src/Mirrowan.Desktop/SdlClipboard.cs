@@ -1,12 +1,18 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Mirrowan.Engine.Input;
 
 namespace Mirrowan.Desktop;
 
-/// <summary>The desktop clipboard through the SDL library the window already runs on (MonoGame has no clipboard API).</summary>
-public sealed partial class SdlClipboard : IClipboard
+/// <summary>The system clipboard through the window layer's own library (already loaded by the window).</summary>
+internal sealed class SdlClipboard : IClipboard
 {
-    private const string Library = "libSDL2-2.0.so.0";
+    private const string Library = "SDL2";
+
+    static SdlClipboard()
+    {
+        NativeLibrary.SetDllImportResolver(typeof(SdlClipboard).Assembly, Resolve);
+    }
 
     public string? GetText()
     {
@@ -32,12 +38,29 @@ public sealed partial class SdlClipboard : IClipboard
         _ = SDL_SetClipboardText(text);
     }
 
-    [LibraryImport(Library)]
-    private static partial IntPtr SDL_GetClipboardText();
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
+    {
+        if (name != Library)
+        {
+            return IntPtr.Zero;
+        }
 
-    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SDL_SetClipboardText(string text);
+        var file = OperatingSystem.IsWindows() ? "SDL2.dll"
+            : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib"
+            : "libSDL2-2.0.so.0";
+        return NativeLibrary.TryLoad(file, assembly, searchPath, out var handle) ? handle : IntPtr.Zero;
+    }
 
-    [LibraryImport(Library)]
-    private static partial void SDL_free(IntPtr memory);
+    // Plain imports: source-generated ones would need unsafe code in this project.
+    [DllImport(Library)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.SafeDirectories)]
+    private static extern IntPtr SDL_GetClipboardText();
+
+    [DllImport(Library)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.SafeDirectories)]
+    private static extern int SDL_SetClipboardText([MarshalAs(UnmanagedType.LPUTF8Str)] string text);
+
+    [DllImport(Library)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.SafeDirectories)]
+    private static extern void SDL_free(IntPtr memory);
 }

@@ -1,52 +1,57 @@
-using System.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Mirrowan.Engine.Input;
 using Mirrowan.Engine.UI;
-using Keys = Microsoft.Xna.Framework.Input.Keys;
-using NVector2 = System.Numerics.Vector2;
+using EngineKey = Mirrowan.Engine.Input.Key;
 
 namespace Mirrowan.Desktop;
 
 /// <summary>
-/// Feeds the window's mouse, wheel, keys and typed text to the stage's event system, in canvas units. Keys come from
-/// the window's key events (so held keys repeat); typed text from its text-input events, control characters removed.
+/// Feeds the window's mouse, keys and typed text to the stage's event system in world units. Touch arrives as mouse
+/// input (the window layer turns the first finger into the mouse). Keys come from the window's key events, so held
+/// keys repeat as the system repeats them.
 /// </summary>
 internal sealed class WindowInput
 {
-    private const float WheelNotch = 120f;
-
+    private readonly GameWindow window;
     private readonly EventSystem events;
-    private readonly StringBuilder typed = new();
     private MouseState lastMouse;
-    private bool hasMouse;
+    private bool started;
 
     public WindowInput(GameWindow window, EventSystem events)
     {
+        this.window = window;
         this.events = events;
-        window.TextInput += OnTextInput;
-        window.KeyDown += OnKeyDown;
+        events.Clipboard = new SdlClipboard();
+        window.TextInput += (_, e) => events.QueueText(e.Character.ToString());
+        window.KeyDown += (_, e) =>
+        {
+            var key = Map(e.Key);
+            if (key != EngineKey.None)
+            {
+                events.QueueKey(key, Modifiers(Keyboard.GetState()));
+            }
+        };
     }
 
-    /// <summary>Queues what happened since the last frame; <paramref name="width"/>×<paramref name="height"/> is the window.</summary>
-    public void Poll(int width, int height, bool windowActive)
+    /// <summary>Reads the mouse once per frame, before the stage steps.</summary>
+    public void Poll(bool windowActive)
     {
-        if (typed.Length > 0)
+        var mouse = Mouse.GetState(window);
+        if (!started)
         {
-            events.QueueText(typed.ToString());
-            typed.Clear();
+            started = true;
+            lastMouse = mouse;
         }
 
-        var mouse = Mouse.GetState();
-        if (!hasMouse)
+        var size = window.ClientBounds;
+        if (size.Width <= 0 || size.Height <= 0)
         {
-            lastMouse = mouse;
-            hasMouse = true;
             return;
         }
 
-        var world = Canvas.WindowToWorld(new NVector2(mouse.X, mouse.Y), width, height);
-        if (mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)
+        var world = Canvas.WindowToWorld(new System.Numerics.Vector2(mouse.X, mouse.Y), size.Width, size.Height);
+        if (mouse.Position != lastMouse.Position)
         {
             events.QueuePointerMove(world);
         }
@@ -65,68 +70,52 @@ internal sealed class WindowInput
         var wheel = mouse.ScrollWheelValue - lastMouse.ScrollWheelValue;
         if (wheel != 0 && windowActive)
         {
-            events.QueueWheel(world, wheel / WheelNotch);
+            events.QueueWheel(world, wheel / 120f);
         }
 
         lastMouse = mouse;
     }
 
-    private void OnTextInput(object? sender, TextInputEventArgs e)
+    private static KeyModifiers Modifiers(KeyboardState k)
     {
-        // Backspace, Enter, Tab and the like also arrive here; they are handled as keys.
-        if (!char.IsControl(e.Character))
+        var m = KeyModifiers.None;
+        if (k.IsKeyDown(Keys.LeftControl) || k.IsKeyDown(Keys.RightControl))
         {
-            typed.Append(e.Character);
+            m |= KeyModifiers.Control;
         }
+
+        if (k.IsKeyDown(Keys.LeftShift) || k.IsKeyDown(Keys.RightShift))
+        {
+            m |= KeyModifiers.Shift;
+        }
+
+        if (k.IsKeyDown(Keys.LeftAlt) || k.IsKeyDown(Keys.RightAlt))
+        {
+            m |= KeyModifiers.Alt;
+        }
+
+        return m;
     }
 
-    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    internal static EngineKey Map(Keys key) => key switch
     {
-        var key = Map(e.Key);
-        if (key == Key.None)
-        {
-            return;
-        }
-
-        var keyboard = Keyboard.GetState();
-        var modifiers = KeyModifiers.None;
-        if (keyboard.IsKeyDown(Keys.LeftControl) || keyboard.IsKeyDown(Keys.RightControl))
-        {
-            modifiers |= KeyModifiers.Control;
-        }
-
-        if (keyboard.IsKeyDown(Keys.LeftShift) || keyboard.IsKeyDown(Keys.RightShift))
-        {
-            modifiers |= KeyModifiers.Shift;
-        }
-
-        if (keyboard.IsKeyDown(Keys.LeftAlt) || keyboard.IsKeyDown(Keys.RightAlt))
-        {
-            modifiers |= KeyModifiers.Alt;
-        }
-
-        events.QueueKey(key, modifiers);
-    }
-
-    internal static Key Map(Keys key) => key switch
-    {
-        >= Keys.D0 and <= Keys.D9 => Key.D0 + (key - Keys.D0),
-        >= Keys.NumPad0 and <= Keys.NumPad9 => Key.D0 + (key - Keys.NumPad0),
-        >= Keys.A and <= Keys.Z => Key.A + (key - Keys.A),
-        Keys.Enter => Key.Enter,
-        Keys.Escape => Key.Escape,
-        Keys.Back => Key.Backspace,
-        Keys.Delete => Key.Delete,
-        Keys.Tab => Key.Tab,
-        Keys.Space => Key.Space,
-        Keys.Left => Key.Left,
-        Keys.Right => Key.Right,
-        Keys.Up => Key.Up,
-        Keys.Down => Key.Down,
-        Keys.Home => Key.Home,
-        Keys.End => Key.End,
-        Keys.PageUp => Key.PageUp,
-        Keys.PageDown => Key.PageDown,
-        _ => Key.None,
+        >= Keys.D0 and <= Keys.D9 => EngineKey.D0 + (key - Keys.D0),
+        >= Keys.NumPad0 and <= Keys.NumPad9 => EngineKey.D0 + (key - Keys.NumPad0),
+        >= Keys.A and <= Keys.Z => EngineKey.A + (key - Keys.A),
+        Keys.Enter => EngineKey.Enter,
+        Keys.Escape => EngineKey.Escape,
+        Keys.Back => EngineKey.Backspace,
+        Keys.Delete => EngineKey.Delete,
+        Keys.Tab => EngineKey.Tab,
+        Keys.Space => EngineKey.Space,
+        Keys.Left => EngineKey.Left,
+        Keys.Right => EngineKey.Right,
+        Keys.Up => EngineKey.Up,
+        Keys.Down => EngineKey.Down,
+        Keys.Home => EngineKey.Home,
+        Keys.End => EngineKey.End,
+        Keys.PageUp => EngineKey.PageUp,
+        Keys.PageDown => EngineKey.PageDown,
+        _ => EngineKey.None,
     };
 }
