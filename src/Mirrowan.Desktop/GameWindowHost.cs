@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Mirrowan.Engine.UI;
+using Color = Microsoft.Xna.Framework.Color;
 
 namespace Mirrowan.Desktop;
 

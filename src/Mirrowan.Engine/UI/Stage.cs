@@ -6,8 +6,8 @@ namespace Mirrowan.Engine.UI;
 
 /// <summary>
 /// One scene's world: its root elements, components, routines, clock and the frame loop. A frame runs, in this fixed
-/// order: posted main-thread work, input, first starts, routines, updates, after-frame updates, the layout pass and
-/// the destruction of elements destroyed during the frame. Drawing follows the frame.
+/// order: posted main-thread work, input, first starts, routines, updates, after-frame updates, the layout pass (then the
+/// rebuild of out-of-date meshes) and the destruction of elements destroyed during the frame. Drawing follows the frame.
 /// </summary>
 public sealed class Stage
 {
@@ -171,13 +171,44 @@ public sealed class Stage
         DestroyQueued();
     }
 
-    /// <summary>Runs the layout pass of every shown element now, children before their containers.</summary>
+    /// <summary>
+    /// Runs the layout pass of every shown element now, children before their containers, then rebuilds the meshes
+    /// that are out of date (after layout, so that they see the final sizes).
+    /// </summary>
     public void ForceUpdateCanvases()
     {
         var count = roots.Count;
         for (var i = 0; i < count; i++)
         {
             RebuildLayout(roots[i]);
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            RebuildMeshes(roots[i]);
+        }
+    }
+
+    private static void RebuildMeshes(Element element)
+    {
+        if (!element.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var list = element.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is MeshGraphic { IsActiveAndEnabled: true } mesh)
+            {
+                mesh.RebuildIfDirty();
+            }
+        }
+
+        var children = element.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RebuildMeshes(children[i]);
         }
     }
 

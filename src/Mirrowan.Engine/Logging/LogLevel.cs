@@ -1,0 +1,7 @@
+namespace Mirrowan.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}

@@ -1,0 +1,40 @@
+using Mirrowan.Engine.Logging;
+
+namespace Mirrowan.Engine.Tests.Logging;
+
+public class LogTests
+{
+    [Fact]
+    public void LinesReachTheFileAndTheCaptureOfTheirOwnFlowOnly()
+    {
+        using var temp = new TempFolder();
+        using var sink = new FileLogSink(temp.File("game.log"));
+        Log.AddSink(sink);
+        try
+        {
+            using var capture = Log.Capture();
+            Log.Info("信息 one");
+            Log.Error("failed", new InvalidOperationException("bad state"));
+
+            // A thread that does not share this flow logs into the sinks but not into this capture.
+            var other = new Thread(() => Log.Info("from elsewhere"));
+            using (ExecutionContext.SuppressFlow())
+            {
+                other.Start();
+            }
+
+            other.Join();
+
+            Assert.Equal(["信息 one", "failed: InvalidOperationException: bad state"], capture.Lines.Select(l => l.Message));
+            Assert.Equal(["failed: InvalidOperationException: bad state"], capture.Errors);
+            var file = File.ReadAllLines(temp.File("game.log"));
+            Assert.Contains(file, l => l.EndsWith("INFO  信息 one", StringComparison.Ordinal));
+            Assert.Contains(file, l => l.Contains("ERROR failed", StringComparison.Ordinal));
+            Assert.Contains(file, l => l.EndsWith("from elsewhere", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using Mirrowan.Engine.Logging;
+using Mirrowan.Engine.Storage;
+
+namespace Mirrowan.Engine.Tests.Storage;
+
+public class PreferencesTests
+{
+    [Fact]
+    public void ValuesSurviveAReopenAndIntsAndFloatsAreSeparate()
+    {
+        using var temp = new TempFolder();
+        var dir = new DataDirectory(temp.Path);
+        var first = Preferences.Open(dir);
+        Assert.Equal(1, first.GetInt("gameMode", 1));
+        Assert.Equal(-1f, first.GetFloat("musicVolume", -1f));
+
+        first.SetInt("gameMode", 2);
+        first.SetFloat("musicVolume", 0.2f);
+        first.SetFloat("gameMode", 0.7f);
+
+        var second = Preferences.Open(dir);
+        Assert.Equal(2, second.GetInt("gameMode"));
+        Assert.Equal(0.2f, second.GetFloat("musicVolume"));
+        Assert.Equal(0.7f, second.GetFloat("gameMode"));
+        Assert.Equal(0, second.GetInt("musicVolume"));
+    }
+
+    [Theory]
+    [InlineData("{\"int\": {\"gameMode\": ")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"int\": {\"gameMode\": 1.5}}")]
+    [InlineData("{\"float\": {\"musicVolume\": \"loud\"}}")]
+    [InlineData("\u0000\u0001garbage")]
+    public void AnUnreadableFileIsKeptAsideAndDefaultsAreUsed(string content)
+    {
+        using var temp = new TempFolder();
+        var path = temp.File(Preferences.FileName);
+        File.WriteAllText(path, content);
+        using var log = Log.Capture();
+
+        var preferences = Preferences.Open(path);
+
+        Assert.Equal(1, preferences.GetInt("gameMode", 1));
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(path + ".corrupt", error, StringComparison.Ordinal);
+
+        // Saving afterwards starts a fresh file and leaves the kept copy alone.
+        preferences.SetInt("isAgreePrivacy", 1);
+        Assert.Equal(1, Preferences.Open(path).GetInt("isAgreePrivacy"));
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+    }
+
+    [Fact]
+    public void AnOlderKeptCopyIsNotOverwritten()
+    {
+        using var temp = new TempFolder();
+        var path = temp.File(Preferences.FileName);
+        File.WriteAllText(path + ".corrupt", "first");
+        File.WriteAllText(path, "second");
+
+        Preferences.Open(path);
+
+        Assert.Equal("first", File.ReadAllText(path + ".corrupt"));
+        Assert.Equal("second", File.ReadAllText(path + ".2.corrupt"));
+    }
+}

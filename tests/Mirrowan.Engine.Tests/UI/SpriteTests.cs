@@ -1,0 +1,37 @@
+using Mirrowan.Engine.UI;
+
+namespace Mirrowan.Engine.Tests.UI;
+
+public sealed class SpriteTests
+{
+    [Fact]
+    public void LazyPixelsAreProducedOnceOnFirstUse()
+    {
+        var calls = 0;
+        var sprite = new Sprite("dot", 2, 1, () =>
+        {
+            calls++;
+            return new byte[8];
+        });
+        Assert.False(sprite.HasPixels);
+        Assert.Same(sprite.Pixels, sprite.Pixels);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void WrongPixelCountNamesTheSprite()
+    {
+        var e = Assert.Throws<ArgumentException>(() => new Sprite("frame", 2, 2, new byte[15]));
+        Assert.Contains("frame", e.Message, StringComparison.Ordinal);
+        var lazy = new Sprite("late", 2, 2, () => new byte[4]);
+        Assert.Throws<ArgumentException>(() => lazy.Pixels);
+    }
+
+    [Fact]
+    public void BorderMustFitInsideTheSprite()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Sprite("b", 10, 10, new byte[400], new SpriteBorder(6, 0, 5, 0)));
+        var ok = Sprite.Solid("b", 10, 10, Color.Red, new SpriteBorder(5, 5, 5, 5));
+        Assert.Equal(new Color32(255, 0, 0), new Color32(ok.Pixels[36], ok.Pixels[37], ok.Pixels[38], ok.Pixels[39]));
+    }
+}

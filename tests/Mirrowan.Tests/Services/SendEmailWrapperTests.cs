@@ -1,0 +1,156 @@
+using System.Net;
+using System.Net.Sockets;
+using Mirrowan.Services;
+using Mirrowan.Settings;
+
+namespace Mirrowan.Tests.Services;
+
+public sealed class SendEmailWrapperTests
+{
+    private static DeploymentSettings SettingsFor(int port, string code = TestSmtpServer.AuthorizationCode) => new()
+    {
+        SmtpHost = "127.0.0.1",
+        SmtpPort = port,
+        SmtpMailbox = TestSmtpServer.Mailbox,
+        SmtpAuthorizationCode = new Secret(code),
+    };
+
+    private static SendEmailWrapper WrapperTrusting(TestSmtpServer server) =>
+        new(new SendEmailOptions { ServerCertificateValidationCallback = server.PinnedCertificate });
+
+    private static void AssertFailedWithoutLeak(EmailSendOutcome outcome, string code = TestSmtpServer.AuthorizationCode)
+    {
+        Assert.False(outcome.Sent);
+        Assert.DoesNotContain(code, outcome.LogMessage, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_mail_to_the_own_mailbox_arrives_over_starttls_on_the_configured_port_with_subject_body_and_attachment()
+    {
+        await using var server = TestSmtpServer.Start();
+        var attachment = Path.GetTempFileName();
+        await File.WriteAllTextAsync(attachment, "附件内容");
+        try
+        {
+            var format = EmailFormat.ToOwnMailbox(SettingsFor(server.Port), "《Mirrowan》共创", "意见：好玩\n年龄段：童年\n");
+            format.Attachments.Add(attachment);
+
+            var outcome = await WrapperTrusting(server).SendEmail(format);
+
+            Assert.Equal(new EmailSendOutcome(true, "邮件发送成功"), outcome);
+            var mail = Assert.Single(server.Messages);
+            Assert.Equal("《Mirrowan》共创", mail.Subject);
+            Assert.Equal(TestSmtpServer.Mailbox, mail.From.Mailboxes.Single().Address);
+            Assert.Equal(TestSmtpServer.Mailbox, mail.To.Mailboxes.Single().Address);
+            Assert.Equal("意见：好玩\n年龄段：童年\n", mail.TextBody?.ReplaceLineEndings("\n"));
+            Assert.Equal(Path.GetFileName(attachment), Assert.Single(mail.Attachments).ContentDisposition?.FileName);
+            Assert.Equal((TestSmtpServer.Mailbox, TestSmtpServer.AuthorizationCode), Assert.Single(server.LoginAttempts));
+        }
+        finally
+        {
+            File.Delete(attachment);
+        }
+    }
+
+    [Fact]
+    public async Task A_server_offering_no_starttls_fails_the_send_before_any_login()
+    {
+        await using var server = TestSmtpServer.Start(offerStartTls: false);
+
+        var outcome = await WrapperTrusting(server).SendEmail(EmailFormat.ToOwnMailbox(SettingsFor(server.Port), "s", "b"));
+
+        AssertFailedWithoutLeak(outcome);
+        Assert.Empty(server.LoginAttempts);
+        Assert.Empty(server.Messages);
+    }
+
+    [Fact]
+    public async Task A_certificate_the_standard_validation_rejects_fails_the_send_before_any_login()
+    {
+        await using var server = TestSmtpServer.Start();
+
+        // No pin: the self-signed certificate has no trusted chain.
+        var outcome = await new SendEmailWrapper().SendEmail(EmailFormat.ToOwnMailbox(SettingsFor(server.Port), "s", "b"));
+
+        AssertFailedWithoutLeak(outcome);
+        Assert.Empty(server.LoginAttempts);
+    }
+
+    [Fact]
+    public async Task A_wrong_authorization_code_fails_and_sends_nothing()
+    {
+        await using var server = TestSmtpServer.Start();
+        const string wrong = "aaaabbbbccccdddd";
+
+        var outcome = await WrapperTrusting(server).SendEmail(EmailFormat.ToOwnMailbox(SettingsFor(server.Port, wrong), "s", "b"));
+
+        AssertFailedWithoutLeak(outcome, wrong);
+        Assert.NotEmpty(server.LoginAttempts);
+        Assert.Empty(server.Messages);
+    }
+
+    [Fact]
+    public async Task A_server_that_never_greets_is_given_up_at_the_connect_limit()
+    {
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var port = ((IPEndPoint)silent.LocalEndpoint).Port;
+        var wrapper = new SendEmailWrapper(new SendEmailOptions
+        {
+            ConnectTimeout = TimeSpan.FromMilliseconds(300),
+            SendTimeout = TimeSpan.FromSeconds(20),
+        });
+
+        var outcome = await wrapper.SendEmail(EmailFormat.ToOwnMailbox(SettingsFor(port), "s", "b"));
+
+        AssertFailedWithoutLeak(outcome);
+        Assert.Contains("连接超时", outcome.LogMessage, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_server_that_stalls_after_login_is_given_up_at_the_whole_send_limit()
+    {
+        await using var server = TestSmtpServer.Start(stallOnData: true);
+        var wrapper = new SendEmailWrapper(new SendEmailOptions
+        {
+            ConnectTimeout = TimeSpan.FromSeconds(20),
+            SendTimeout = TimeSpan.FromSeconds(1),
+            ServerCertificateValidationCallback = server.PinnedCertificate,
+        });
+
+        var outcome = await wrapper.SendEmail(EmailFormat.ToOwnMailbox(SettingsFor(server.Port), "s", "b"));
+
+        AssertFailedWithoutLeak(outcome);
+        Assert.Contains("发送超时", outcome.LogMessage, StringComparison.Ordinal);
+        Assert.Empty(server.Messages);
+    }
+
+    [Fact]
+    public async Task A_closed_port_fails()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+
+        AssertFailedWithoutLeak(await new SendEmailWrapper().SendEmail(EmailFormat.ToOwnMailbox(SettingsFor(port), "s", "b")));
+    }
+
+    [Fact]
+    public async Task A_missing_format_or_recipient_is_refused_with_its_log_line()
+    {
+        var wrapper = new SendEmailWrapper();
+        Assert.Equal(new EmailSendOutcome(false, "EmailFormat 不能为空 "), await wrapper.SendEmail(null));
+        Assert.Equal(new EmailSendOutcome(false, "EmailFormat 收件人不能为空 "), await wrapper.SendEmail(new EmailFormat()));
+    }
+
+    [Theory]
+    [InlineData("", 25)]
+    [InlineData("587", 587)]
+    [InlineData("0", null)]
+    [InlineData("65536", null)]
+    [InlineData("25a", null)]
+    [InlineData("-25", null)]
+    public void The_port_is_the_configured_one_or_25_when_unset(string configured, int? expected) =>
+        Assert.Equal(expected, SendEmailWrapper.PortOf(new EmailFormat { Port = configured }));
+}
