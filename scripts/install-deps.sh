@@ -3,7 +3,7 @@
 # Usage: scripts/install-deps.sh game|test
 set -euo pipefail
 
-need=(fonts-lxgw-wenkai fonts-droid-fallback)
+need=(fonts-lxgw-wenkai fonts-droid-fallback libfontconfig1 libfreetype6)
 if [ "${1:-game}" = test ]; then
   need+=(xvfb xauth)
 fi

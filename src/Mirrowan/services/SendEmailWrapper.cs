@@ -1,6 +1,7 @@
 using System.Globalization;
 using MailKit.Security;
 using Mirrowan.Settings;
+using Mirrowan.Engine.Logging;
 using MimeKit;
 
 namespace Mirrowan.Services;
@@ -17,20 +18,20 @@ public sealed class SendEmailWrapper(SendEmailOptions options)
     }
 
     /// <summary>
-    /// Sends on a pool thread, so the caller's thread keeps drawing; the outcome is for the caller to apply on its own
-    /// thread. Every failure (format, connection, TLS, login, the server's refusal, a time limit) ends as an outcome
-    /// with Sent false; the task itself does not fault.
+    /// Sends on a pool thread, so the caller's thread keeps drawing; the caller applies the result on its own thread.
+    /// True when the server accepted the mail. Every failure (format, connection, TLS, login, the server's refusal, a
+    /// time limit) is logged and gives false; the task itself does not fault. No log line holds the authorization code.
     /// </summary>
-    public Task<EmailSendOutcome> SendEmail(EmailFormat? format) => Task.Run(() => Send(format));
+    public Task<bool> SendEmail(EmailFormat? format) => Task.Run(() => Send(format));
 
-    private async Task<EmailSendOutcome> Send(EmailFormat? format)
+    private async Task<bool> Send(EmailFormat? format)
     {
         if (format is null)
-            return new EmailSendOutcome(false, "EmailFormat 不能为空 ");
+            return Failed("EmailFormat 不能为空 ");
         if (format.To.Count == 0)
-            return new EmailSendOutcome(false, "EmailFormat 收件人不能为空 ");
+            return Failed("EmailFormat 收件人不能为空 ");
         if (PortOf(format) is not { } port)
-            return new EmailSendOutcome(false, "EmailFormat 端口无效 " + format.Port);
+            return Failed("EmailFormat 端口无效 " + format.Port);
 
         using var whole = new CancellationTokenSource(options.SendTimeout);
         using var connect = CancellationTokenSource.CreateLinkedTokenSource(whole.Token);
@@ -47,20 +48,27 @@ public sealed class SendEmailWrapper(SendEmailOptions options)
                 .ConfigureAwait(false);
             await client.AuthenticateAsync(format.From, format.AuthorizationCode.Reveal(), whole.Token).ConfigureAwait(false);
             await client.SendAsync(message, whole.Token).ConfigureAwait(false);
-            return new EmailSendOutcome(true, "邮件发送成功");
+            Log.Info("邮件发送成功");
+            return true;
         }
         // The whole limit is asked first: its cancellation reaches the client before it reaches the linked source.
         catch (OperationCanceledException) when (whole.IsCancellationRequested || connect.IsCancellationRequested)
         {
             var limit = whole.IsCancellationRequested ? options.SendTimeout : options.ConnectTimeout;
             var stage = whole.IsCancellationRequested ? "发送超时 " : "连接超时 ";
-            return new EmailSendOutcome(false, "邮件发送失败：" + stage + limit.TotalSeconds + " 秒");
+            return Failed("邮件发送失败：" + stage + limit.TotalSeconds + " 秒");
         }
         // Whatever went wrong, the player is told the send failed and may try again later.
         catch (Exception e)
         {
-            return new EmailSendOutcome(false, "邮件发送失败：" + e.GetType().Name + " " + e.Message);
+            return Failed("邮件发送失败：" + e.GetType().Name + " " + e.Message);
         }
+    }
+
+    private static bool Failed(string message)
+    {
+        Log.Error(message);
+        return false;
     }
 
     /// <summary>The configured port, 25 when none is set; null when the setting is not a port number.</summary>

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Mirrowan.Engine.Logging;
 using Mirrowan.Services;
 using Mirrowan.Settings;
 
@@ -18,10 +19,19 @@ public sealed class SendEmailWrapperTests
     private static SendEmailWrapper WrapperTrusting(TestSmtpServer server) =>
         new(new SendEmailOptions { ServerCertificateValidationCallback = server.PinnedCertificate });
 
-    private static void AssertFailedWithoutLeak(EmailSendOutcome outcome, string code = TestSmtpServer.AuthorizationCode)
+    /// <summary>Sends with the log captured; returns the result and the one error line a failure logs.</summary>
+    private static async Task<(bool Sent, string Logged)> Send(SendEmailWrapper wrapper, EmailFormat? format)
+    {
+        using var log = Log.Capture();
+        var sent = await wrapper.SendEmail(format);
+        return (sent, string.Join("\n", log.Lines.Select(l => l.Message)));
+    }
+
+    private static void AssertFailedWithoutLeak((bool Sent, string Logged) outcome, string code = TestSmtpServer.AuthorizationCode)
     {
         Assert.False(outcome.Sent);
-        Assert.DoesNotContain(code, outcome.LogMessage, StringComparison.Ordinal);
+        Assert.StartsWith("邮件发送失败：", outcome.Logged, StringComparison.Ordinal);
+        Assert.DoesNotContain(code, outcome.Logged, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -35,9 +45,9 @@ public sealed class SendEmailWrapperTests
             var format = EmailFormat.ToOwnMailbox(SettingsFor(server.Port), "《Mirrowan》共创", "意见：好玩\n年龄段：童年\n");
             format.Attachments.Add(attachment);
 
-            var outcome = await WrapperTrusting(server).SendEmail(format);
+            var outcome = await Send(WrapperTrusting(server), format);
 
-            Assert.Equal(new EmailSendOutcome(true, "邮件发送成功"), outcome);
+            Assert.Equal((true, "邮件发送成功"), outcome);
             var mail = Assert.Single(server.Messages);
             Assert.Equal("《Mirrowan》共创", mail.Subject);
             Assert.Equal(TestSmtpServer.Mailbox, mail.From.Mailboxes.Single().Address);
@@ -57,7 +67,7 @@ public sealed class SendEmailWrapperTests
     {
         await using var server = TestSmtpServer.Start(offerStartTls: false);
 
-        var outcome = await WrapperTrusting(server).SendEmail(EmailFormat.ToOwnMailbox(SettingsFor(server.Port), "s", "b"));
+        var outcome = await Send(WrapperTrusting(server), EmailFormat.ToOwnMailbox(SettingsFor(server.Port), "s", "b"));
 
         AssertFailedWithoutLeak(outcome);
         Assert.Empty(server.LoginAttempts);
@@ -70,7 +80,7 @@ public sealed class SendEmailWrapperTests
         await using var server = TestSmtpServer.Start();
 
         // No pin: the self-signed certificate has no trusted chain.
-        var outcome = await new SendEmailWrapper().SendEmail(EmailFormat.ToOwnMailbox(SettingsFor(server.Port), "s", "b"));
+        var outcome = await Send(new SendEmailWrapper(), EmailFormat.ToOwnMailbox(SettingsFor(server.Port), "s", "b"));
 
         AssertFailedWithoutLeak(outcome);
         Assert.Empty(server.LoginAttempts);
@@ -82,7 +92,7 @@ public sealed class SendEmailWrapperTests
         await using var server = TestSmtpServer.Start();
         const string wrong = "aaaabbbbccccdddd";
 
-        var outcome = await WrapperTrusting(server).SendEmail(EmailFormat.ToOwnMailbox(SettingsFor(server.Port, wrong), "s", "b"));
+        var outcome = await Send(WrapperTrusting(server), EmailFormat.ToOwnMailbox(SettingsFor(server.Port, wrong), "s", "b"));
 
         AssertFailedWithoutLeak(outcome, wrong);
         Assert.NotEmpty(server.LoginAttempts);
@@ -101,10 +111,10 @@ public sealed class SendEmailWrapperTests
             SendTimeout = TimeSpan.FromSeconds(20),
         });
 
-        var outcome = await wrapper.SendEmail(EmailFormat.ToOwnMailbox(SettingsFor(port), "s", "b"));
+        var outcome = await Send(wrapper, EmailFormat.ToOwnMailbox(SettingsFor(port), "s", "b"));
 
         AssertFailedWithoutLeak(outcome);
-        Assert.Contains("连接超时", outcome.LogMessage, StringComparison.Ordinal);
+        Assert.Contains("连接超时", outcome.Logged, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -118,10 +128,10 @@ public sealed class SendEmailWrapperTests
             ServerCertificateValidationCallback = server.PinnedCertificate,
         });
 
-        var outcome = await wrapper.SendEmail(EmailFormat.ToOwnMailbox(SettingsFor(server.Port), "s", "b"));
+        var outcome = await Send(wrapper, EmailFormat.ToOwnMailbox(SettingsFor(server.Port), "s", "b"));
 
         AssertFailedWithoutLeak(outcome);
-        Assert.Contains("发送超时", outcome.LogMessage, StringComparison.Ordinal);
+        Assert.Contains("发送超时", outcome.Logged, StringComparison.Ordinal);
         Assert.Empty(server.Messages);
     }
 
@@ -133,15 +143,15 @@ public sealed class SendEmailWrapperTests
         var port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
 
-        AssertFailedWithoutLeak(await new SendEmailWrapper().SendEmail(EmailFormat.ToOwnMailbox(SettingsFor(port), "s", "b")));
+        AssertFailedWithoutLeak(await Send(new SendEmailWrapper(), EmailFormat.ToOwnMailbox(SettingsFor(port), "s", "b")));
     }
 
     [Fact]
     public async Task A_missing_format_or_recipient_is_refused_with_its_log_line()
     {
         var wrapper = new SendEmailWrapper();
-        Assert.Equal(new EmailSendOutcome(false, "EmailFormat 不能为空 "), await wrapper.SendEmail(null));
-        Assert.Equal(new EmailSendOutcome(false, "EmailFormat 收件人不能为空 "), await wrapper.SendEmail(new EmailFormat()));
+        Assert.Equal((false, "EmailFormat 不能为空 "), await Send(wrapper, null));
+        Assert.Equal((false, "EmailFormat 收件人不能为空 "), await Send(wrapper, new EmailFormat()));
     }
 
     [Theory]

@@ -1,0 +1,114 @@
+using Mirrowan.Engine.UI;
+
+namespace Mirrowan.Portrait;
+
+/// <summary>Dressing one figure: the pictures by sex, age and family means, and the head set on the stretched body.</summary>
+public sealed partial class FamilyPhoto
+{
+    public const float InfancyHeadYInBody = 401;
+    public const float InfancyHeadSpriteHeight = 284;
+    public const float ChildhoodHeadYInBody = 706;
+    public const float ChildhoodHeadSpriteHeight = 272;
+    public const float youngAndMiddleAgeManHeadYInBody = 1159;
+    public const float youngAndMiddleAgeManHeadSpriteHeight = 214;
+    public const float youngAndMiddleAgeWomanHeadYInBody = 1067;
+    public const float youngAndMiddleAgeWomanHeadSpriteHeight = 214;
+    public const float oldAgeManHeadYInBody = 1074;
+    public const float oldAgeManHeadSpriteHeight = 214;
+    public const float oldAgeWomanHeadYInBody = 979;
+    public const float oldAgeWomanHeadSpriteHeight = 214;
+
+    /// <summary>Head and hair pictures are this tall, the head centred in them.</summary>
+    private const float HeadPictureSize = 512;
+
+    public Sprite[] ManHeadSprites = [];
+    public Sprite[] WomanHeadSprites = [];
+    public Sprite[] ManBodySprites = [];
+    public Sprite[] WomanBodySprites = [];
+    public Sprite[] MiddleAgeManBodySprites = [];
+    public Sprite[] MiddleAgeWomanBodySprites = [];
+    public Sprite[] ManHairSprites = [];
+    public Sprite[] WomanHairSprites = [];
+    public Sprite? ManBaldSprite;
+
+    public Sprite GetManBodySprite(int age, int familyCircumstances) =>
+        BodySprite(ManBodySprites, MiddleAgeManBodySprites, age, familyCircumstances);
+
+    public Sprite GetWomanBodySprite(int age, int familyCircumstances) =>
+        BodySprite(WomanBodySprites, MiddleAgeWomanBodySprites, age, familyCircumstances);
+
+    public Sprite GetManHeadSprite(int age) => HeadSprite(ManHeadSprites, age);
+
+    public Sprite GetWomanHeadSprite(int age) => HeadSprite(WomanHeadSprites, age);
+
+    /// <summary>Bald men show the bald piece; boys of six and under have no separate hair.</summary>
+    public Sprite? GetManHairSprite(int age, int hairIndex, bool isBald)
+    {
+        if (isBald)
+        {
+            return ManBaldSprite;
+        }
+
+        return age <= 6 ? null : ManHairSprites[hairIndex];
+    }
+
+    public Sprite GetWomanHairSprite(int hairIndex) => WomanHairSprites[hairIndex];
+
+    /// <summary>
+    /// The anchored y of head and hair: the band's resting height scaled with the body, corrected so the chin of the
+    /// centred head picture stays on the stretched neck.
+    /// </summary>
+    public static float GetHeadYInBody(int sex, int age, float heightCoefficient)
+    {
+        float y;
+        float h;
+        if (sex is not (1 or 2))
+        {
+            return 1235 * heightCoefficient;
+        }
+
+        if (age <= 6)
+        {
+            (y, h) = (InfancyHeadYInBody, InfancyHeadSpriteHeight);
+        }
+        else if (age <= 17)
+        {
+            (y, h) = (ChildhoodHeadYInBody, ChildhoodHeadSpriteHeight);
+        }
+        else if (age <= 65)
+        {
+            (y, h) = sex == 1
+                ? (youngAndMiddleAgeManHeadYInBody, youngAndMiddleAgeManHeadSpriteHeight)
+                : (youngAndMiddleAgeWomanHeadYInBody, youngAndMiddleAgeWomanHeadSpriteHeight);
+        }
+        else
+        {
+            (y, h) = sex == 1 ? (oldAgeManHeadYInBody, oldAgeManHeadSpriteHeight) : (oldAgeWomanHeadYInBody, oldAgeWomanHeadSpriteHeight);
+        }
+
+        return y * heightCoefficient + (heightCoefficient - 1) * ((HeadPictureSize - h) * 0.5f);
+    }
+
+    private static Sprite BodySprite(Sprite[] bodies, Sprite[] middleAgeBodies, int age, int familyCircumstances)
+    {
+        if (age <= 6)
+        {
+            return bodies[0];
+        }
+
+        if (age <= 17)
+        {
+            return bodies[1];
+        }
+
+        if (age >= 66)
+        {
+            return bodies[2];
+        }
+
+        return familyCircumstances <= 4 ? middleAgeBodies[0] : familyCircumstances <= 10 ? middleAgeBodies[1] : middleAgeBodies[2];
+    }
+
+    private static Sprite HeadSprite(Sprite[] heads, int age) =>
+        age <= 6 ? heads[0] : age <= 17 ? heads[1] : age <= 41 ? heads[2] : age <= 65 ? heads[3] : heads[4];
+}
