@@ -58,9 +58,7 @@ public static class SimulateCommand
     /// <summary>Plays on a fresh scene with its own data directory (a new temporary one unless given).</summary>
     public static SimulationSummary Simulate(SimulationOptions options, Catalogue catalogue, TextWriter? trace)
     {
-        var temporary = options.DataDirectory == null
-            ? Directory.CreateTempSubdirectory("mirrowan-simulate-").FullName
-            : null;
+        var temporary = options.DataDirectory == null ? CreateTemporaryDirectory() : null;
         try
         {
             var data = new DataDirectory(options.DataDirectory ?? temporary!);
@@ -84,6 +82,28 @@ public static class SimulateCommand
                 Directory.Delete(temporary, true);
             }
         }
+    }
+
+    /// <summary>
+    /// A fresh folder for the saves of one simulation, in memory where the system offers it: every life ends with a
+    /// flushed save, and on a disk those flushes would be most of what is measured.
+    /// </summary>
+    private static string CreateTemporaryDirectory()
+    {
+        const string memory = "/dev/shm";
+        if (Directory.Exists(memory))
+        {
+            try
+            {
+                return Directory.CreateDirectory(Path.Combine(memory, "mirrowan-simulate-" + Guid.NewGuid().ToString("N"))).FullName;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Not writable here: fall back to the ordinary temporary folder.
+            }
+        }
+
+        return Directory.CreateTempSubdirectory("mirrowan-simulate-").FullName;
     }
 
     public static SimulationOptions Parse(string[] args)

@@ -18,6 +18,10 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
     // Position of each value, so that adding many candidates stays linear.
     private readonly Dictionary<int, int> positions = [];
 
+    // The event draw writes its pool as text every year; its weights come from a handful of values.
+    private readonly Dictionary<float, string> weightTexts = [];
+    private readonly StringBuilder text = new();
+
     /// <summary>Adds <paramref name="value"/>, or replaces its weight in place when present.</summary>
     public void SetIntegerWeight(int value, float weight)
     {
@@ -90,11 +94,15 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
     /// <summary>"(value,weight)" for each entry in order, with nothing between; empty for an empty pool.</summary>
     public string GetPoolString()
     {
-        var text = new StringBuilder();
+        if (values.Count == 0)
+        {
+            return "";
+        }
+
+        text.Clear();
         for (var i = 0; i < values.Count; i++)
         {
-            text.Append('(').Append(values[i].ToString(CultureInfo.InvariantCulture)).Append(',')
-                .Append(FormatWeight(weights[i])).Append(')');
+            text.Append(CultureInfo.InvariantCulture, $"({values[i]},").Append(WeightText(weights[i])).Append(')');
         }
 
         return text.ToString();
@@ -105,6 +113,20 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
         values.Clear();
         weights.Clear();
         positions.Clear();
+    }
+
+    private string WeightText(float weight)
+    {
+        if (!weightTexts.TryGetValue(weight, out var formatted))
+        {
+            formatted = FormatWeight(weight);
+            if (weightTexts.Count < 1024)
+            {
+                weightTexts[weight] = formatted;
+            }
+        }
+
+        return formatted;
     }
 
     /// <summary>Up to seven significant digits: 0.1 is "0.1", 1 is "1".</summary>
