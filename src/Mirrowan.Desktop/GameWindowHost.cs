@@ -20,6 +20,7 @@ public sealed class GameWindowHost : Game
 
     private readonly Stage stage;
     private readonly GraphicsDeviceManager graphics;
+    private readonly WindowInput input;
     private KeyboardState lastKeyboard;
 
     public GameWindowHost(Stage stage)
@@ -37,6 +38,7 @@ public sealed class GameWindowHost : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Mirrowan";
+        input = new WindowInput(Window, stage.Events);
     }
 
     protected override void Update(GameTime gameTime)
@@ -48,6 +50,7 @@ public sealed class GameWindowHost : Game
         }
 
         lastKeyboard = keyboard;
+        input.Poll(IsActive);
         stage.Step();
         base.Update(gameTime);
     }

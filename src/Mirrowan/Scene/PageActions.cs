@@ -76,7 +76,7 @@ public sealed class PageActions(GameScene scene)
     {
         if (Game.isRebornByWatchAd)
         {
-            UIManager.instance.ShowToast(AlreadyRevivedToast);
+            UIManager.instance!.ShowToast(AlreadyRevivedToast);
             return;
         }
 

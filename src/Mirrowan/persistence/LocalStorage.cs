@@ -152,7 +152,7 @@ public sealed class LocalStorage : Component
     private IEnumerator ShowLoadNormalLevelComfirmDialog()
     {
         yield return new WaitUntil(() => loginPanel is not { ActiveInHierarchy: true });
-        UIManager.instance.ShowConfirmDialog(ContinueQuestion, LoadNormalLevel, "继续", "重开");
+        UIManager.instance!.ShowConfirmDialog(ContinueQuestion, LoadNormalLevel, "继续", "重开");
     }
 
     private void Write(string name, string json) => AtomicFile.WriteAllText(dataDirectory.PathOf(name), json + "\n");
@@ -172,7 +172,7 @@ public sealed class LocalStorage : Component
         {
             var aside = SetAside(path);
             Log.Error(what + "，已另存为" + Path.GetFileName(aside), e);
-            UIManager.instance.ShowToast(what + "，已另存为" + Path.GetFileName(aside));
+            UIManager.instance!.ShowToast(what + "，已另存为" + Path.GetFileName(aside));
             return null;
         }
     }

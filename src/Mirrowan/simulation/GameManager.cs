@@ -288,7 +288,7 @@ public sealed class GameManager : Component
         }
         else if (reply == SettlementFailedReply)
         {
-            UIManager.instance.ShowToast(SettlementRetryToast);
+            UIManager.instance!.ShowToast(SettlementRetryToast);
             yield return NormalLevelEndRoutine(lifeTime, settledSoul, settledMerit);
         }
     }
@@ -375,7 +375,7 @@ public sealed class GameManager : Component
 
         if (fixedCandidates.Count > 1)
         {
-            UIManager.instance.ShowToast(SeveralFixedEventsMessage);
+            UIManager.instance!.ShowToast(SeveralFixedEventsMessage);
             Log.Info(SeveralFixedEventsMessage);
             foreach (var id in fixedCandidates)
             {
@@ -481,7 +481,7 @@ public sealed class GameManager : Component
         var e = index.Find(currentEventId);
         if (e?.option is not { Count: > 0 } options)
         {
-            UIManager.instance.ShowToast(NoOptionsMessage);
+            UIManager.instance!.ShowToast(NoOptionsMessage);
             Log.Info(NoOptionsMessage);
             return;
         }
