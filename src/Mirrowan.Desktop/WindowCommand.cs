@@ -1,12 +1,16 @@
+using Mirrowan.DataConfig;
 using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
+using Mirrowan.Scene;
 
 namespace Mirrowan.Desktop;
 
-/// <summary>Opens the game's window: data directory and log first, then a check that Chinese text can be shown.</summary>
+/// <summary>
+/// Opens the game's window: data directory and log first, then a check that Chinese text can be shown, then the scene.
+/// </summary>
 public static class WindowCommand
 {
     public static int Run(string[] args)
@@ -35,6 +39,16 @@ public static class WindowCommand
 
         var stage = new Stage(new RealClock());
         using var window = new GameWindowHost(stage);
+        try
+        {
+            GameScene.Build(stage, new SceneOptions { DataDirectory = data });
+        }
+        catch (CatalogueException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
+
         window.Run();
         return 0;
     }
