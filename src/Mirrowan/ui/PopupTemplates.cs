@@ -208,7 +208,6 @@ public static class PopupTemplates
     {
         var root = new Element(name);
         root.AddComponent<Canvas>().SortOrder = sortOrder;
-        root.Stage.InvalidateDrawOrder();
         return root;
     }
 

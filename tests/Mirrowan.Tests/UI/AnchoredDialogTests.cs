@@ -36,6 +36,11 @@ public sealed class AnchoredDialogTests : IDisposable
         Assert.Equal(new Vector2(0f, -150f), Arrow.Rect.WorldPosition);
         Assert.Equal("选项条件", Box.GetChild(0).GetChild(0).RequireComponent<Label>().Text);
         Assert.Equal("智力大于5", Box.GetChild(1).GetChild(0).RequireComponent<Label>().Text);
+        // The box grows round its two texts.
+        scene.Host.Step();
+        var texts = Box.GetChild(0).GetChild(0).Rect.Height + Box.GetChild(1).GetChild(0).Rect.Height;
+        Assert.True(texts > 60f);
+        Assert.Equal(texts + 30f + 34f + 14f, Box.Rect.Height, 0.01f);
 
         scene.Host.Click(button);
         Assert.False(Box.ActiveSelf);
