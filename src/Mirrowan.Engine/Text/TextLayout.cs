@@ -18,6 +18,7 @@ public sealed class TextLayout
     private readonly List<LayoutLine> lines = [];
     private readonly List<LayoutGlyph> glyphs = [];
     private readonly List<float> lineAscents = [];
+    private readonly List<float> lineLefts = [];
 
     private TextSettings shaped;
     private bool hasShaped;
@@ -25,6 +26,7 @@ public sealed class TextLayout
     private bool broken;
     private Vector2 placedSize = new(float.NaN);
     private bool placed;
+    private float linesTop;
 
     /// <summary>The text without its markup; glyphs and lines index into it.</summary>
     public string PlainText { get; private set; } = string.Empty;
@@ -163,13 +165,16 @@ public sealed class TextLayout
         placedSize = size;
         placed = true;
         glyphs.Clear();
+        lineLefts.Clear();
         var (horizontal, vertical) = Factors(shaped.Alignment);
         var offsetY = (size.Y - PreferredHeight) * vertical;
+        linesTop = offsetY;
         var text = PlainText;
         for (var l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
             var x = (size.X - line.Width) * horizontal;
+            lineLefts.Add(x);
             var baseline = offsetY + line.Top + lineAscents[l];
             for (var i = line.Start; i < line.End; i++)
             {
@@ -190,6 +195,37 @@ public sealed class TextLayout
                 x += advance;
             }
         }
+    }
+
+    /// <summary>
+    /// Where a caret before character <paramref name="index"/> of the plain text goes: the top of its line and the
+    /// line's height, in the same space as the glyphs.
+    /// </summary>
+    public Vector2 CaretAt(int index, out float height)
+    {
+        if (lines.Count == 0)
+        {
+            var (h, v) = Factors(shaped.Alignment);
+            height = hasShaped ? shaped.Face.MetricsAt(shaped.FontSize).LineHeight * shaped.LineSpacing : 0f;
+            return new Vector2(placedSize.X * h, (placedSize.Y - height) * v);
+        }
+
+        var l = 0;
+        while (l + 1 < lines.Count && lines[l + 1].Start <= index)
+        {
+            l++;
+        }
+
+        var line = lines[l];
+        var x = lineLefts[l];
+        var end = Math.Min(index, line.End);
+        for (var i = line.Start; i < end; i++)
+        {
+            x += advances[i];
+        }
+
+        height = line.Height;
+        return new Vector2(x, linesTop + line.Top);
     }
 
     private static (float Horizontal, float Vertical) Factors(TextAnchor anchor)

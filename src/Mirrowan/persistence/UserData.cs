@@ -1,6 +1,6 @@
 namespace Mirrowan.Persistence;
 
-/// <summary>The backend's record of this player; the game reads only the id.</summary>
+/// <summary>The backend's record of this player.</summary>
 public sealed class UserData
 {
     public string userID = "";
