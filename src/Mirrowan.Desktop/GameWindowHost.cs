@@ -36,6 +36,17 @@ public sealed class GameWindowHost : Game
         Window.AllowUserResizing = true;
         Window.Title = "Mirrowan";
         input = new WindowInput(Window, stage.Events);
+
+        // Before the scene is built, so that its audio sources play on the device.
+        var audio = MonoGameAudioDevice.TryOpen(out var problem);
+        if (audio == null)
+        {
+            Log.Info($"No sound device ({problem}); the game runs silent.");
+        }
+        else
+        {
+            stage.Audio = audio;
+        }
     }
 
     public Stage Stage { get; }
@@ -45,20 +56,6 @@ public sealed class GameWindowHost : Game
 
     /// <summary>Runs once after the first presented frame (start-up timing).</summary>
     public event Action? FirstFramePresented;
-
-    protected override void Initialize()
-    {
-        base.Initialize();
-        var audio = MonoGameAudioDevice.TryOpen(out var problem);
-        if (audio == null)
-        {
-            Log.Info($"No sound device ({problem}); the game runs silent.");
-        }
-        else
-        {
-            Stage.Audio = audio;
-        }
-    }
 
     protected override void LoadContent() => renderer = new StageRenderer(GraphicsDevice);
 
