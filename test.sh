@@ -9,6 +9,10 @@ mkdir -p artifacts/screens
 export ALSOFT_DRIVERS=null
 export MIRROWAN_WINDOW_TESTS=1
 
+# The backend's tests also run against a real PostgreSQL, started here and removed when the tests end.
+eval "$(scripts/start-test-postgres.sh)"
+trap 'scripts/start-test-postgres.sh stop' EXIT
+
 dotnet build Mirrowan.slnx -c Release -nologo -v quiet -clp:NoSummary
 xvfb-run -a -s "-screen 0 1280x1024x24" \
   dotnet test Mirrowan.slnx -c Release --no-build -nologo -v quiet -- RunConfiguration.TreatNoTestsAsError=false

@@ -1,3 +1,6 @@
+using System.Text;
+using Mirrowan.Scene;
+
 namespace Mirrowan.Desktop;
 
 /// <summary>
@@ -14,9 +17,17 @@ public static class Program
         {
             case null:
                 return WindowCommand.Run(rest);
+            case "simulate":
+                return SimulateCommand.Run(rest, StandardOutput(), Console.Error);
+            case "serve":
+                return Mirrowan.Server.ServerCommand.Run(rest);
             default:
                 Console.Error.WriteLine($"Unknown command '{command}'. Commands: (none) to play, simulate, check, script, serve.");
                 return 2;
         }
     }
+
+    /// <summary>Standard output as UTF-8 without a byte-order mark, buffered: the tools write many lines.</summary>
+    private static StreamWriter StandardOutput() =>
+        new(Console.OpenStandardOutput(), new UTF8Encoding(false), 1 << 16) { AutoFlush = false };
 }

@@ -10,7 +10,20 @@ public sealed class Canvas : Component
 {
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
-    public int SortOrder { get; set; }
+    private int sortOrder;
+
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder != value)
+            {
+                sortOrder = value;
+                Stage.InvalidateDrawOrder();
+            }
+        }
+    }
 
     protected override void Awake()
     {

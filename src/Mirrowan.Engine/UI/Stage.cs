@@ -1,5 +1,6 @@
 using Mirrowan.Engine.Audio;
 using Mirrowan.Engine.Frame;
+using Mirrowan.Engine.Input;
 using Mirrowan.Engine.Routines;
 
 namespace Mirrowan.Engine.UI;
@@ -26,6 +27,7 @@ public sealed class Stage
         Routines = new RoutineScheduler(this);
         Audio = new SilentAudioDevice(() => Time);
         current = this;
+        Events = new EventSystem(this);
     }
 
     /// <summary>The stage of this thread that elements without a parent join.</summary>
@@ -40,6 +42,9 @@ public sealed class Stage
     public RoutineScheduler Routines { get; }
 
     public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Pointer, key and text input of this stage; it runs in <see cref="InputPhase"/>.</summary>
+    public EventSystem Events { get; }
 
     /// <summary>Where audio sources play; silent (but keeping time) until the window host sets the sound device.</summary>
     public IAudioDevice Audio { get; set; }

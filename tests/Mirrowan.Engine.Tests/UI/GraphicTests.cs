@@ -37,6 +37,11 @@ public sealed class GraphicTests
         var list = new List<Graphic>();
         Graphic.CollectInDrawOrder(stage, list);
         Assert.Equal(new Graphic[] { a, a1, b, topImage }, list);
+
+        top.GetComponent<Canvas>()!.SortOrder = -1; // a later change reorders too
+        list.Clear();
+        Graphic.CollectInDrawOrder(stage, list);
+        Assert.Equal(new Graphic[] { topImage, a, a1, b }, list);
     }
 
     [Fact]

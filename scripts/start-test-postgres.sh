@@ -1,0 +1,57 @@
+#!/usr/bin/env bash
+# Starts a throwaway PostgreSQL cluster on 127.0.0.1 for the backend tests, installing Debian's postgresql package
+# when it is missing, and prints the line that points the tests at it:
+#   eval "$(scripts/start-test-postgres.sh)"      # sets MIRROWAN_TEST_POSTGRES
+#   scripts/start-test-postgres.sh stop           # stops the cluster and removes it
+# The cluster runs as a non-root user, listens on loopback only, and takes a random password for each start.
+set -euo pipefail
+
+port="${MIRROWAN_TEST_POSTGRES_PORT:-55432}"
+dir="${MIRROWAN_TEST_POSTGRES_DIR:-/tmp/mirrowan-test-postgres}"
+
+sudo=""
+[ "$(id -u)" -ne 0 ] && sudo="sudo"
+
+bindir() { ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1; }
+
+# As root, the cluster belongs to the package's own system user; otherwise to whoever runs this.
+as_owner() {
+  if [ "$(id -u)" -eq 0 ]; then runuser -u postgres -- "$@"; else "$@"; fi
+}
+
+if [ "${1:-start}" = stop ]; then
+  bin="$(bindir)"
+  if [ -n "$bin" ] && [ -f "$dir/data/postmaster.pid" ]; then
+    as_owner "$bin/pg_ctl" -D "$dir/data" -m immediate stop >&2 || true
+  fi
+  rm -rf "$dir"
+  exit 0
+fi
+
+if [ -z "$(bindir)" ]; then
+  echo "Installing: postgresql" >&2
+  $sudo apt-get update -qq >&2
+  DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends postgresql >&2
+fi
+bin="$(bindir)"
+
+# A cluster left by an earlier run is replaced: its password is gone with the shell that printed it.
+if [ -f "$dir/data/postmaster.pid" ]; then
+  as_owner "$bin/pg_ctl" -D "$dir/data" -m immediate stop >&2 || true
+fi
+rm -rf "$dir"
+mkdir -p "$dir"
+password="$(head -c 24 /dev/urandom | base64 | tr -dc 'A-Za-z0-9')"
+printf '%s\n' "$password" > "$dir/pwfile"
+chmod 600 "$dir/pwfile"
+[ "$(id -u)" -eq 0 ] && chown -R postgres: "$dir"
+
+as_owner "$bin/initdb" -D "$dir/data" -U postgres --pwfile="$dir/pwfile" --auth=scram-sha-256 \
+  --encoding=UTF8 --locale=C.UTF-8 >"$dir/initdb.log" 2>&1 || { cat "$dir/initdb.log" >&2; exit 1; }
+rm -f "$dir/pwfile"
+# Throwaway data: no need to survive a power cut.
+as_owner "$bin/pg_ctl" -D "$dir/data" -l "$dir/server.log" -w \
+  -o "-c listen_addresses=127.0.0.1 -c port=$port -c unix_socket_directories=$dir -c max_connections=300 -c fsync=off -c synchronous_commit=off -c full_page_writes=off" \
+  start >&2
+
+echo "export MIRROWAN_TEST_POSTGRES='Host=127.0.0.1;Port=$port;Username=postgres;Password=$password;Database=postgres;Maximum Pool Size=40'"

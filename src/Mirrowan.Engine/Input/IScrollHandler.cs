@@ -1,0 +1,7 @@
+namespace Mirrowan.Engine.Input;
+
+/// <summary>The mouse wheel turned over the element.</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

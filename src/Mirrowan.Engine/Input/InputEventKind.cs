@@ -1,0 +1,11 @@
+namespace Mirrowan.Engine.Input;
+
+internal enum InputEventKind
+{
+    PointerDown,
+    PointerMove,
+    PointerUp,
+    Wheel,
+    Key,
+    Text,
+}

@@ -1,0 +1,18 @@
+using System.Runtime.CompilerServices;
+using FontStashSharp.Interfaces;
+
+namespace Mirrowan.Engine.Text;
+
+/// <summary>
+/// Opens font data for a font system at the face index registered for that very data, since the stock loader can
+/// only open the first face and fails on collections.
+/// </summary>
+internal sealed class FaceLoader : IFontLoader
+{
+    private readonly ConditionalWeakTable<byte[], StrongBox<int>> indexes = [];
+
+    public void Register(byte[] data, int index) => indexes.AddOrUpdate(data, new StrongBox<int>(index));
+
+    public IFontSource Load(byte[] data) =>
+        new FaceSource(data, indexes.TryGetValue(data, out var index) ? index.Value : 0);
+}

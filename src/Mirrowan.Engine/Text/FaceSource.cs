@@ -1,0 +1,91 @@
+using FontStashSharp.Interfaces;
+using StbTrueTypeSharp;
+
+namespace Mirrowan.Engine.Text;
+
+/// <summary>
+/// Glyph metrics and bitmaps of one face, opened at its offset inside the file so that faces of a collection work as
+/// well as plain files. Sizes are em sizes: a Chinese character of size 40 is about 40 units wide.
+/// </summary>
+internal sealed unsafe class FaceSource : IFontSource, IDisposable
+{
+    private readonly int ascent;
+    private readonly int descent;
+    private readonly int lineHeight;
+    private StbTrueType.stbtt_fontinfo? font;
+
+    public FaceSource(byte[] data, int index)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        int offset;
+        fixed (byte* p = data)
+        {
+            offset = StbTrueType.stbtt_GetFontOffsetForIndex(p, index);
+        }
+
+        if (offset < 0)
+        {
+            throw new InvalidDataException($"The font data has no face {index}.");
+        }
+
+        font = StbTrueType.CreateFont(data, offset) ?? throw new InvalidDataException($"Face {index} of the font data cannot be read.");
+        int a, d, gap;
+        StbTrueType.stbtt_GetFontVMetrics(font, &a, &d, &gap);
+        ascent = a;
+        descent = d;
+        lineHeight = a - d + gap;
+    }
+
+    private StbTrueType.stbtt_fontinfo Font => font ?? throw new ObjectDisposedException(nameof(FaceSource));
+
+    private float Scale(float size) => StbTrueType.stbtt_ScaleForMappingEmToPixels(Font, size);
+
+    public bool HasGlyph(int codepoint) => StbTrueType.stbtt_FindGlyphIndex(Font, codepoint) != 0;
+
+    public void GetMetricsForSize(float fontSize, out int ascent, out int descent, out int lineHeight)
+    {
+        var scale = Scale(fontSize);
+        ascent = (int)(this.ascent * scale + 0.5f);
+        descent = (int)(this.descent * scale - 0.5f);
+        lineHeight = (int)(this.lineHeight * scale + 0.5f);
+    }
+
+    public int? GetGlyphId(int codepoint)
+    {
+        var glyph = StbTrueType.stbtt_FindGlyphIndex(Font, codepoint);
+        return glyph == 0 ? null : glyph;
+    }
+
+    public void GetGlyphMetrics(int glyphId, float fontSize, out int advance, out int x0, out int y0, out int x1, out int y1)
+    {
+        var scale = Scale(fontSize);
+        int adv, lsb;
+        StbTrueType.stbtt_GetGlyphHMetrics(Font, glyphId, &adv, &lsb);
+        advance = (int)(adv * scale + 0.5f);
+        int bx0, by0, bx1, by1;
+        StbTrueType.stbtt_GetGlyphBitmapBox(Font, glyphId, scale, scale, &bx0, &by0, &bx1, &by1);
+        x0 = bx0;
+        y0 = by0;
+        x1 = bx1;
+        y1 = by1;
+    }
+
+    public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        var scale = Scale(fontSize);
+        fixed (byte* output = &buffer[startIndex])
+        {
+            StbTrueType.stbtt_MakeGlyphBitmap(Font, output, outWidth, outHeight, outStride, scale, scale, glyphId);
+        }
+    }
+
+    public int GetGlyphKernAdvance(int previousGlyphId, int glyphId, float fontSize) =>
+        (int)(StbTrueType.stbtt_GetGlyphKernAdvance(Font, previousGlyphId, glyphId) * Scale(fontSize));
+
+    public void Dispose()
+    {
+        font?.Dispose();
+        font = null;
+    }
+}

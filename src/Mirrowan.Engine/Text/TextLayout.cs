@@ -1,0 +1,370 @@
+using System.Numerics;
+using System.Text;
+
+namespace Mirrowan.Engine.Text;
+
+/// <summary>
+/// A text laid out in a rectangle: markup read, characters measured with the real font (no graphics device needed),
+/// lines wrapped at the width with the Chinese line-breaking rule, and placed by the alignment. It keeps its last
+/// result and only redoes the steps whose inputs changed, so that a steady frame costs a comparison and allocates
+/// nothing.
+/// </summary>
+public sealed class TextLayout
+{
+    private readonly RichTextParser parser = new();
+    private readonly StringBuilder plainBuilder = new();
+    private readonly List<CharStyle> styles = [];
+    private readonly List<float> advances = [];
+    private readonly List<LayoutLine> lines = [];
+    private readonly List<LayoutGlyph> glyphs = [];
+    private readonly List<float> lineAscents = [];
+    private readonly List<float> lineLefts = [];
+
+    private TextSettings shaped;
+    private bool hasShaped;
+    private float brokenWidth = float.NaN;
+    private bool broken;
+    private Vector2 placedSize = new(float.NaN);
+    private bool placed;
+    private float linesTop;
+
+    /// <summary>The text without its markup; glyphs and lines index into it.</summary>
+    public string PlainText { get; private set; } = string.Empty;
+
+    public IReadOnlyList<LayoutGlyph> Glyphs => glyphs;
+
+    public IReadOnlyList<LayoutLine> Lines => lines;
+
+    /// <summary>The width of the text on one line (the widest of its own line breaks).</summary>
+    public float PreferredWidth { get; private set; }
+
+    /// <summary>The height of the text as wrapped at the width it was last laid out at.</summary>
+    public float PreferredHeight { get; private set; }
+
+    /// <summary>Lays the text out in a rectangle of <paramref name="size"/>; returns whether anything changed.</summary>
+    public bool Update(in TextSettings settings, Vector2 size)
+    {
+        ArgumentNullException.ThrowIfNull(settings.Face);
+        var changed = false;
+        var alignmentOnly = hasShaped && settings with { Alignment = shaped.Alignment } == shaped;
+        if (!hasShaped || !alignmentOnly)
+        {
+            Shape(settings);
+            changed = true;
+        }
+
+        var breakWidth = settings.Wrap ? size.X : float.PositiveInfinity;
+        if (changed || !broken || !breakWidth.Equals(brokenWidth))
+        {
+            Break(breakWidth);
+            changed = true;
+        }
+
+        if (changed || !placed || size != placedSize || settings.Alignment != shaped.Alignment)
+        {
+            shaped = settings;
+            Place(size);
+            changed = true;
+        }
+
+        return changed;
+    }
+
+    private void Shape(in TextSettings settings)
+    {
+        shaped = settings;
+        hasShaped = true;
+        plainBuilder.Clear();
+        styles.Clear();
+        parser.Parse(settings.Text ?? string.Empty, settings.RichText,
+            new CharStyle(settings.Color, settings.FontSize, settings.Bold), plainBuilder, styles);
+        PlainText = plainBuilder.ToString();
+        Measure(settings.Face);
+
+        var widest = 0f;
+        ForEachLine(float.PositiveInfinity, (_, _, width, _, _) => widest = MathF.Max(widest, width));
+        PreferredWidth = widest;
+        broken = false;
+        placed = false;
+    }
+
+    /// <summary>Fills <see cref="advances"/>: each character's advance, 0 for the second half of a pair and for controls.</summary>
+    private void Measure(FontFace face)
+    {
+        advances.Clear();
+        var text = PlainText;
+        for (var i = 0; i < text.Length; i++)
+        {
+            advances.Add(0f);
+        }
+
+        var start = 0;
+        while (start < text.Length)
+        {
+            // A run of one size and weight is measured in one call.
+            var style = styles[start];
+            var end = start + 1;
+            while (end < text.Length && styles[end].Size.Equals(style.Size) && styles[end].Bold == style.Bold)
+            {
+                end++;
+            }
+
+            var run = start == 0 && end == text.Length ? text : text[start..end];
+            List<FontStashSharp.Glyph> measured;
+            lock (face.Gate)
+            {
+                measured = face.GetFont(style.Size, style.Bold).GetGlyphs(run, default, default);
+            }
+
+            // Glyphs count code points, not UTF-16 units.
+            var codepoint = 0;
+            var next = 0;
+            for (var i = start; i < end; i++)
+            {
+                if (char.IsLowSurrogate(text[i]) && i > start && char.IsHighSurrogate(text[i - 1]))
+                {
+                    continue;
+                }
+
+                while (next < measured.Count && measured[next].Index < codepoint)
+                {
+                    next++;
+                }
+
+                if (next < measured.Count && measured[next].Index == codepoint && !char.IsControl(text[i]))
+                {
+                    advances[i] = measured[next].XAdvance;
+                }
+
+                codepoint++;
+            }
+
+            start = end;
+        }
+    }
+
+    private void Break(float width)
+    {
+        brokenWidth = width;
+        broken = true;
+        lines.Clear();
+        lineAscents.Clear();
+        var top = 0f;
+        ForEachLine(width, (start, end, lineWidth, height, ascent) =>
+        {
+            lines.Add(new LayoutLine(start, end, top, lineWidth, height));
+            lineAscents.Add(ascent);
+            top += height;
+        });
+        PreferredHeight = top;
+        placed = false;
+    }
+
+    private void Place(Vector2 size)
+    {
+        placedSize = size;
+        placed = true;
+        glyphs.Clear();
+        lineLefts.Clear();
+        var (horizontal, vertical) = Factors(shaped.Alignment);
+        var offsetY = (size.Y - PreferredHeight) * vertical;
+        linesTop = offsetY;
+        var text = PlainText;
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            var x = (size.X - line.Width) * horizontal;
+            lineLefts.Add(x);
+            var baseline = offsetY + line.Top + lineAscents[l];
+            for (var i = line.Start; i < line.End; i++)
+            {
+                var advance = advances[i];
+                var c = text[i];
+                if (char.IsLowSurrogate(c) || char.IsControl(c))
+                {
+                    continue;
+                }
+
+                var count = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
+                if (!LineBreakRules.IsSpace(c))
+                {
+                    var style = styles[i];
+                    glyphs.Add(new LayoutGlyph(i, count, x, baseline, advance, style.Size, style.Bold, style.Color));
+                }
+
+                x += advance;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Where a caret before character <paramref name="index"/> of the plain text goes: the top of its line and the
+    /// line's height, in the same space as the glyphs.
+    /// </summary>
+    public Vector2 CaretAt(int index, out float height)
+    {
+        if (lines.Count == 0)
+        {
+            var (h, v) = Factors(shaped.Alignment);
+            height = hasShaped ? shaped.Face.MetricsAt(shaped.FontSize).LineHeight * shaped.LineSpacing : 0f;
+            return new Vector2(placedSize.X * h, (placedSize.Y - height) * v);
+        }
+
+        var l = 0;
+        while (l + 1 < lines.Count && lines[l + 1].Start <= index)
+        {
+            l++;
+        }
+
+        var line = lines[l];
+        var x = lineLefts[l];
+        var end = Math.Min(index, line.End);
+        for (var i = line.Start; i < end; i++)
+        {
+            x += advances[i];
+        }
+
+        height = line.Height;
+        return new Vector2(x, linesTop + line.Top);
+    }
+
+    private static (float Horizontal, float Vertical) Factors(TextAnchor anchor)
+    {
+        var index = (int)anchor;
+        return ((index % 3) * 0.5f, (index / 3) * 0.5f);
+    }
+
+    private delegate void LineSink(int start, int end, float width, float height, float ascent);
+
+    /// <summary>Breaks the plain text into lines no wider than <paramref name="width"/> and reports each one.</summary>
+    private void ForEachLine(float width, LineSink sink)
+    {
+        var text = PlainText;
+        if (text.Length == 0)
+        {
+            // An empty text takes no room at all, so fitted boxes shrink to their margins.
+            return;
+        }
+
+        var paragraphStart = 0;
+        while (true)
+        {
+            var paragraphEnd = text.IndexOf('\n', paragraphStart);
+            if (paragraphEnd < 0)
+            {
+                paragraphEnd = text.Length;
+            }
+
+            BreakParagraph(paragraphStart, paragraphEnd, width, sink);
+            if (paragraphEnd == text.Length)
+            {
+                return;
+            }
+
+            paragraphStart = paragraphEnd + 1;
+        }
+    }
+
+    private void BreakParagraph(int start, int end, float width, LineSink sink)
+    {
+        var text = PlainText;
+        var lineStart = start;
+        var x = 0f;
+        var lastBreak = -1;
+        var i = start;
+        while (i < end)
+        {
+            var advance = advances[i];
+            var c = text[i];
+            if (i > lineStart && LineBreakRules.CanBreakBetween(text[i - 1], c) && !char.IsLowSurrogate(c))
+            {
+                lastBreak = i;
+            }
+
+            var breakAt = x + advance > width && i > lineStart && advance > 0f && !LineBreakRules.IsSpace(c)
+                ? lastBreak > lineStart ? lastBreak : ForcedBreak(lineStart, i)
+                : -1;
+            if (breakAt > 0)
+            {
+                Emit(lineStart, breakAt, sink);
+                lineStart = breakAt;
+                while (lineStart < end && LineBreakRules.IsSpace(text[lineStart]))
+                {
+                    lineStart++;
+                }
+
+                lastBreak = -1;
+                x = 0f;
+                for (var j = lineStart; j < i; j++)
+                {
+                    x += advances[j];
+                }
+
+                if (lineStart > i)
+                {
+                    i = lineStart;
+                }
+
+                continue;
+            }
+
+            x += advance;
+            i++;
+        }
+
+        Emit(lineStart, end, sink);
+    }
+
+    /// <summary>
+    /// A break where the rules allow none (a long word, or punctuation after punctuation): at the overflowing
+    /// character, moved back over closing punctuation so that the next line still does not start with it; -1 when
+    /// the line is all punctuation, which then hangs past the width rather than start the next line.
+    /// </summary>
+    private int ForcedBreak(int lineStart, int at)
+    {
+        var text = PlainText;
+        var b = at;
+        while (b > lineStart + 1 && (LineBreakRules.MayNotStartLine(text[b]) || char.IsLowSurrogate(text[b])))
+        {
+            b--;
+        }
+
+        return LineBreakRules.MayNotStartLine(text[b]) ? -1 : b;
+    }
+
+    private void Emit(int start, int end, LineSink sink)
+    {
+        var text = PlainText;
+        var width = 0f;
+        var visibleEnd = end;
+        while (visibleEnd > start && LineBreakRules.IsSpace(text[visibleEnd - 1]))
+        {
+            visibleEnd--;
+        }
+
+        var face = shaped.Face;
+        var baseSize = shaped.FontSize;
+        var (ascent, _, lineHeight) = face.MetricsAt(baseSize);
+        var maxAscent = start == end ? ascent : 0f;
+        var maxHeight = start == end ? lineHeight : 0f;
+        var lastSize = float.NaN;
+        for (var i = start; i < end; i++)
+        {
+            if (i < visibleEnd)
+            {
+                width += advances[i];
+            }
+
+            var size = styles[i].Size;
+            if (!size.Equals(lastSize))
+            {
+                lastSize = size;
+                var metrics = face.MetricsAt(size);
+                maxAscent = MathF.Max(maxAscent, metrics.Ascent);
+                maxHeight = MathF.Max(maxHeight, metrics.LineHeight);
+            }
+        }
+
+        sink(start, end, width, maxHeight * shaped.LineSpacing, maxAscent);
+    }
+}

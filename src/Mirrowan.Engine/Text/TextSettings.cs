@@ -1,0 +1,17 @@
+using Mirrowan.Engine.UI;
+
+namespace Mirrowan.Engine.Text;
+
+/// <summary>Everything that decides how a text is laid out, compared as a whole to know when to lay it out again.</summary>
+/// <param name="Text">the source text; with <paramref name="RichText"/>, tags such as &lt;color=#ff0000&gt; are read</param>
+/// <param name="LineSpacing">multiplies the font's line height</param>
+public readonly record struct TextSettings(
+    string Text,
+    FontFace Face,
+    float FontSize,
+    Color Color,
+    TextAnchor Alignment = TextAnchor.UpperLeft,
+    bool Wrap = true,
+    bool RichText = true,
+    bool Bold = false,
+    float LineSpacing = 1f);

@@ -1,0 +1,149 @@
+using System.Net;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Mirrowan.Server.Game;
+using Mirrowan.Server.Storage;
+using Mirrowan.Server.Store;
+
+namespace Mirrowan.Server;
+
+/// <summary>
+/// One running backend: the game's two routes, the store's routes under "/store/", and a constant "/health" route
+/// (for load balancers and for measuring the stack itself). The schema is migrated before the first request.
+/// </summary>
+public sealed class BackendServer : IAsyncDisposable
+{
+    public const string LoginPolicy = "login";
+    private const int MaxBodyBytes = 16 * 1024;
+
+    private readonly WebApplication app;
+
+    private BackendServer(WebApplication app, GameDatabase database, Uri baseAddress)
+    {
+        this.app = app;
+        Database = database;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>The first listening address, ending with a slash so that routes append directly.</summary>
+    public Uri BaseAddress { get; }
+
+    public GameDatabase Database { get; }
+
+    public static async Task<BackendServer> StartAsync(ServerOptions options, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var database = GameDatabase.Open(options.Database, options.BusyTimeout);
+        try
+        {
+            await database.MigrateAsync(ct).ConfigureAwait(false);
+            var app = Build(options, database);
+            await app.StartAsync(ct).ConfigureAwait(false);
+            // Kestrel writes the port it really bound (for port 0) back into the application's addresses.
+            var address = app.Urls.First();
+            var baseAddress = new Uri(address.TrimEnd('/') + "/");
+            if (!options.Quiet)
+            {
+                app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Mirrowan.Server").LogInformation("Serving on {Address} with {Database}", baseAddress, database.Description);
+            }
+
+            return new BackendServer(app, database, baseAddress);
+        }
+        catch
+        {
+            await database.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    /// <summary>Waits until the process is asked to stop (Ctrl+C, SIGTERM) or <paramref name="ct"/> is cancelled.</summary>
+    public Task WaitForShutdownAsync(CancellationToken ct) => app.WaitForShutdownAsync(ct);
+
+    public async Task StopAsync()
+    {
+        await app.StopAsync().ConfigureAwait(false);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.DisposeAsync().ConfigureAwait(false);
+        await Database.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private static WebApplication Build(ServerOptions options, GameDatabase database)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
+            kestrel.Limits.MaxRequestLineSize = 8 * 1024;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.Limits.MaxRequestHeaderCount = 64;
+        });
+
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(console =>
+        {
+            console.SingleLine = true;
+            console.TimestampFormat = "HH:mm:ss ";
+        });
+        // Standard output belongs to the game's headless tools; every log line goes to standard error.
+        builder.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(
+            console => console.LogToStandardErrorThreshold = LogLevel.Trace);
+        builder.Logging.SetMinimumLevel(options.Quiet ? LogLevel.Warning : LogLevel.Information);
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+
+        builder.Services.AddRateLimiter(limiter =>
+        {
+            limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            limiter.OnRejected = (context, token) => Answers.TooManyRequestsAsync(context.HttpContext, token);
+            if (options.RequestsPerSecond > 0)
+            {
+                limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+                    RateLimitPartition.GetTokenBucketLimiter(ClientKey(context), _ => new TokenBucketRateLimiterOptions
+                    {
+                        TokenLimit = Math.Max(options.Burst, options.RequestsPerSecond),
+                        TokensPerPeriod = options.RequestsPerSecond,
+                        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                        QueueLimit = 0,
+                        AutoReplenishment = true,
+                    }));
+            }
+
+            limiter.AddPolicy(LoginPolicy, context => options.LoginsPerMinute > 0
+                ? RateLimitPartition.GetFixedWindowLimiter(ClientKey(context), _ => new FixedWindowRateLimiterOptions
+                {
+                    PermitLimit = options.LoginsPerMinute,
+                    Window = TimeSpan.FromMinutes(1),
+                    QueueLimit = 0,
+                    AutoReplenishment = true,
+                })
+                : RateLimitPartition.GetNoLimiter(ClientKey(context)));
+        });
+
+        var app = builder.Build();
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Mirrowan.Server");
+        app.Use((context, next) => Answers.GuardAsync(context, next, log));
+        app.UseRateLimiter();
+
+        app.MapGet("/health", () => Results.Text("ok"));
+        GameEndpoints.Map(app, database, log);
+        StoreEndpoints.Map(app, database, log);
+        app.MapFallback((HttpContext context) => context.Request.Path.StartsWithSegments("/store")
+            ? Answers.StoreError(StatusCodes.Status404NotFound, Wire.StoreErrorCodes.NotFound, "no such route")
+            : Results.Text("not found", statusCode: StatusCodes.Status404NotFound));
+        return app;
+    }
+
+    // Each client is its address; several clients behind one address share a budget.
+    private static string ClientKey(HttpContext context) =>
+        context.Connection.RemoteIpAddress?.ToString() ?? IPAddress.None.ToString();
+}

@@ -1,0 +1,106 @@
+using System.Globalization;
+using System.Text;
+
+namespace Mirrowan.Server;
+
+/// <summary>What the server accepts from outside: every query value and body field passes one of these first.</summary>
+public static class InputRules
+{
+    public const int MaxValue = 1_000_000_000;
+    public const int MaxNicknameLength = 20;
+    public const int MinPasswordLength = 6;
+    public const int MaxPasswordLength = 128;
+
+    /// <summary>1 to 64 characters of ASCII letters, digits, '_' and '-' (user ids, achievement ids).</summary>
+    public static bool IsId(string? value) => IsIdText(value, 64);
+
+    /// <summary>A session token as handed out: URL-safe base64, at most 128 characters.</summary>
+    public static bool IsToken(string? value) => IsIdText(value, 128);
+
+    private static bool IsIdText(string? value, int maxLength)
+    {
+        if (string.IsNullOrEmpty(value) || value.Length > maxLength)
+        {
+            return false;
+        }
+
+        foreach (var c in value)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_' && c != '-')
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>A decimal number of plain digits from 0 to 1,000,000,000: no sign, no spaces, no grouping.</summary>
+    public static bool TryParseValue(string? text, out int value)
+    {
+        value = 0;
+        return !string.IsNullOrEmpty(text) && text.Length <= 10
+            && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value)
+            && value <= MaxValue;
+    }
+
+    /// <summary>
+    /// A nickname in composed form: 1 to 20 letters or digits of any script, '_' or '-'; no spaces, so two names
+    /// that look the same cannot differ by invisible characters.
+    /// </summary>
+    public static bool TryNormalizeNickname(string? text, out string nickname)
+    {
+        nickname = string.Empty;
+        if (string.IsNullOrEmpty(text) || text.Length > MaxNicknameLength * 4)
+        {
+            return false;
+        }
+
+        string normal;
+        try
+        {
+            normal = text.Normalize(NormalizationForm.FormC);
+        }
+        catch (ArgumentException)
+        {
+            // Lone surrogates: no name.
+            return false;
+        }
+
+        var count = 0;
+        foreach (var rune in normal.EnumerateRunes())
+        {
+            count++;
+            if (!Rune.IsLetterOrDigit(rune) && rune.Value != '_' && rune.Value != '-')
+            {
+                return false;
+            }
+        }
+
+        if (count > MaxNicknameLength)
+        {
+            return false;
+        }
+
+        nickname = normal;
+        return true;
+    }
+
+    public static bool IsPassword(string? text)
+    {
+        if (text is null || text.Length < MinPasswordLength || text.Length > MaxPasswordLength)
+        {
+            return false;
+        }
+
+        foreach (var c in text)
+        {
+            if (char.IsControl(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,104 @@
+namespace Mirrowan.Server;
+
+/// <summary>
+/// "serve --urls URLS --db SQLITE_PATH_OR_POSTGRESQL_CONNECTION_STRING [--rate-limit N] [--burst N]
+/// [--login-rate-limit N]": runs the backend on its own until Ctrl+C.
+/// </summary>
+public static class ServerCommand
+{
+    public const string Usage =
+        "usage: serve --urls http://127.0.0.1:PORT --db SQLITE_PATH_OR_POSTGRESQL_CONNECTION_STRING " +
+        "[--rate-limit REQUESTS_PER_SECOND] [--burst REQUESTS] [--login-rate-limit LOGINS_PER_MINUTE] (0 turns a limit off)";
+
+    public static int Run(string[] args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        if (!TryParse(args, out var options, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        return RunAsync(options).GetAwaiter().GetResult();
+    }
+
+    private static async Task<int> RunAsync(ServerOptions options)
+    {
+        BackendServer server;
+        try
+        {
+            server = await BackendServer.StartAsync(options, CancellationToken.None).ConfigureAwait(false);
+        }
+#pragma warning disable CA1031 // A failed start is reported in one line, without the connection string.
+        catch (Exception error)
+#pragma warning restore CA1031
+        {
+            Console.Error.WriteLine("The server could not start: " + error.GetType().Name + ": " + error.Message);
+            return 1;
+        }
+
+        await using (server.ConfigureAwait(false))
+        {
+            await server.WaitForShutdownAsync(CancellationToken.None).ConfigureAwait(false);
+        }
+
+        return 0;
+    }
+
+    internal static bool TryParse(string[] args, out ServerOptions options, out string problem)
+    {
+        options = null!;
+        problem = string.Empty;
+        string? urls = null, db = null;
+        var defaults = new ServerOptions { Urls = string.Empty, Database = string.Empty };
+        int rate = defaults.RequestsPerSecond, burst = defaults.Burst, logins = defaults.LoginsPerMinute;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var key = args[i];
+            if (i + 1 >= args.Length)
+            {
+                problem = $"'{key}' needs a value.";
+                return false;
+            }
+
+            var value = args[++i];
+            switch (key)
+            {
+                case "--urls":
+                    urls = value;
+                    break;
+                case "--db":
+                    db = value;
+                    break;
+                case "--rate-limit" when TryCount(value, out rate):
+                case "--burst" when TryCount(value, out burst):
+                case "--login-rate-limit" when TryCount(value, out logins):
+                    break;
+                default:
+                    problem = $"'{key}' is not an option, or its value is not a count.";
+                    return false;
+            }
+        }
+
+        if (string.IsNullOrWhiteSpace(urls) || string.IsNullOrWhiteSpace(db))
+        {
+            problem = "Both --urls and --db are required.";
+            return false;
+        }
+
+        options = new ServerOptions
+        {
+            Urls = urls,
+            Database = db,
+            RequestsPerSecond = rate,
+            Burst = burst,
+            LoginsPerMinute = logins,
+        };
+        return true;
+    }
+
+    private static bool TryCount(string text, out int value) =>
+        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture,
+            out value);
+}

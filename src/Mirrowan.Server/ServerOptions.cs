@@ -1,0 +1,26 @@
+namespace Mirrowan.Server;
+
+/// <summary>How one backend process runs.</summary>
+public sealed record ServerOptions
+{
+    /// <summary>Where to listen, as Kestrel reads it ("http://127.0.0.1:5000"; port 0 takes a free port).</summary>
+    public required string Urls { get; init; }
+
+    /// <summary>A SQLite file path, or a PostgreSQL connection string (anything with '=' in it).</summary>
+    public required string Database { get; init; }
+
+    /// <summary>Requests per second each client may make on average; 0 turns the limit off.</summary>
+    public int RequestsPerSecond { get; init; } = 50;
+
+    /// <summary>How many requests a client may make at once above its average.</summary>
+    public int Burst { get; init; } = 200;
+
+    /// <summary>Store logins per minute and client (each costs a deliberate amount of hashing); 0 turns it off.</summary>
+    public int LoginsPerMinute { get; init; } = 30;
+
+    /// <summary>How long a write waits for a busy SQLite file before it counts as a passing failure.</summary>
+    public TimeSpan BusyTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Whether to log each served request's failures only (embedded in the game) or also start-up lines.</summary>
+    public bool Quiet { get; init; }
+}

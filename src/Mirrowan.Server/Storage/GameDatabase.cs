@@ -1,0 +1,383 @@
+using System.Data.Common;
+
+namespace Mirrowan.Server.Storage;
+
+/// <summary>
+/// Everything the server keeps, over one relational database. The statements are shared by both engines; each
+/// engine supplies its connections, its schema steps, its "larger of two" function and what counts as a passing
+/// failure. Every statement is parameterised; no outside text ever becomes part of SQL.
+/// </summary>
+public abstract class GameDatabase : IAsyncDisposable
+{
+    /// <summary>
+    /// Opens the database named by <paramref name="database"/>: a value with '=' in it is a PostgreSQL connection
+    /// string ("Host=...;Database=..."), anything else the path of a SQLite file.
+    /// </summary>
+    public static GameDatabase Open(string database, TimeSpan busyTimeout)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(database);
+        return database.Contains('=', StringComparison.Ordinal)
+            ? new PostgresGameDatabase(database)
+            : new SqliteGameDatabase(database, busyTimeout);
+    }
+
+    /// <summary>A name for log lines that never carries a password or a connection string.</summary>
+    public abstract string Description { get; }
+
+    /// <summary>The engine's function for the larger of two values ("MAX" in SQLite, "GREATEST" in PostgreSQL).</summary>
+    protected abstract string Greatest { get; }
+
+    /// <summary>The schema steps in order; step i brings the schema from version i to version i + 1.</summary>
+    protected abstract IReadOnlyList<string[]> Migrations { get; }
+
+    public int LatestSchemaVersion => Migrations.Count;
+
+    public abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>Whether a failure is one that the same request may get past if it is simply tried again.</summary>
+    public abstract bool IsTransient(Exception error);
+
+    /// <summary>Makes concurrent migrations of several server processes wait for one another.</summary>
+    protected abstract Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct);
+
+    /// <summary>Brings the schema to the latest version; safe to run from several processes at once.</summary>
+    public async Task MigrateAsync(CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await PrepareFileAsync(connection, ct).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
+        await LockForMigrationAsync(connection, transaction, ct).ConfigureAwait(false);
+        await ExecuteAsync(connection, transaction,
+            "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)",
+            ct).ConfigureAwait(false);
+
+        var current = Convert.ToInt32(
+            await ScalarAsync(connection, transaction, "SELECT COALESCE(MAX(version), 0) FROM schema_migrations", ct)
+                .ConfigureAwait(false),
+            System.Globalization.CultureInfo.InvariantCulture);
+        if (current > Migrations.Count)
+        {
+            throw new InvalidOperationException(
+                $"The database has schema version {current}, newer than this server's {Migrations.Count}.");
+        }
+
+        for (var version = current; version < Migrations.Count; version++)
+        {
+            foreach (var statement in Migrations[version])
+            {
+                await ExecuteAsync(connection, transaction, statement, ct).ConfigureAwait(false);
+            }
+
+            await using var mark = Command(connection, transaction,
+                "INSERT INTO schema_migrations (version, applied_at) VALUES (@version, @now)");
+            Add(mark, "version", version + 1);
+            Add(mark, "now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            await mark.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+
+        await transaction.CommitAsync(ct).ConfigureAwait(false);
+    }
+
+    /// <summary>File-level settings that cannot run inside a transaction.</summary>
+    protected virtual Task PrepareFileAsync(DbConnection connection, CancellationToken ct) => Task.CompletedTask;
+
+    public async Task<int> SchemaVersionAsync(CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        var value = await ScalarAsync(connection, null, "SELECT COALESCE(MAX(version), 0) FROM schema_migrations", ct)
+            .ConfigureAwait(false);
+        return Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // ---- The game's backend -------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Raises the player's three best values to the given ones where these are larger, in one statement, so that
+    /// concurrent settlements of the same player never lose a value. False when no store account has that union id.
+    /// </summary>
+    public async Task<bool> SaveBestAsync(string unionId, int lifeTime, int soul, int merit, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "INSERT INTO players (account_id, life_time, soul, merit, updated_at) " +
+            "SELECT id, @lifeTime, @soul, @merit, @now FROM accounts WHERE union_id = @unionId " +
+            "ON CONFLICT (account_id) DO UPDATE SET " +
+            $"life_time = {Greatest}(players.life_time, excluded.life_time), " +
+            $"soul = {Greatest}(players.soul, excluded.soul), " +
+            $"merit = {Greatest}(players.merit, excluded.merit), " +
+            "updated_at = excluded.updated_at");
+        Add(command, "unionId", unionId);
+        Add(command, "lifeTime", lifeTime);
+        Add(command, "soul", soul);
+        Add(command, "merit", merit);
+        Add(command, "now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false) > 0;
+    }
+
+    /// <summary>The best players by one of the three values, walking that value's index from the top.</summary>
+    public async Task<IReadOnlyList<RankRow>> TopPlayersAsync(PlayerValue value, int limit, CancellationToken ct)
+    {
+        var column = value switch
+        {
+            PlayerValue.Merit => "merit",
+            PlayerValue.Soul => "soul",
+            PlayerValue.LifeTime => "life_time",
+            _ => throw new ArgumentOutOfRangeException(nameof(value)),
+        };
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null, TopPlayersSql(column));
+        Add(command, "limit", limit);
+        var rows = new List<RankRow>(limit);
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            rows.Add(new RankRow(reader.GetString(0), reader.GetString(1), reader.GetInt32(2)));
+        }
+
+        return rows;
+    }
+
+    internal static string TopPlayersSql(string column) =>
+        $"SELECT a.short_id, a.nickname, p.{column} FROM players p JOIN accounts a ON a.id = p.account_id " +
+        $"ORDER BY p.{column} DESC, p.account_id LIMIT @limit";
+
+    // ---- Store accounts and sessions ----------------------------------------------------------------------------
+
+    public async Task<Account?> FindAccountByNicknameAsync(string nickname, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "SELECT id, union_id, short_id, nickname, password_hash FROM accounts WHERE nickname = @nickname");
+        Add(command, "nickname", nickname);
+        return await ReadAccountAsync(command, ct).ConfigureAwait(false);
+    }
+
+    /// <summary>Creates the account unless the nickname or one of the ids is taken; then answers null.</summary>
+    public async Task<Account?> TryCreateAccountAsync(string unionId, string shortId, string nickname,
+        string passwordHash, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "INSERT INTO accounts (union_id, short_id, nickname, password_hash, created_at) " +
+            "VALUES (@unionId, @shortId, @nickname, @passwordHash, @now) ON CONFLICT DO NOTHING " +
+            "RETURNING id, union_id, short_id, nickname, password_hash");
+        Add(command, "unionId", unionId);
+        Add(command, "shortId", shortId);
+        Add(command, "nickname", nickname);
+        Add(command, "passwordHash", passwordHash);
+        Add(command, "now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        return await ReadAccountAsync(command, ct).ConfigureAwait(false);
+    }
+
+    public async Task UpdatePasswordHashAsync(long accountId, string passwordHash, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "UPDATE accounts SET password_hash = @passwordHash WHERE id = @id");
+        Add(command, "passwordHash", passwordHash);
+        Add(command, "id", accountId);
+        await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
+
+    public async Task CreateSessionAsync(string tokenHash, long accountId, DateTimeOffset expires, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "INSERT INTO sessions (token_hash, account_id, created_at, expires_at) " +
+            "VALUES (@tokenHash, @accountId, @now, @expires)");
+        Add(command, "tokenHash", tokenHash);
+        Add(command, "accountId", accountId);
+        Add(command, "now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        Add(command, "expires", expires.ToUnixTimeMilliseconds());
+        await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
+
+    public async Task<Account?> FindSessionAccountAsync(string tokenHash, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "SELECT a.id, a.union_id, a.short_id, a.nickname, a.password_hash FROM sessions s " +
+            "JOIN accounts a ON a.id = s.account_id WHERE s.token_hash = @tokenHash AND s.expires_at > @now");
+        Add(command, "tokenHash", tokenHash);
+        Add(command, "now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        return await ReadAccountAsync(command, ct).ConfigureAwait(false);
+    }
+
+    public async Task DeleteSessionAsync(string tokenHash, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "DELETE FROM sessions WHERE token_hash = @tokenHash OR expires_at <= @now");
+        Add(command, "tokenHash", tokenHash);
+        Add(command, "now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
+
+    // ---- Store achievements -------------------------------------------------------------------------------------
+
+    /// <summary>Marks the achievement reached; every report counts, a repeated one included.</summary>
+    public async Task ReachAchievementAsync(long accountId, string achievementId, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "INSERT INTO achievements (account_id, achievement_id, times, first_reached_at) " +
+            "VALUES (@accountId, @achievementId, 1, @now) " +
+            "ON CONFLICT (account_id, achievement_id) DO UPDATE SET times = achievements.times + 1");
+        Add(command, "accountId", accountId);
+        Add(command, "achievementId", achievementId);
+        Add(command, "now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
+
+    public async Task<IReadOnlyList<ReachedAchievement>> AchievementsAsync(long accountId, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "SELECT achievement_id, times FROM achievements WHERE account_id = @accountId ORDER BY first_reached_at, achievement_id");
+        Add(command, "accountId", accountId);
+        var list = new List<ReachedAchievement>();
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            list.Add(new ReachedAchievement(reader.GetString(0), reader.GetInt32(1)));
+        }
+
+        return list;
+    }
+
+    // ---- Store leaderboards -------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Keeps the larger value unless <paramref name="overwrite"/> is set; an unchanged value keeps its time, so that
+    /// whoever reached a score first stays ahead of later equals. Answers the value stored afterwards.
+    /// </summary>
+    public async Task<double> UpdateStatisticAsync(string statistic, long accountId, double value, bool overwrite,
+        CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "INSERT INTO leaderboard_entries (statistic, account_id, value, updated_at) " +
+            "VALUES (@statistic, @accountId, @value, @now) " +
+            "ON CONFLICT (statistic, account_id) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at " +
+            (overwrite
+                ? "WHERE excluded.value <> leaderboard_entries.value"
+                : "WHERE excluded.value > leaderboard_entries.value"));
+        Add(command, "statistic", statistic);
+        Add(command, "accountId", accountId);
+        Add(command, "value", value);
+        Add(command, "now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+
+        await using var read = Command(connection, null,
+            "SELECT value FROM leaderboard_entries WHERE statistic = @statistic AND account_id = @accountId");
+        Add(read, "statistic", statistic);
+        Add(read, "accountId", accountId);
+        return Convert.ToDouble(await read.ExecuteScalarAsync(ct).ConfigureAwait(false),
+            System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private const string LeaderboardOrder = "e.value DESC, e.updated_at, e.account_id";
+
+    public async Task<IReadOnlyList<LeaderboardRow>> LeaderboardTopAsync(string statistic, int skip, int limit,
+        CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        return await LeaderboardPageAsync(connection, statistic, skip, limit, ct).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// A page of <paramref name="limit"/> entries with the account's own entry in the middle (first for a limit of
+    /// one); empty when the account has no entry.
+    /// </summary>
+    public async Task<IReadOnlyList<LeaderboardRow>> LeaderboardAroundAsync(string statistic, long accountId, int limit,
+        CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var own = Command(connection, null,
+            "SELECT (SELECT COUNT(*) FROM leaderboard_entries x WHERE x.statistic = e.statistic AND x.value > e.value) + " +
+            "(SELECT COUNT(*) FROM leaderboard_entries x WHERE x.statistic = e.statistic AND x.value = e.value AND " +
+            "(x.updated_at < e.updated_at OR (x.updated_at = e.updated_at AND x.account_id < e.account_id))) " +
+            "FROM leaderboard_entries e WHERE e.statistic = @statistic AND e.account_id = @accountId");
+        Add(own, "statistic", statistic);
+        Add(own, "accountId", accountId);
+        var ahead = await own.ExecuteScalarAsync(ct).ConfigureAwait(false);
+        if (ahead is null or DBNull)
+        {
+            return [];
+        }
+
+        var position = Convert.ToInt32(ahead, System.Globalization.CultureInfo.InvariantCulture);
+        var skip = Math.Max(0, position - ((limit - 1) / 2));
+        return await LeaderboardPageAsync(connection, statistic, skip, limit, ct).ConfigureAwait(false);
+    }
+
+    private static async Task<IReadOnlyList<LeaderboardRow>> LeaderboardPageAsync(DbConnection connection,
+        string statistic, int skip, int limit, CancellationToken ct)
+    {
+        await using var command = Command(connection, null,
+            "SELECT a.nickname, a.short_id, e.value FROM leaderboard_entries e JOIN accounts a ON a.id = e.account_id " +
+            $"WHERE e.statistic = @statistic ORDER BY {LeaderboardOrder} LIMIT @limit OFFSET @skip");
+        Add(command, "statistic", statistic);
+        Add(command, "limit", limit);
+        Add(command, "skip", skip);
+        var rows = new List<LeaderboardRow>(limit);
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        var rank = skip;
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            rows.Add(new LeaderboardRow(++rank, reader.GetString(0), reader.GetString(1), reader.GetDouble(2)));
+        }
+
+        return rows;
+    }
+
+    // ---- Helpers ------------------------------------------------------------------------------------------------
+
+    private static async Task<Account?> ReadAccountAsync(DbCommand command, CancellationToken ct)
+    {
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        if (!await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            return null;
+        }
+
+        return new Account(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetString(3),
+            reader.GetString(4));
+    }
+
+    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        return command;
+    }
+
+    protected static void Add(DbCommand command, string name, object value)
+    {
+        var parameter = command.CreateParameter();
+        parameter.ParameterName = name;
+        parameter.Value = value;
+        command.Parameters.Add(parameter);
+    }
+
+    protected static async Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql,
+        CancellationToken ct)
+    {
+        await using var command = Command(connection, transaction, sql);
+        await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
+
+    protected static async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? transaction, string sql,
+        CancellationToken ct)
+    {
+        await using var command = Command(connection, transaction, sql);
+        return await command.ExecuteScalarAsync(ct).ConfigureAwait(false);
+    }
+
+    public virtual ValueTask DisposeAsync()
+    {
+        GC.SuppressFinalize(this);
+        return ValueTask.CompletedTask;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Mirrowan.Server.Wire;
+
+public sealed record AntiAddictionReply(int Code, string Message);

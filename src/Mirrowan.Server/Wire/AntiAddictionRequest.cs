@@ -1,0 +1,3 @@
+namespace Mirrowan.Server.Wire;
+
+public sealed record AntiAddictionRequest(string? UserIdentifier);

@@ -1,0 +1,35 @@
+namespace Mirrowan.DataConfig;
+
+/// <summary>The two catalogues of the game, as read at start-up.</summary>
+public sealed record Catalogue(List<EventConfig> Events, List<AchievementConfig> Achievements)
+{
+    /// <summary>
+    /// Reads both catalogues from the shipped assets, or from <paramref name="directory"/> (which holds the two files
+    /// itself, or in a DataConfig folder).
+    /// </summary>
+    /// <exception cref="CatalogueException">A file is missing or malformed, or the quiet year (event 0) is missing.</exception>
+    public static Catalogue Load(string? directory = null)
+    {
+        var events = CatalogueLoader.LoadEvents(Locate(directory, CatalogueLoader.EventAsset));
+        if (!events.Exists(static e => e.eventId == 0))
+        {
+            throw new CatalogueException(new CatalogueProblem(Path.GetFileName(Locate(directory, CatalogueLoader.EventAsset)),
+                "event 0", "eventId", "the quiet year (event 0) is missing"));
+        }
+
+        var achievements = CatalogueLoader.LoadAchievements(Locate(directory, CatalogueLoader.AchievementAsset));
+        return new Catalogue(events, achievements);
+    }
+
+    /// <summary>The file of a catalogue asset: in the assets beside the binaries, or in a folder given by hand.</summary>
+    public static string Locate(string? directory, string asset)
+    {
+        if (directory == null)
+        {
+            return CatalogueLoader.AssetFile(AppContext.BaseDirectory, asset);
+        }
+
+        var nested = CatalogueLoader.AssetFile(directory, asset);
+        return File.Exists(nested) ? nested : CatalogueLoader.CatalogueFile(directory, asset);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Mirrowan.DataConfig;
+
+/// <summary>
+/// Reads the two catalogues. A catalogue is trusted content, yet a broken one must stop the start with one message
+/// that says where the fault is, not with a stack trace.
+/// </summary>
+public static class CatalogueLoader
+{
+    public const string EventAsset = "DataConfig/eventConfig_list";
+    public const string AchievementAsset = "DataConfig/achievementConfig_list";
+
+    /// <summary>The file of a text asset inside a folder of assets.</summary>
+    public static string AssetFile(string directory, string asset) => Path.Combine(directory, asset + ".json");
+
+    /// <summary>The file of a text asset in a catalogue folder given by hand, which holds the two files directly.</summary>
+    public static string CatalogueFile(string directory, string asset) => Path.Combine(directory, Path.GetFileName(asset) + ".json");
+
+    /// <exception cref="CatalogueException">The file is missing, is not a JSON array of events, or a field is malformed.</exception>
+    public static List<EventConfig> LoadEvents(string file)
+    {
+        var problems = new List<CatalogueProblem>();
+        var events = ParseEvents(ReadText(file), Path.GetFileName(file), problems);
+        ThrowFirst(problems);
+        return events;
+    }
+
+    /// <exception cref="CatalogueException">The file is missing, is not a JSON array of achievements, or a field is malformed.</exception>
+    public static List<AchievementConfig> LoadAchievements(string file)
+    {
+        var problems = new List<CatalogueProblem>();
+        var achievements = ParseAchievements(ReadText(file), Path.GetFileName(file), problems);
+        ThrowFirst(problems);
+        return achievements;
+    }
+
+    /// <exception cref="CatalogueException">The file cannot be read.</exception>
+    public static string ReadText(string file)
+    {
+        try
+        {
+            return File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CatalogueException(new CatalogueProblem(Path.GetFileName(file), "file", "", "cannot be read: " + e.Message));
+        }
+    }
+
+    /// <summary>
+    /// Parses an event catalogue in file order, adding one problem per unusable record or mini-format; the events that
+    /// parsed are returned.
+    /// </summary>
+    public static List<EventConfig> ParseEvents(string text, string file, List<CatalogueProblem> problems)
+    {
+        var events = ParseArray(text, file, "eventId", "event", DataConfigJsonContext.Default.EventConfig, problems);
+        foreach (var e in events)
+        {
+            try
+            {
+                e.Prepare();
+            }
+            catch (CatalogueException ex)
+            {
+                problems.Add(ex.Problem.InFile(file));
+            }
+        }
+
+        return events;
+    }
+
+    public static List<AchievementConfig> ParseAchievements(string text, string file, List<CatalogueProblem> problems) =>
+        ParseArray(text, file, "achievementId", "achievement", DataConfigJsonContext.Default.AchievementConfig, problems);
+
+    private static List<T> ParseArray<T>(string text, string file, string idKey, string kind, JsonTypeInfo<T> typeInfo,
+        List<CatalogueProblem> problems)
+        where T : class
+    {
+        var result = new List<T>();
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            problems.Add(new CatalogueProblem(file, "file", "", "not valid JSON: " + Describe(e)));
+            return result;
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                problems.Add(new CatalogueProblem(file, "file", "", "not a JSON array of " + kind + "s"));
+                return result;
+            }
+
+            var index = 0;
+            foreach (var element in document.RootElement.EnumerateArray())
+            {
+                var subject = SubjectOf(element, idKey, kind, index);
+                try
+                {
+                    var record = element.Deserialize(typeInfo);
+                    if (record == null)
+                    {
+                        problems.Add(new CatalogueProblem(file, subject, "", "null instead of an object"));
+                    }
+                    else
+                    {
+                        result.Add(record);
+                    }
+                }
+                catch (JsonException e)
+                {
+                    var field = e.Path is { Length: > 1 } path ? path.TrimStart('$').TrimStart('.') : "";
+                    problems.Add(new CatalogueProblem(file, subject, field, "wrong type: " + Describe(e)));
+                }
+
+                index++;
+            }
+        }
+
+        return result;
+    }
+
+    private static string SubjectOf(JsonElement element, string idKey, string kind, int index)
+    {
+        if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty(idKey, out var id) &&
+            id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out var value))
+        {
+            return kind + " " + value;
+        }
+
+        return kind + " at index " + index;
+    }
+
+    private static string Describe(JsonException e)
+    {
+        var message = e.Message;
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0)
+        {
+            cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        }
+
+        message = cut < 0 ? message : message[..cut];
+        return e.LineNumber is { } line ? $"{message} (line {line + 1})" : message;
+    }
+
+    private static void ThrowFirst(List<CatalogueProblem> problems)
+    {
+        if (problems.Count > 0)
+        {
+            throw new CatalogueException(problems[0]);
+        }
+    }
+}

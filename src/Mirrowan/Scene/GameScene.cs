@@ -1,0 +1,119 @@
+using System.Globalization;
+using Mirrowan.DataConfig;
+using Mirrowan.Engine.Logging;
+using Mirrowan.Engine.Storage;
+using Mirrowan.Engine.UI;
+using Mirrowan.Persistence;
+using Mirrowan.Services;
+using Mirrowan.Simulation;
+using Mirrowan.UI;
+
+namespace Mirrowan.Scene;
+
+/// <summary>
+/// The game's one scene, built once in code: every manager, page and panel on its own element, wired before the
+/// scene starts, with one random source that every rule draws from.
+/// </summary>
+public sealed class GameScene
+{
+    private GameScene(Stage stage, Element root, GameRandom random, Preferences preferences)
+    {
+        Stage = stage;
+        Root = root;
+        Random = random;
+        Preferences = preferences;
+    }
+
+    public Stage Stage { get; }
+
+    public Element Root { get; }
+
+    public GameRandom Random { get; }
+
+    public Preferences Preferences { get; }
+
+    public GameManager GameManager => GameManager.instance;
+
+    public PlayerProperty PlayerProperty => Player.instance.playerProperty;
+
+    public AchievementManager AchievementManager => AchievementManager.instance;
+
+    public LocalStorage LocalStorage => LocalStorage.instance;
+
+    /// <summary>
+    /// Builds the scene on <paramref name="stage"/> and runs its first frame, in which the managers start (the
+    /// player is reset, the save files are loaded, the start page is shown).
+    /// </summary>
+    /// <exception cref="CatalogueException">A catalogue is missing or malformed.</exception>
+    public static GameScene Build(Stage stage, SceneOptions options)
+    {
+        var catalogue = options.Catalogue ?? Catalogue.Load();
+        var random = options.Seed is { } seed ? new GameRandom(seed) : GameRandom.FromClock();
+        Log.Info("场景随机种子:" + random.SceneSeed.ToString(CultureInfo.InvariantCulture));
+
+        Stage.Current = stage;
+        var root = new Element("Scene");
+        // Everything is wired while the scene is hidden; showing it is the scene's start.
+        root.SetActive(false);
+
+        var game = Add<GameManager>(root, "GameManager");
+        game.random = random;
+        game.eventConfiglist = catalogue.Events;
+
+        var playerElement = new Element("Player", root);
+        playerElement.AddComponent<PlayerProperty>().random = random;
+        playerElement.AddComponent<Player>();
+
+        var achievements = Add<AchievementManager>(root, "AchievementManager");
+        achievements.SetAchievementConfigList(catalogue.Achievements);
+        var popup = new Element("Achievement", achievements.Element);
+        _ = new Element(AchievementPopup.NameChild, popup);
+        achievements.achievement = popup.AddComponent<AchievementPopup>();
+
+        var storage = Add<LocalStorage>(root, "LocalStorage");
+        storage.dataDirectory = options.DataDirectory;
+
+        Add<CloudStorage>(root, "CloudStorage");
+        Add<OnlineServiceManager>(root, "OnlineServiceManager");
+        Add<UIManager>(root, "UIManager");
+        BuildPages(root);
+        Add<SoundManager>(root, "SoundManager");
+        Add<MediatedAdManager>(root, "MediatedAdManager").videoPlayer = options.VideoPlayer;
+
+        var debug = Add<DebugManager>(root, "DebugManager");
+        var panel = new Element("DebugPanel", debug.Element);
+        debug.debugPanel = panel.AddComponent<DebugPanel>();
+        panel.SetActive(false);
+
+        root.SetActive(true);
+        stage.Step();
+        return new GameScene(stage, root, random, Preferences.Open(options.DataDirectory));
+    }
+
+    private static void BuildPages(Element root)
+    {
+        var main = Add<MainPage>(root, "MainPage");
+        main.startPage = new Element("StartPage", main.Element);
+        main.allocationPropertyPage = new Element("AllocationPropertyPage", main.Element);
+        main.propertyPage = new Element("PropertyPage", main.Element);
+        main.gamePage = new Element("GamePage", main.Element);
+        main.gamePage.AddComponent<GamePage>();
+        main.endPanel = new Element("EndPanel", main.Element);
+        main.gameOverPage = new Element("GameOverPage", main.Element);
+    }
+
+    private static T Add<T>(Element parent, string name)
+        where T : Component, new() => new Element(name, parent).AddComponent<T>();
+
+    /// <summary>Runs frames: routines resume and pending rewards are delivered.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Stage.Step();
+        }
+    }
+
+    /// <summary>Removes the scene from its stage.</summary>
+    public void Destroy() => Stage.Clear();
+}

@@ -1,0 +1,114 @@
+using Mirrowan.DataConfig;
+using Mirrowan.Persistence;
+using Mirrowan.Services;
+using Mirrowan.Simulation;
+using Mirrowan.UI;
+
+namespace Mirrowan.Scene;
+
+/// <summary>
+/// The steps the pages take on the player's taps (start button, re-roll, reborn buttons, the game-over page's revive
+/// and restart, the option slots), so that a run can be played headless with the real rules and saves.
+/// </summary>
+public sealed class PageActions(GameScene scene)
+{
+    public const string AlreadyRevivedToast = "已经复活过一次了";
+
+    private static GameManager Game => GameManager.instance;
+
+    private static PlayerProperty Property => Player.instance.playerProperty;
+
+    /// <summary>The start page's start button with <paramref name="mode"/> selected.</summary>
+    public void ClickStart(GameMode mode)
+    {
+        Property.Init();
+        Game.StartGame(mode);
+        Game.Init();
+        Game.RandomGenerateAllPlayerProperty();
+        ShowBirthPage();
+        scene.Preferences.SetInt(PreferenceKeys.GameMode, PreferenceKeys.StoredGameMode(mode));
+    }
+
+    /// <summary>The property page's re-roll button.</summary>
+    public bool ClickReroll()
+    {
+        if (Game.reflashTalentAllocationCount <= 0)
+        {
+            return false;
+        }
+
+        Game.reflashTalentAllocationCount--;
+        Game.RandomGenerateAllPlayerProperty();
+        return true;
+    }
+
+    /// <summary>The property or allocation page's reborn button: the life begins.</summary>
+    public void ClickBegin() => Game.StartGame(Game.gameMode);
+
+    /// <summary>A tap on option slot <paramref name="slot"/>; a video the option needs completes within the next frame.</summary>
+    public void ClickOption(int slot)
+    {
+        GamePage.instance.OnOptionClick(slot);
+        if (MediatedAdManager.instance.rewardAction != null)
+        {
+            scene.Step();
+        }
+    }
+
+    /// <summary>The end panel's reborn button: the next life for 50 soul, or the game-over page.</summary>
+    public void ClickEndPanelReborn()
+    {
+        if (Game.soul >= GameManager.RebirthSoul)
+        {
+            Game.soul -= GameManager.RebirthSoul;
+            Property.Init();
+            Game.RandomGenerateAllPlayerProperty();
+            ShowBirthPage();
+        }
+        else
+        {
+            MainPage.instance.ShowGameOverPage(!Game.isRebornByWatchAd);
+        }
+    }
+
+    /// <summary>The game-over page's revive button: one more life for a video, once per run.</summary>
+    public void ClickRevive()
+    {
+        if (Game.isRebornByWatchAd)
+        {
+            UIManager.instance!.ShowToast(AlreadyRevivedToast);
+            return;
+        }
+
+        MediatedAdManager.instance.ShowRewardedAd(static () =>
+        {
+            Game.isRebornByWatchAd = true;
+            Property.Init();
+            Game.RandomGenerateAllPlayerProperty();
+            ShowBirthPage();
+        });
+        if (MediatedAdManager.instance.rewardAction != null)
+        {
+            scene.Step();
+        }
+    }
+
+    /// <summary>The game-over page's restart button.</summary>
+    public void ClickRestart()
+    {
+        LocalStorage.instance.DeleteNormalLevelRecord();
+        MainPage.instance.ShowStartPage();
+    }
+
+    private static void ShowBirthPage()
+    {
+        if (Game.gameMode == GameMode.easy)
+        {
+            MainPage.instance.ShowAllocationPropertyPage();
+        }
+        else
+        {
+            MainPage.instance.ShowPropertyPage(true);
+        }
+    }
+}

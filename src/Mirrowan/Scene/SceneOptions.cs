@@ -1,0 +1,20 @@
+using Mirrowan.DataConfig;
+using Mirrowan.Engine.Storage;
+using Mirrowan.Services;
+
+namespace Mirrowan.Scene;
+
+/// <summary>What a scene is built from.</summary>
+public sealed class SceneOptions
+{
+    /// <summary>The catalogues; read from the shipped assets when null.</summary>
+    public Catalogue? Catalogue { get; init; }
+
+    public required DataDirectory DataDirectory { get; init; }
+
+    /// <summary>The seed of the scene's random source; drawn from the clock when null.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The ad layer that plays rewarded videos; none means no video is ever ready.</summary>
+    public IRewardedVideoPlayer? VideoPlayer { get; init; }
+}

@@ -1,0 +1,214 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Mirrowan.DataConfig;
+using Mirrowan.Engine.Frame;
+using Mirrowan.Engine.Logging;
+using Mirrowan.Engine.Storage;
+using Mirrowan.Engine.UI;
+
+namespace Mirrowan.Scene;
+
+/// <summary>
+/// <c>simulate</c>: plays seeded runs headless and prints what it measured. Standard output carries the results and
+/// nothing else; the log goes to a file in the data directory.
+/// </summary>
+public static class SimulateCommand
+{
+    public const string Usage =
+        "simulate [--lives N] [--mode challenge|normal|easy] [--seed S] [--strategy first|random] [--catalogue DIR] " +
+        "[--data-dir DIR] [--json] [--trace] [--bench]";
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        SimulationOptions options;
+        try
+        {
+            options = Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            errors.WriteLine(e.Message);
+            errors.WriteLine("usage: " + Usage);
+            return 2;
+        }
+
+        Log.WriteToStandardError = false;
+        try
+        {
+            var catalogue = Catalogue.Load(options.CatalogueDirectory);
+            if (options.Bench)
+            {
+                new SimulationBench(options, catalogue, output).Run();
+                return 0;
+            }
+
+            var summary = Simulate(options, catalogue, options.Trace ? output : null);
+            output.WriteLine(options.Json ? ToJson(summary, options) : Simulator.Describe(summary));
+            output.Flush();
+            return 0;
+        }
+        catch (CatalogueException e)
+        {
+            errors.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    /// <summary>Plays on a fresh scene with its own data directory (a new temporary one unless given).</summary>
+    public static SimulationSummary Simulate(SimulationOptions options, Catalogue catalogue, TextWriter? trace)
+    {
+        var temporary = options.DataDirectory == null ? CreateTemporaryDirectory() : null;
+        try
+        {
+            var data = new DataDirectory(options.DataDirectory ?? temporary!);
+            Log.OpenFile(data.Path);
+            var stage = new Stage(new FixedClock());
+            var scene = GameScene.Build(stage, new SceneOptions
+            {
+                Catalogue = catalogue,
+                DataDirectory = data,
+                Seed = options.Seed,
+                VideoPlayer = new InstantRewardedVideo(),
+            });
+            var summary = new Simulator(scene, options, trace).Run();
+            scene.Destroy();
+            return summary;
+        }
+        finally
+        {
+            if (temporary != null)
+            {
+                Directory.Delete(temporary, true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A fresh folder for the saves of one simulation, in memory where the system offers it: every life ends with a
+    /// flushed save, and on a disk those flushes would be most of what is measured.
+    /// </summary>
+    private static string CreateTemporaryDirectory()
+    {
+        const string memory = "/dev/shm";
+        if (Directory.Exists(memory))
+        {
+            try
+            {
+                return Directory.CreateDirectory(Path.Combine(memory, "mirrowan-simulate-" + Guid.NewGuid().ToString("N"))).FullName;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Not writable here: fall back to the ordinary temporary folder.
+            }
+        }
+
+        return Directory.CreateTempSubdirectory("mirrowan-simulate-").FullName;
+    }
+
+    public static SimulationOptions Parse(string[] args)
+    {
+        var options = new SimulationOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--lives":
+                    options.Lives = PositiveInt(Value(args, ref i), arg);
+                    break;
+                case "--mode":
+                    options.Mode = Value(args, ref i) switch
+                    {
+                        "challenge" => GameMode.challenge,
+                        "normal" => GameMode.normal,
+                        "easy" => GameMode.easy,
+                        var other => throw new ArgumentException($"--mode: unknown mode '{other}'"),
+                    };
+                    break;
+                case "--seed":
+                    options.Seed = int.TryParse(Value(args, ref i), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+                        ? seed
+                        : throw new ArgumentException("--seed: a whole number is needed");
+                    break;
+                case "--strategy":
+                    options.Strategy = Value(args, ref i) switch
+                    {
+                        "first" => SimulationStrategy.first,
+                        "random" => SimulationStrategy.random,
+                        var other => throw new ArgumentException($"--strategy: unknown strategy '{other}'"),
+                    };
+                    break;
+                case "--catalogue":
+                    options.CatalogueDirectory = Value(args, ref i);
+                    break;
+                case "--data-dir":
+                    options.DataDirectory = Value(args, ref i);
+                    break;
+                case "--json":
+                    options.Json = true;
+                    break;
+                case "--trace":
+                    options.Trace = true;
+                    break;
+                case "--bench":
+                    options.Bench = true;
+                    break;
+                default:
+                    throw new ArgumentException($"unknown option '{arg}'");
+            }
+        }
+
+        return options;
+    }
+
+    public static string ToJson(SimulationSummary s, SimulationOptions options)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("mode", options.Mode.ToString());
+            json.WriteString("strategy", options.Strategy.ToString());
+            json.WriteNumber("seed", options.Seed);
+            json.WriteNumber("lives", s.Lives);
+            json.WriteNumber("runs", s.Runs);
+            json.WriteNumber("years", s.Years);
+            json.WriteStartObject("lifespan");
+            json.WriteNumber("min", s.LifespanMin);
+            json.WriteNumber("median", s.LifespanMedian);
+            json.WriteNumber("p90", s.LifespanP90);
+            json.WriteNumber("max", s.LifespanMax);
+            json.WriteEndObject();
+            json.WriteNumber("soulSpent", s.SoulSpent);
+            json.WriteNumber("meritGained", s.MeritGained);
+            json.WriteNumber("eventsSeen", s.EventsSeen);
+            json.WriteNumber("eventsTotal", s.EventsTotal);
+            json.WriteNumber("achievementsGained", s.AchievementsGained);
+            json.WriteNumber("achievementsTotal", s.AchievementsTotal);
+            json.WriteNumber("defaultEventShare", Math.Round(s.DefaultEventShare, 6));
+            json.WriteNumber("yearsPerSecond", Math.Round(s.YearsPerSecond));
+            json.WriteNumber("revivals", s.Revivals);
+            json.WriteNumber("videoOptions", s.VideoOptions);
+            json.WriteNumber("livesCapped", s.LivesCapped);
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static string Value(string[] args, ref int i)
+    {
+        if (i + 1 >= args.Length)
+        {
+            throw new ArgumentException($"{args[i]} needs a value");
+        }
+
+        return args[++i];
+    }
+
+    private static int PositiveInt(string text, string option) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new ArgumentException($"{option}: a positive whole number is needed");
+}

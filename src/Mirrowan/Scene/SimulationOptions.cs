@@ -1,0 +1,29 @@
+using Mirrowan.DataConfig;
+
+namespace Mirrowan.Scene;
+
+/// <summary>The simulator's settings, as the command line gives them.</summary>
+public sealed class SimulationOptions
+{
+    public int Lives { get; set; } = 100;
+
+    public GameMode Mode { get; set; } = GameMode.normal;
+
+    public int Seed { get; set; } = 1;
+
+    public SimulationStrategy Strategy { get; set; } = SimulationStrategy.random;
+
+    /// <summary>A folder holding both catalogue files, instead of the shipped ones.</summary>
+    public string? CatalogueDirectory { get; set; }
+
+    public string? DataDirectory { get; set; }
+
+    public bool Json { get; set; }
+
+    public bool Trace { get; set; }
+
+    public bool Bench { get; set; }
+
+    /// <summary>A life that reaches this age without a death option is ended by the simulator and counted.</summary>
+    public int MaxAge { get; set; } = 500;
+}

@@ -1,0 +1,24 @@
+using Mirrowan.Engine.UI;
+
+namespace Mirrowan.Services;
+
+/// <summary>The scene-wide access point to the debug panel.</summary>
+public sealed class DebugManager : Component
+{
+    public static DebugManager instance = null!;
+
+    public DebugPanel debugPanel = null!;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && !instance.Element.IsDestroyed && instance.Stage == Stage)
+        {
+            Element.Destroy();
+            return;
+        }
+
+        instance = this;
+    }
+
+    public void PrintFilterEventIdPool(string str) => debugPanel.PrintFilterEventIdPool(str);
+}

@@ -1,0 +1,138 @@
+using Mirrowan.DataConfig;
+using Mirrowan.Engine.Logging;
+using Mirrowan.Engine.UI;
+using Mirrowan.Persistence;
+using Mirrowan.Services;
+
+namespace Mirrowan.Simulation;
+
+/// <summary>
+/// Owns the achievement catalogue and the bookkeeping of a gained achievement: it is kept for good, announced once,
+/// raises the soul of later runs and, for the top tier, is reported to the store.
+/// </summary>
+public sealed class AchievementManager : Component
+{
+    public const int StoreReportedSoul = 8;
+
+    public static AchievementManager instance = null!;
+
+    /// <summary>The catalogue, larger soul first.</summary>
+    public List<AchievementConfig> achievementConfiglist = [];
+
+    /// <summary>The pop-up that announces a new achievement.</summary>
+    public AchievementPopup achievement = null!;
+
+    /// <summary>An achievement was gained since the list was last uploaded.</summary>
+    public bool isHadNewAchievement;
+
+    private static List<AchievementData> Gained => LocalStorage.instance.achievementDataList.achievementDataList;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && !instance.Element.IsDestroyed && instance.Stage == Stage)
+        {
+            Element.Destroy();
+            return;
+        }
+
+        instance = this;
+    }
+
+    /// <summary>Takes the catalogue in file order and sorts it by soul, larger first.</summary>
+    public void SetAchievementConfigList(List<AchievementConfig> catalogue)
+    {
+        achievementConfiglist = catalogue;
+        achievementConfiglist.Sort(new AchievementConfigSoulComparer());
+    }
+
+    public void AchievedAchievement(int achievementId)
+    {
+        var config = Find(achievementId);
+        if (config == null)
+        {
+            // The catalogue check keeps this from happening; a stray id is not worth a lost life.
+            Log.Error("成就不存在:" + achievementId);
+            return;
+        }
+
+        if (!IsGained(achievementId))
+        {
+            Gained.Add(new AchievementData { achievementId = achievementId, isLooked = false });
+            LocalStorage.instance.SaveAchievementDataList();
+            SoundManager.Instance!.PlayGetRewardSound();
+            achievement.Show(config.achievementName ?? "");
+            isHadNewAchievement = true;
+        }
+
+        if (config.achievementSoul == StoreReportedSoul)
+        {
+            OnlineServiceManager.instance.AchievedAchievement(achievementId);
+        }
+    }
+
+    /// <summary>Marks every gained achievement as looked at; writes only when something changed.</summary>
+    public void LookAchievement()
+    {
+        var changed = false;
+        foreach (var data in Gained)
+        {
+            if (!data.isLooked)
+            {
+                data.isLooked = true;
+                changed = true;
+            }
+        }
+
+        if (changed)
+        {
+            LocalStorage.instance.SaveAchievementDataList();
+        }
+    }
+
+    /// <summary>The soul bonus of every gained achievement; ids the catalogue lacks add nothing.</summary>
+    public int CalculateAchievementSoul()
+    {
+        var sum = 0;
+        foreach (var data in Gained)
+        {
+            sum += Find(data.achievementId)?.achievementSoul ?? 0;
+        }
+
+        return sum;
+    }
+
+    public void UpLoadAchievementDataList()
+    {
+        if (isHadNewAchievement)
+        {
+            LocalStorage.instance.UpLoadAchievementDataList();
+            isHadNewAchievement = false;
+        }
+    }
+
+    private static bool IsGained(int achievementId)
+    {
+        foreach (var data in Gained)
+        {
+            if (data.achievementId == achievementId)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private AchievementConfig? Find(int achievementId)
+    {
+        foreach (var config in achievementConfiglist)
+        {
+            if (config.achievementId == achievementId)
+            {
+                return config;
+            }
+        }
+
+        return null;
+    }
+}

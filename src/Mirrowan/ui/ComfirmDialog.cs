@@ -1,0 +1,34 @@
+using Mirrowan.Engine.UI;
+
+namespace Mirrowan.UI;
+
+/// <summary>A yes-or-no question whose confirm button runs the one pending callback; cancel only closes.</summary>
+public sealed class ComfirmDialog : Component
+{
+    public delegate void OnConfirm();
+
+    public Label? descriptionText;
+    public Label? conformText;
+    public Label? cancelText;
+    public OnConfirm? onConfirm;
+
+    /// <summary>Sets the question and button texts; the callback replaces any earlier one still pending.</summary>
+    public void InitConfirm(string description, OnConfirm onConfirm, string conformText, string cancelText)
+    {
+        Require(descriptionText).Text = description;
+        Require(this.conformText).Text = conformText;
+        Require(this.cancelText).Text = cancelText;
+        this.onConfirm = onConfirm;
+    }
+
+    /// <summary>The confirm button: runs the callback while the dialog is still shown, then closes it.</summary>
+    public void OcClickConfirm()
+    {
+        onConfirm?.Invoke();
+        onConfirm = null;
+        Element.SetActive(false);
+    }
+
+    private Label Require(Label? label) =>
+        label ?? throw new InvalidOperationException($"ComfirmDialog on '{Element.Path}' is missing a label.");
+}

@@ -1,0 +1,80 @@
+using Mirrowan.Engine.Text;
+
+namespace Mirrowan.Engine.Tests.Text;
+
+public class FontCatalogueTests
+{
+    private const string WenKai = "/usr/share/fonts/truetype/lxgw-wenkai/LXGWWenKai-Regular.ttf";
+    private const string DroidFallback = "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf";
+    private const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    [Fact]
+    public void TheKaiFaceComesFirstAndMeasuresWithoutADevice()
+    {
+        var catalogue = FontCatalogue.System;
+        Assert.Equal("LXGW WenKai", catalogue.Default.Name);
+        Assert.NotNull(catalogue.Find("droid sans fallback"));
+
+        var size = catalogue.Default.GetFont(40).MeasureString("中文");
+        // Em-sized: each ideograph is about as wide as the font size.
+        Assert.InRange(size.X, 76f, 84f);
+        Assert.True(catalogue.Default.GetFont(40).LineHeight >= 40);
+    }
+
+    [Fact]
+    public void NoChineseFaceIsAClearErrorNamingThePackage()
+    {
+        using var temp = new TempFolder();
+        File.Copy(DejaVu, temp.File("DejaVuSans.ttf"));
+        var catalogue = FontCatalogue.Discover([temp.Path, temp.File("missing")]);
+
+        Assert.Empty(catalogue.Faces);
+        var e = Assert.Throws<NoChineseFontException>(catalogue.RequireChinese);
+        Assert.Contains("fonts-lxgw-wenkai", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnUnknownFileWithChineseCharactersIsUsed()
+    {
+        using var temp = new TempFolder();
+        Directory.CreateDirectory(temp.File("sub"));
+        File.Copy(DejaVu, temp.File("DejaVuSans.ttf"));
+        File.CreateSymbolicLink(temp.File("sub/SomeHei.ttf"), DroidFallback);
+
+        var face = Assert.Single(FontCatalogue.Discover([temp.Path]).Faces);
+        Assert.Equal("SomeHei", face.Name);
+    }
+
+    [Fact]
+    public void AFaceOfACollectionOpensAtItsIndex()
+    {
+        using var temp = new TempFolder();
+        var path = temp.File("pair.ttc");
+        File.WriteAllBytes(path, FontCollectionBuilder.Build(File.ReadAllBytes(DejaVu), File.ReadAllBytes(WenKai)));
+
+        var latin = new FontFace("first", new FontFile(path, 0), null, []);
+        var chinese = new FontFace("second", new FontFile(path, 1), null, []);
+        var plain = new FontFace("plain", new FontFile(WenKai), null, []);
+
+        Assert.Equal(plain.GetFont(32).MeasureString("霞鹜文楷，你好"), chinese.GetFont(32).MeasureString("霞鹜文楷，你好"));
+        Assert.NotEqual(plain.GetFont(32).MeasureString("Wide Mm"), latin.GetFont(32).MeasureString("Wide Mm"));
+    }
+
+    [Fact]
+    public void FontconfigDirectoriesAreRead()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("fonts.conf"), """
+            <fontconfig>
+              <dir>/usr/share/fonts</dir>
+              <dir prefix="xdg">fonts</dir>
+              <dir>~/.fonts</dir>
+              <dir>relative/ignored</dir>
+            </fontconfig>
+            """);
+
+        var folders = FontCatalogue.FontconfigFolders(temp.File("fonts.conf"), "/home/a", "/home/a/.local/share").ToArray();
+
+        Assert.Equal(["/usr/share/fonts", "/home/a/.local/share/fonts", "/home/a/.fonts"], folders);
+    }
+}
