@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 
 namespace Mirrowan.Portrait;
@@ -36,7 +37,7 @@ public static class FigureTemplate
         var label = text.AddComponent<Label>();
         label.FontSize = 130;
         label.Color = TagInk;
-        label.Alignment = TextAlignment.MiddleCenter;
+        label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
 
         button.OnClick.AddListener(figure.RequireComponent<HumanUI>().OnClickHumanUI);

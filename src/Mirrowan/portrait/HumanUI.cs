@@ -9,5 +9,5 @@ public sealed class HumanUI : Component
     public string relation = "";
 
     public void OnClickHumanUI() =>
-        UIManager.instance.ShowDescriptionDialog(relation, Element.Require("Relation"), 0, 0);
+        UIManager.instance!.ShowDescriptionDialog(relation, Element.Require("Relation"), 0, 0);
 }
