@@ -1,31 +1,28 @@
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.UI;
-using Color = Microsoft.Xna.Framework.Color;
 
 namespace Mirrowan.Desktop;
 
 /// <summary>
-/// The MonoGame window: a portrait 540×960 window, resizable, F11 for fullscreen, 60 frames per second. It steps the
-/// stage once per frame and draws it letterboxed.
+/// The MonoGame window: a portrait 540×960 window, resizable, F11 for fullscreen, 60 frames per second. Each frame it
+/// passes the window's input to the stage, steps the stage once and draws it letterboxed.
 /// </summary>
 public sealed class GameWindowHost : Game
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    /// <summary>The letterbox bars around the canvas.</summary>
-    private static readonly Color BarColour = new(0x2b, 0x25, 0x20);
-
-    private readonly Stage stage;
     private readonly GraphicsDeviceManager graphics;
     private readonly WindowInput input;
+    private StageRenderer? renderer;
     private KeyboardState lastKeyboard;
+    private bool presented;
 
     public GameWindowHost(Stage stage)
     {
-        this.stage = stage;
+        Stage = stage ?? throw new ArgumentNullException(nameof(stage));
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -39,7 +36,28 @@ public sealed class GameWindowHost : Game
         Window.AllowUserResizing = true;
         Window.Title = "Mirrowan";
         input = new WindowInput(Window, stage.Events);
+
+        // Before the scene is built, so that its audio sources play on the device.
+        var audio = MonoGameAudioDevice.TryOpen(out var problem);
+        if (audio == null)
+        {
+            Log.Info($"No sound device ({problem}); the game runs silent.");
+        }
+        else
+        {
+            stage.Audio = audio;
+        }
     }
+
+    public Stage Stage { get; }
+
+    /// <summary>The renderer, once the graphics device exists.</summary>
+    public StageRenderer Renderer => renderer ?? throw new InvalidOperationException("The window has not started yet.");
+
+    /// <summary>Runs once after the first presented frame (start-up timing).</summary>
+    public event Action? FirstFramePresented;
+
+    protected override void LoadContent() => renderer = new StageRenderer(GraphicsDevice);
 
     protected override void Update(GameTime gameTime)
     {
@@ -51,13 +69,31 @@ public sealed class GameWindowHost : Game
 
         lastKeyboard = keyboard;
         input.Poll(IsActive);
-        stage.Step();
+        Stage.Step();
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(BarColour);
+        var pp = GraphicsDevice.PresentationParameters;
+        Renderer.Draw(Stage, pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!presented)
+        {
+            presented = true;
+            FirstFramePresented?.Invoke();
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        renderer = null;
+        base.UnloadContent();
     }
 }

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Mirrowan.Engine.UI;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Mirrowan.Desktop.Tests;
+
+/// <summary>The pixels of a drawn frame, with the canvas-to-pixel mapping of its size.</summary>
+internal sealed class Picture(int width, int height, XnaColor[] pixels)
+{
+    public int Width => width;
+
+    public int Height => height;
+
+    public XnaColor this[int x, int y] => pixels[y * width + x];
+
+    /// <summary>The pixel under a world point (canvas units from the centre, y up).</summary>
+    public XnaColor At(Vector2 world)
+    {
+        var (scale, offset) = Canvas.FitIntoWindow(width, height);
+        var x = (int)(offset.X + (world.X + Canvas.ReferenceResolution.X / 2f) * scale);
+        var y = (int)(offset.Y + (Canvas.ReferenceResolution.Y / 2f - world.Y) * scale);
+        return this[x, y];
+    }
+
+    /// <summary>How many pixels of a world rectangle differ from <paramref name="background"/> by more than a little.</summary>
+    public int CountDiffering(Bounds region, XnaColor background)
+    {
+        var (scale, offset) = Canvas.FitIntoWindow(width, height);
+        var x0 = (int)(offset.X + (region.Min.X + 540f) * scale);
+        var x1 = (int)(offset.X + (region.Max.X + 540f) * scale);
+        var y0 = (int)(offset.Y + (960f - region.Max.Y) * scale);
+        var y1 = (int)(offset.Y + (960f - region.Min.Y) * scale);
+        var count = 0;
+        for (var y = Math.Max(0, y0); y < Math.Min(height, y1); y++)
+        {
+            for (var x = Math.Max(0, x0); x < Math.Min(width, x1); x++)
+            {
+                if (Distance(this[x, y], background) > 24)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    public static int Distance(XnaColor a, XnaColor b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    /// <summary>Saves the picture as a PNG under artifacts/screens (found from the repository root).</summary>
+    public string SavePng(string name)
+    {
+        var folder = Path.Combine(RepositoryRoot(), "artifacts", "screens");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name);
+        GameThread.Run(() =>
+        {
+            using var texture = new Microsoft.Xna.Framework.Graphics.Texture2D(RenderHarness.Device, width, height);
+            texture.SetData(pixels);
+            using var file = File.Create(path);
+            texture.SaveAsPng(file, width, height);
+        });
+        return path;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Mirrowan.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        return Directory.GetCurrentDirectory();
+    }
+}
