@@ -51,9 +51,9 @@ public sealed class CandidateIndexTests
             p.child1Age = random.Next(12);
             p.isMarried = random.Next(2) == 1;
             t.Game.gameMode = (GameMode)random.Next(3);
-            if (random.Next(5) == 0)
+            if (random.Next(3) == 0)
             {
-                p.unLockedEventIdList = [.. Enumerable.Range(0, random.Next(6)).Select(_ => random.Next(1, 300)).Distinct()];
+                p.unLockedEventIdList = [.. Enumerable.Range(0, random.Next(80)).Select(_ => random.Next(1, 300)).Distinct()];
             }
 
             if (random.Next(20) == 0)
