@@ -5,6 +5,7 @@ using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Scene;
+using Mirrowan.Settings;
 
 namespace Mirrowan.Desktop;
 
@@ -37,11 +38,23 @@ public static class WindowCommand
             return 1;
         }
 
+        DeploymentSettings settings;
+        try
+        {
+            settings = DeploymentSettingsLoader.Load(data.Path);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
+
+        var online = OnlineStartup.Resolve(settings, data);
         var stage = new Stage(new RealClock());
         using var window = new GameWindowHost(stage);
         try
         {
-            GameScene.Build(stage, new SceneOptions { DataDirectory = data });
+            GameScene.Build(stage, new SceneOptions { DataDirectory = data, Online = online });
         }
         catch (CatalogueException e)
         {
