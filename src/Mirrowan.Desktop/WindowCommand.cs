@@ -5,6 +5,7 @@ using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Scene;
+using Mirrowan.Settings;
 
 namespace Mirrowan.Desktop;
 
@@ -50,13 +51,31 @@ public static class WindowCommand
             return found;
         });
 
+        DeploymentSettings settings;
+        try
+        {
+            settings = DeploymentSettingsLoader.Load(data.Path);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error(e.Message);
+            exitCode = 1;
+            return null;
+        }
+
+        var online = OnlineStartup.Resolve(settings, data);
         var stage = new Stage(new RealClock());
         var window = new GameWindowHost(stage);
         exitCode = 1;
         try
         {
             fonts.GetAwaiter().GetResult().RequireChinese();
-            GameScene.Build(stage, new SceneOptions { DataDirectory = data, Catalogue = catalogue.GetAwaiter().GetResult() });
+            GameScene.Build(stage, new SceneOptions
+            {
+                DataDirectory = data,
+                Catalogue = catalogue.GetAwaiter().GetResult(),
+                Online = online,
+            });
         }
         catch (Exception e) when (e is NoChineseFontException or CatalogueException)
         {

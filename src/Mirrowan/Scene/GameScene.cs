@@ -73,7 +73,7 @@ public sealed class GameScene
         var storage = Add<LocalStorage>(root, "LocalStorage");
         storage.dataDirectory = options.DataDirectory;
 
-        Add<CloudStorage>(root, "CloudStorage");
+        Add<CloudStorage>(root, "CloudStorage").configuration = options.Online;
         Add<OnlineServiceManager>(root, "OnlineServiceManager");
         Add<UIManager>(root, "UIManager");
         BuildPages(root);
