@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirrowan.Engine.Animation;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 
@@ -12,6 +13,9 @@ namespace Mirrowan.UI;
 public static class PopupTemplates
 {
     public const string SelectListName = "SelectList";
+
+    /// <summary>The toast plate's animation, started as the toast is made.</summary>
+    public const string ToastTrigger = "Show";
 
     public const int DialogSortOrder = 1000;
     public const int DescriptionDialogSortOrder = 1010;
@@ -35,6 +39,14 @@ public static class PopupTemplates
         var fit = label.Element.AddComponent<TextAdapter>();
         fit.horizontal = true;
         plate.AddComponent<FitAroundChild>().padding = new Padding(44f, 44f, 22f, 22f);
+
+        // Rises into place and fades in, and fades out just before the manager removes it.
+        var animator = plate.AddComponent<Animator>();
+        animator.AddClip(ToastTrigger, new AnimationClip(UIManager.ToastSeconds)
+            .Fade(0f, 0.15f, 0f, 1f)
+            .Move(0f, 0.2f, new Vector2(0f, -30f), Vector2.Zero, Ease.Out)
+            .Fade(UIManager.ToastSeconds - 0.25f, UIManager.ToastSeconds, 1f, 0f));
+        animator.SetTrigger(ToastTrigger);
         return root;
     }
 

@@ -247,6 +247,27 @@ public sealed class EventSystemTests
         Assert.Equal("blur", field.Got[^1]);
     }
 
+    /// <summary>Fails on every press, the way a faulty handler would.</summary>
+    private sealed class Faulty : Component, IPointerDownHandler
+    {
+        public int Presses;
+
+        public void OnPointerDown(PointerEventData eventData)
+        {
+            Presses++;
+            throw new InvalidOperationException("faulty handler");
+        }
+    }
+
+    [Fact]
+    public void AFailingHandlerDoesNotReplayItsEventNextFrame()
+    {
+        var faulty = Box("F", CanvasRoot("C"), 0, 0).AddComponent<Faulty>();
+        Assert.Throws<InvalidOperationException>(() => host.PointerDown(Vector2.Zero));
+        host.Step();
+        Assert.Equal(1, faulty.Presses);
+    }
+
     [Theory]
     [InlineData("Enter", Key.Enter, KeyModifiers.None)]
     [InlineData("5", Key.D5, KeyModifiers.None)]
