@@ -118,6 +118,21 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void TwoFingersHoldTheirOwnPresses()
+    {
+        var root = CanvasRoot("C");
+        Record(Box("Left", root, -200, 0));
+        Record(Box("Right", root, 200, 0));
+        host.Events.QueuePointerDown(new Vector2(-200, 0), pointerId: 0);
+        host.Events.QueuePointerDown(new Vector2(200, 0), pointerId: 1);
+        host.Events.QueuePointerUp(new Vector2(200, 0), pointerId: 1);
+        host.Events.QueuePointerUp(new Vector2(200, 0), pointerId: 0); // the first finger slid off its element
+        host.Step();
+        Assert.Equal(["down Left", "down Right", "up Right", "click Right", "up Left"], log);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Events.QueuePointerDown(Vector2.Zero, EventSystem.MaxPointers));
+    }
+
+    [Fact]
     public void DisabledOrNotInteractableControlsLetThePressPassUp()
     {
         var root = CanvasRoot("C");
