@@ -39,6 +39,9 @@ public sealed class GamePage : Component
     public Element familyPhoto = null!;
     public Sprite[] optionBorderSprites = [];
 
+    /// <summary>Makes slot number <c>index</c> when a year offers more options than the screen has slots.</summary>
+    public Func<int, Element> optionSlotTemplate = null!;
+
     protected override void Awake()
     {
         if (instance != null && instance != this && !instance.Element.IsDestroyed && instance.Stage == Stage)
@@ -74,6 +77,7 @@ public sealed class GamePage : Component
         currentEventDescriptionText.Text = game.FindEvent(game.currentEventId)?.eventDescription ?? "";
 
         var count = game.currentOptionIdList.Count;
+        EnsureSlots(count);
         for (var i = 0; i < count; i++)
         {
             var slot = optionList[i];
@@ -99,6 +103,7 @@ public sealed class GamePage : Component
         ageText.Element.SetActive(false);
         StopBreathing();
         currentEventDescriptionText.Text = eventConfig.eventDescription ?? "";
+        EnsureSlots(options.Count);
         for (var i = 0; i < options.Count; i++)
         {
             optionList[i].SetActive(true);
@@ -184,6 +189,14 @@ public sealed class GamePage : Component
         if (breathes)
         {
             optionBreathingRoutines.Add(StartRoutine(OptionBreate(slot)));
+        }
+    }
+
+    private void EnsureSlots(int count)
+    {
+        while (optionList.Count < count)
+        {
+            optionList.Add(optionSlotTemplate(optionList.Count));
         }
     }
 

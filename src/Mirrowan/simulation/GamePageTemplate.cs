@@ -42,9 +42,10 @@ public static class GamePageTemplate
         description.Rect.Stretch(40);
         gamePage.currentEventDescriptionText = description;
 
+        gamePage.optionSlotTemplate = index => OptionSlot(page, gamePage, index);
         for (var i = 0; i < OptionSlots; i++)
         {
-            gamePage.optionList.Add(OptionSlot(page, gamePage, i));
+            gamePage.optionList.Add(gamePage.optionSlotTemplate(i));
         }
 
         gamePage.familyPhoto = FamilyPhotoTemplate.Build(page).Element;
