@@ -63,7 +63,8 @@ public static class WindowCommand
             return null;
         }
 
-        var online = OnlineStartup.Resolve(settings, data);
+        // The embedded server starts meanwhile too; the scene is the first to need its address.
+        var online = Task.Run(() => OnlineStartup.Resolve(settings, data));
         var stage = new Stage(new RealClock());
         var window = new GameWindowHost(stage);
         exitCode = 1;
@@ -74,7 +75,7 @@ public static class WindowCommand
             {
                 DataDirectory = data,
                 Catalogue = catalogue.GetAwaiter().GetResult(),
-                Online = online,
+                Online = online.GetAwaiter().GetResult(),
             });
         }
         catch (Exception e) when (e is NoChineseFontException or CatalogueException)
