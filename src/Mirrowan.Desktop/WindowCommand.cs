@@ -16,6 +16,17 @@ public static class WindowCommand
 {
     public static int Run(string[] args)
     {
+        using var window = Open(args, out var exitCode);
+        window?.Run();
+        return exitCode;
+    }
+
+    /// <summary>
+    /// Everything before the window's loop; null, with the process's exit code, when the game cannot start (the
+    /// reason is logged as one line).
+    /// </summary>
+    public static GameWindowHost? Open(string[] args, out int exitCode)
+    {
         DataDirectory data;
         try
         {
@@ -24,19 +35,21 @@ public static class WindowCommand
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Cannot use the data directory: {e.Message}");
-            return 2;
+            exitCode = 2;
+            return null;
         }
 
         Log.OpenFile(data.Path);
-        try
+
+        // Reading the catalogues and finding the fonts need no window: they run while the window opens.
+        var catalogue = Task.Run(() => Catalogue.Load());
+        var fonts = Task.Run(() =>
         {
-            FontCatalogue.System.RequireChinese();
-        }
-        catch (NoChineseFontException e)
-        {
-            Log.Error(e.Message);
-            return 1;
-        }
+            var found = FontCatalogue.System;
+            // Reads the default face's file, which the first frame's text needs.
+            _ = found.Faces.Count > 0 ? found.Default.MetricsAt(40f) : default;
+            return found;
+        });
 
         DeploymentSettings settings;
         try
@@ -46,23 +59,33 @@ public static class WindowCommand
         catch (InvalidDataException e)
         {
             Log.Error(e.Message);
-            return 1;
+            exitCode = 1;
+            return null;
         }
 
-        var online = OnlineStartup.Resolve(settings, data);
+        // The embedded server starts meanwhile too; the scene is the first to need its address.
+        var online = Task.Run(() => OnlineStartup.Resolve(settings, data));
         var stage = new Stage(new RealClock());
-        using var window = new GameWindowHost(stage);
+        var window = new GameWindowHost(stage);
+        exitCode = 1;
         try
         {
-            GameScene.Build(stage, new SceneOptions { DataDirectory = data, Online = online });
+            fonts.GetAwaiter().GetResult().RequireChinese();
+            GameScene.Build(stage, new SceneOptions
+            {
+                DataDirectory = data,
+                Catalogue = catalogue.GetAwaiter().GetResult(),
+                Online = online.GetAwaiter().GetResult(),
+            });
         }
-        catch (CatalogueException e)
+        catch (Exception e) when (e is NoChineseFontException or CatalogueException)
         {
             Log.Error(e.Message);
-            return 1;
+            window.Dispose();
+            return null;
         }
 
-        window.Run();
-        return 0;
+        exitCode = 0;
+        return window;
     }
 }

@@ -229,33 +229,39 @@ public sealed class EventSystem
             (incoming, processing) = (processing, incoming);
         }
 
-        for (var i = 0; i < processing.Count; i++)
+        try
         {
-            var e = processing[i];
-            switch (e.Kind)
+            for (var i = 0; i < processing.Count; i++)
             {
-                case InputEventKind.PointerDown:
-                    PointerDown(pointers[e.PointerId], e.Position);
-                    break;
-                case InputEventKind.PointerMove:
-                    PointerMove(pointers[e.PointerId], e.Position);
-                    break;
-                case InputEventKind.PointerUp:
-                    PointerUp(pointers[e.PointerId], e.Position);
-                    break;
-                case InputEventKind.Wheel:
-                    Wheel(e.Position, e.Scroll);
-                    break;
-                case InputEventKind.Key:
-                    KeyDown(e.Key);
-                    break;
-                case InputEventKind.Text:
-                    (focused as ITextInputHandler)?.OnTextInput(e.Text!);
-                    break;
+                var e = processing[i];
+                switch (e.Kind)
+                {
+                    case InputEventKind.PointerDown:
+                        PointerDown(pointers[e.PointerId], e.Position);
+                        break;
+                    case InputEventKind.PointerMove:
+                        PointerMove(pointers[e.PointerId], e.Position);
+                        break;
+                    case InputEventKind.PointerUp:
+                        PointerUp(pointers[e.PointerId], e.Position);
+                        break;
+                    case InputEventKind.Wheel:
+                        Wheel(e.Position, e.Scroll);
+                        break;
+                    case InputEventKind.Key:
+                        KeyDown(e.Key);
+                        break;
+                    case InputEventKind.Text:
+                        (focused as ITextInputHandler)?.OnTextInput(e.Text!);
+                        break;
+                }
             }
         }
-
-        processing.Clear();
+        finally
+        {
+            // A handler that throws must not have the same events replayed next frame.
+            processing.Clear();
+        }
     }
 
     private Element? FrontHit(Vector2 point)

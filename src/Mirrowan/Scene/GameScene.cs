@@ -74,7 +74,12 @@ public sealed class GameScene
         storage.dataDirectory = options.DataDirectory;
 
         Add<CloudStorage>(root, "CloudStorage").configuration = options.Online;
-        Add<OnlineServiceManager>(root, "OnlineServiceManager");
+        var preferences = Preferences.Open(options.DataDirectory);
+        var online = Add<OnlineServiceManager>(root, "OnlineServiceManager");
+        online.configuration = options.Online;
+        online.preferences = preferences;
+        online.sdk = new StoreSdk(new StoreAccountFile(options.DataDirectory.PathOf(StoreAccountFile.FileName)),
+            options.StoreLoginPrompt, stage.MainThread);
         Add<UIManager>(root, "UIManager");
         BuildPages(root);
         Add<SoundManager>(root, "SoundManager");
@@ -87,7 +92,7 @@ public sealed class GameScene
 
         root.SetActive(true);
         stage.Step();
-        return new GameScene(stage, root, random, Preferences.Open(options.DataDirectory));
+        return new GameScene(stage, root, random, preferences);
     }
 
     private static void BuildPages(Element root)

@@ -21,4 +21,7 @@ public sealed class SceneOptions
 
     /// <summary>Where the game's backend and the store are; offline unless set.</summary>
     public OnlineConfiguration Online { get; init; } = OnlineConfiguration.Offline;
+
+    /// <summary>The store's login panel; without one a store login counts as cancelled.</summary>
+    public IStoreLoginPrompt? StoreLoginPrompt { get; init; }
 }

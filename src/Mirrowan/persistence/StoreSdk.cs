@@ -12,14 +12,15 @@ namespace Mirrowan.Persistence;
 public sealed class StoreSdk
 {
     private readonly StoreAccountFile accountFile;
-    private readonly IStoreLoginPrompt loginPrompt;
+    private readonly IStoreLoginPrompt? loginPrompt;
     private readonly MainThreadQueue mainThread;
     private readonly Func<Uri, IStoreClient> connect;
     private IStoreClient? client;
     private Action<int, string>? antiAddictionCallback;
 
+    /// <param name="loginPrompt">The store's login panel; without one every login counts as cancelled.</param>
     /// <param name="connect">Makes the client for the server address given to <see cref="Initialize"/>.</param>
-    public StoreSdk(StoreAccountFile accountFile, IStoreLoginPrompt loginPrompt, MainThreadQueue mainThread,
+    public StoreSdk(StoreAccountFile accountFile, IStoreLoginPrompt? loginPrompt, MainThreadQueue mainThread,
         Func<Uri, IStoreClient>? connect = null)
     {
         this.accountFile = accountFile;
@@ -119,7 +120,7 @@ public sealed class StoreSdk
     public async Task<StoreUser> LoginAsync()
     {
         var store = client ?? throw NotInitialized();
-        var credentials = await loginPrompt.AskAsync().ResumeOn(mainThread)
+        var credentials = (loginPrompt is null ? null : await loginPrompt.AskAsync().ResumeOn(mainThread))
             ?? throw new StoreException(StoreErrorCodes.LoginCancelled, "取消登录");
         var session = await store.LoginAsync(credentials.Nickname, credentials.Password, CancellationToken.None)
             .ResumeOn(mainThread);

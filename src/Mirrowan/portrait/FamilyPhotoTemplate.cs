@@ -14,7 +14,7 @@ namespace Mirrowan.Portrait;
 public static class FamilyPhotoTemplate
 {
     /// <summary>The card in the figures' own units: wide enough for the outermost siblings, tall enough for the tags.</summary>
-    public static readonly Vector2 CardSize = new(3600, 2500);
+    public static readonly Vector2 CardSize = new(3600, 2300);
 
     /// <summary>The holder's scale and lift on the play screen, so that the small card sits in the bottom band.</summary>
     private const float HolderScale = 0.8f;

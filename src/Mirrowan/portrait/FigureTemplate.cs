@@ -6,7 +6,7 @@ namespace Mirrowan.Portrait;
 
 /// <summary>
 /// Builds one portrait figure: the body standing on the figure's origin, the head and the hair laid over it at the same
-/// place, and the relation tag above the head.
+/// place, and the relation tag above the head where the relation bubble points.
 /// </summary>
 public static class FigureTemplate
 {
@@ -40,6 +40,8 @@ public static class FigureTemplate
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
 
+        // The tag only anchors the relation bubble: a row of tags over a crowded family would hide the faces.
+        relation.SetActive(false);
         button.OnClick.AddListener(figure.RequireComponent<HumanUI>().OnClickHumanUI);
         return figure;
     }

@@ -118,6 +118,21 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void TwoFingersHoldTheirOwnPresses()
+    {
+        var root = CanvasRoot("C");
+        Record(Box("Left", root, -200, 0));
+        Record(Box("Right", root, 200, 0));
+        host.Events.QueuePointerDown(new Vector2(-200, 0), pointerId: 0);
+        host.Events.QueuePointerDown(new Vector2(200, 0), pointerId: 1);
+        host.Events.QueuePointerUp(new Vector2(200, 0), pointerId: 1);
+        host.Events.QueuePointerUp(new Vector2(200, 0), pointerId: 0); // the first finger slid off its element
+        host.Step();
+        Assert.Equal(["down Left", "down Right", "up Right", "click Right", "up Left"], log);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Events.QueuePointerDown(Vector2.Zero, EventSystem.MaxPointers));
+    }
+
+    [Fact]
     public void DisabledOrNotInteractableControlsLetThePressPassUp()
     {
         var root = CanvasRoot("C");
@@ -245,6 +260,27 @@ public sealed class EventSystemTests
         host.Step();
         Assert.Null(host.Events.Focused);
         Assert.Equal("blur", field.Got[^1]);
+    }
+
+    /// <summary>Fails on every press, the way a faulty handler would.</summary>
+    private sealed class Faulty : Component, IPointerDownHandler
+    {
+        public int Presses;
+
+        public void OnPointerDown(PointerEventData eventData)
+        {
+            Presses++;
+            throw new InvalidOperationException("faulty handler");
+        }
+    }
+
+    [Fact]
+    public void AFailingHandlerDoesNotReplayItsEventNextFrame()
+    {
+        var faulty = Box("F", CanvasRoot("C"), 0, 0).AddComponent<Faulty>();
+        Assert.Throws<InvalidOperationException>(() => host.PointerDown(Vector2.Zero));
+        host.Step();
+        Assert.Equal(1, faulty.Presses);
     }
 
     [Theory]

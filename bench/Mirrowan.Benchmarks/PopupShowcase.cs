@@ -2,11 +2,11 @@ using System.Numerics;
 using Mirrowan.Engine.UI;
 using Mirrowan.UI;
 
-namespace Mirrowan.Desktop.Tests;
+namespace Mirrowan.Benchmarks;
 
 /// <summary>
 /// A scene with the pop-ups open at once: a toast, a description dialog with wrapped Chinese text and a red span, an
-/// open select list and a polyline. The screenshot test and the frame benchmark both draw it.
+/// open select list and a polyline. The frame benchmarks run it.
 /// </summary>
 public sealed class PopupShowcase
 {
@@ -30,6 +30,8 @@ public sealed class PopupShowcase
     /// <summary>Builds the scene on the current stage; steps are left to the caller.</summary>
     public static PopupShowcase Build()
     {
+        // A manager left by an earlier scene of this process belongs to another stage.
+        UIManager.instance = null;
         var main = new Element("MainCanvas");
         var canvas = main.AddComponent<Canvas>();
         var background = new Element("Background", main);
