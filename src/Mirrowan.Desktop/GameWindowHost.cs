@@ -18,7 +18,7 @@ public sealed class GameWindowHost : Game
     private readonly WindowInput input;
     private StageRenderer? renderer;
     private KeyboardState lastKeyboard;
-    private bool presented;
+    private readonly System.Diagnostics.Stopwatch frameWatch = new();
 
     public GameWindowHost(Stage stage)
     {
@@ -54,13 +54,20 @@ public sealed class GameWindowHost : Game
     /// <summary>The renderer, once the graphics device exists.</summary>
     public StageRenderer Renderer => renderer ?? throw new InvalidOperationException("The window has not started yet.");
 
-    /// <summary>Runs once after the first presented frame (start-up timing).</summary>
-    public event Action? FirstFramePresented;
+    /// <summary>Runs after every presented frame (start-up and frame timing).</summary>
+    public event Action? FramePresented;
+
+    /// <summary>Wall time of the last frame on this thread: its update and the drawing handed to the device.</summary>
+    public TimeSpan LastWorkTime { get; private set; }
+
+    /// <summary>Wall time of the last frame up to its picture being presented (a software renderer rasterises then).</summary>
+    public TimeSpan LastFrameTime { get; private set; }
 
     protected override void LoadContent() => renderer = new StageRenderer(GraphicsDevice);
 
     protected override void Update(GameTime gameTime)
     {
+        frameWatch.Restart();
         var keyboard = Keyboard.GetState();
         if (keyboard.IsKeyDown(Keys.F11) && !lastKeyboard.IsKeyDown(Keys.F11))
         {
@@ -78,16 +85,14 @@ public sealed class GameWindowHost : Game
         var pp = GraphicsDevice.PresentationParameters;
         Renderer.Draw(Stage, pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
+        LastWorkTime = frameWatch.Elapsed;
     }
 
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (!presented)
-        {
-            presented = true;
-            FirstFramePresented?.Invoke();
-        }
+        LastFrameTime = frameWatch.Elapsed;
+        FramePresented?.Invoke();
     }
 
     protected override void UnloadContent()

@@ -5,6 +5,7 @@ using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Scene;
+using Mirrowan.Settings;
 
 namespace Mirrowan.Desktop;
 
@@ -15,6 +16,17 @@ public static class WindowCommand
 {
     public static int Run(string[] args)
     {
+        using var window = Open(args, out var exitCode);
+        window?.Run();
+        return exitCode;
+    }
+
+    /// <summary>
+    /// Everything before the window's loop; null, with the process's exit code, when the game cannot start (the
+    /// reason is logged as one line).
+    /// </summary>
+    public static GameWindowHost? Open(string[] args, out int exitCode)
+    {
         DataDirectory data;
         try
         {
@@ -23,33 +35,57 @@ public static class WindowCommand
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Cannot use the data directory: {e.Message}");
-            return 2;
+            exitCode = 2;
+            return null;
         }
 
         Log.OpenFile(data.Path);
+
+        // Reading the catalogues and finding the fonts need no window: they run while the window opens.
+        var catalogue = Task.Run(() => Catalogue.Load());
+        var fonts = Task.Run(() =>
+        {
+            var found = FontCatalogue.System;
+            // Reads the default face's file, which the first frame's text needs.
+            _ = found.Faces.Count > 0 ? found.Default.MetricsAt(40f) : default;
+            return found;
+        });
+
+        DeploymentSettings settings;
         try
         {
-            FontCatalogue.System.RequireChinese();
+            settings = DeploymentSettingsLoader.Load(data.Path);
         }
-        catch (NoChineseFontException e)
+        catch (InvalidDataException e)
         {
             Log.Error(e.Message);
-            return 1;
+            exitCode = 1;
+            return null;
         }
 
+        // The embedded server starts meanwhile too; the scene is the first to need its address.
+        var online = Task.Run(() => OnlineStartup.Resolve(settings, data));
         var stage = new Stage(new RealClock());
-        using var window = new GameWindowHost(stage);
+        var window = new GameWindowHost(stage);
+        exitCode = 1;
         try
         {
-            GameScene.Build(stage, new SceneOptions { DataDirectory = data });
+            fonts.GetAwaiter().GetResult().RequireChinese();
+            GameScene.Build(stage, new SceneOptions
+            {
+                DataDirectory = data,
+                Catalogue = catalogue.GetAwaiter().GetResult(),
+                Online = online.GetAwaiter().GetResult(),
+            });
         }
-        catch (CatalogueException e)
+        catch (Exception e) when (e is NoChineseFontException or CatalogueException)
         {
             Log.Error(e.Message);
-            return 1;
+            window.Dispose();
+            return null;
         }
 
-        window.Run();
-        return 0;
+        exitCode = 0;
+        return window;
     }
 }

@@ -47,7 +47,8 @@ public class PopupScreenshotTests
             ui.ShowDescriptionDialog("挑战模式下，<color=#ff0000>功德</color>会计入排行榜；魂魄耗尽时，轮回便结束了。", tip, 0f, 800f);
             ui.ShowSelectList(new[] { "不限地区", "中国", "日本", "美国", "俄罗斯" }.Select(n => new SelectItem(n, null)).ToList(), region);
             ui.ShowToast("发送失败，请明日再试");
-            for (var i = 0; i < 3; i++)
+            // A third of a second: the toast has risen and faded in.
+            for (var i = 0; i < 20; i++)
             {
                 stage.Step();
             }
@@ -64,6 +65,43 @@ public class PopupScreenshotTests
         Assert.True(picture.CountDiffering(new Bounds(new Vector2(-480f, -300f), new Vector2(-80f, 40f)), PaperPixel) > 3000);
         Assert.True(picture.CountDiffering(new Bounds(new Vector2(-200f, -560f), new Vector2(200f, -480f)), PaperPixel) > 1000);
         Assert.True(picture.CountDiffering(new Bounds(new Vector2(-450f, -880f), new Vector2(450f, -720f)), PaperPixel) > 500);
+    }
+
+    [WindowFact]
+    public void TipDialogConfirmDialogAndLoadingOverlayAreDrawn()
+    {
+        var picture = GameThread.Run(() =>
+        {
+            _ = RenderHarness.Window;
+            var stage = new Stage(new FixedClock());
+            UIManager.instance = null;
+            var main = new Element("MainCanvas");
+            var canvas = main.AddComponent<Canvas>();
+            var background = new Element("Background", main);
+            background.Rect.Stretch();
+            background.AddComponent<Image>().Color = UIPalette.Paper;
+            var ui = new Element("UIManager").AddComponent<UIManager>();
+            ui.mainCanvas = canvas;
+            var option = new Element("Option", main);
+            option.Rect.AnchoredPosition = new Vector2(-420f, 600f);
+            stage.Step();
+
+            ui.ShowDialog("选项条件", "智力大于5，且家境不低于3。", option);
+            ui.ShowConfirmDialog("检测到有未耗尽魂魄，是否继续游戏？", () => { }, "继续", "重开");
+            for (var i = 0; i < 3; i++)
+            {
+                stage.Step();
+            }
+
+            return RenderHarness.Draw(stage, 540, 960);
+        });
+        picture.SavePng("dialogs.png");
+
+        // The tip, clamped in from the left edge, above its option; the confirm box in the middle over the veil.
+        Assert.True(picture.CountDiffering(new Bounds(new Vector2(-480f, 660f), new Vector2(200f, 860f)), PaperPixel) > 2000);
+        var veil = picture.At(new Vector2(0f, -800f));
+        Assert.True(Picture.Distance(veil, PaperPixel) > 100);
+        Assert.True(CountReddish(picture, new Bounds(new Vector2(20f, -220f), new Vector2(340f, -110f))) > 100);
     }
 
     private static int CountReddish(Picture picture, Bounds region)

@@ -12,8 +12,9 @@ namespace Mirrowan.Engine.Input;
 /// <see cref="IPointerDownHandler"/> (or, failing that, <see cref="IPointerClickHandler"/>); that element holds the
 /// pointer: it gets the release wherever it happens. A click is a press and a release whose click handler is that same
 /// element. Moving past <see cref="DragThreshold"/> starts a drag on the nearest <see cref="IDragHandler"/>; when that
-/// is another element, the press is released and no click follows. Events reach every qualifying component of the
-/// chosen element.
+/// is another element, the press is released and no click follows. Moves reach the element holding the press, or,
+/// with no press, the <see cref="IPointerMoveHandler"/> under the pointer. Events reach every qualifying component
+/// of the chosen element.
 /// </para>
 /// </summary>
 public sealed class EventSystem
@@ -229,33 +230,39 @@ public sealed class EventSystem
             (incoming, processing) = (processing, incoming);
         }
 
-        for (var i = 0; i < processing.Count; i++)
+        try
         {
-            var e = processing[i];
-            switch (e.Kind)
+            for (var i = 0; i < processing.Count; i++)
             {
-                case InputEventKind.PointerDown:
-                    PointerDown(pointers[e.PointerId], e.Position);
-                    break;
-                case InputEventKind.PointerMove:
-                    PointerMove(pointers[e.PointerId], e.Position);
-                    break;
-                case InputEventKind.PointerUp:
-                    PointerUp(pointers[e.PointerId], e.Position);
-                    break;
-                case InputEventKind.Wheel:
-                    Wheel(e.Position, e.Scroll);
-                    break;
-                case InputEventKind.Key:
-                    KeyDown(e.Key);
-                    break;
-                case InputEventKind.Text:
-                    (focused as ITextInputHandler)?.OnTextInput(e.Text!);
-                    break;
+                var e = processing[i];
+                switch (e.Kind)
+                {
+                    case InputEventKind.PointerDown:
+                        PointerDown(pointers[e.PointerId], e.Position);
+                        break;
+                    case InputEventKind.PointerMove:
+                        PointerMove(pointers[e.PointerId], e.Position);
+                        break;
+                    case InputEventKind.PointerUp:
+                        PointerUp(pointers[e.PointerId], e.Position);
+                        break;
+                    case InputEventKind.Wheel:
+                        Wheel(e.Position, e.Scroll);
+                        break;
+                    case InputEventKind.Key:
+                        KeyDown(e.Key);
+                        break;
+                    case InputEventKind.Text:
+                        (focused as ITextInputHandler)?.OnTextInput(e.Text!);
+                        break;
+                }
             }
         }
-
-        processing.Clear();
+        finally
+        {
+            // A handler that throws must not have the same events replayed next frame.
+            processing.Clear();
+        }
     }
 
     private Element? FrontHit(Vector2 point)
@@ -308,6 +315,12 @@ public sealed class EventSystem
     {
         p.Delta = position - p.Position;
         p.Position = position;
+        var mover = p.IsPressed ? p.PointerPress : FindHandler<IPointerMoveHandler>(FrontHit(position));
+        if (mover != null)
+        {
+            Send<IPointerMoveHandler>(mover, p);
+        }
+
         if (!p.IsPressed || p.PointerDrag == null)
         {
             return;
@@ -460,6 +473,9 @@ public sealed class EventSystem
                     break;
                 case IScrollHandler h when typeof(T) == typeof(IScrollHandler):
                     h.OnScroll(data);
+                    break;
+                case IPointerMoveHandler h when typeof(T) == typeof(IPointerMoveHandler):
+                    h.OnPointerMove(data);
                     break;
             }
         }

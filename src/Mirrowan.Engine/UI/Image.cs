@@ -1,7 +1,11 @@
 namespace Mirrowan.Engine.UI;
 
-/// <summary>A sprite drawn over the element's rectangle, tinted by its colour; with no sprite, a plain colour fill.</summary>
-public sealed class Image : Graphic, ILayoutElement
+/// <summary>
+/// A sprite drawn over the element's rectangle, tinted by its colour; with no sprite, a plain colour fill. It reports
+/// no preferred size: layout groups keep the size the element was given (<see cref="SetNativeSize"/> takes the
+/// sprite's).
+/// </summary>
+public sealed class Image : Graphic
 {
     private Sprite? sprite;
     private ImageType type;
@@ -34,10 +38,6 @@ public sealed class Image : Graphic, ILayoutElement
     }
 
     public bool IsSliced => type == ImageType.Sliced && sprite is { Border.IsNone: false };
-
-    public float PreferredWidth => sprite?.Width ?? 0f;
-
-    public float PreferredHeight => sprite?.Height ?? 0f;
 
     /// <summary>Sizes the rectangle to the sprite's pixels.</summary>
     public void SetNativeSize()

@@ -95,10 +95,17 @@ public abstract class GameDatabase : IAsyncDisposable
     /// Raises the player's three best values to the given ones where these are larger, in one statement, so that
     /// concurrent settlements of the same player never lose a value. False when no store account has that union id.
     /// </summary>
-    public async Task<bool> SaveBestAsync(string unionId, int lifeTime, int soul, int merit, CancellationToken ct)
+    public virtual async Task<bool> SaveBestAsync(string unionId, int lifeTime, int soul, int merit, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct).ConfigureAwait(false);
-        await using var command = Command(connection, null,
+        await using var command = SaveBestCommand(connection, null);
+        SetSaveBest(command, unionId, lifeTime, soul, merit);
+        return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false) > 0;
+    }
+
+    protected DbCommand SaveBestCommand(DbConnection connection, DbTransaction? transaction)
+    {
+        var command = Command(connection, transaction,
             "INSERT INTO players (account_id, life_time, soul, merit, updated_at) " +
             "SELECT id, @lifeTime, @soul, @merit, @now FROM accounts WHERE union_id = @unionId " +
             "ON CONFLICT (account_id) DO UPDATE SET " +
@@ -106,12 +113,21 @@ public abstract class GameDatabase : IAsyncDisposable
             $"soul = {Greatest}(players.soul, excluded.soul), " +
             $"merit = {Greatest}(players.merit, excluded.merit), " +
             "updated_at = excluded.updated_at");
-        Add(command, "unionId", unionId);
-        Add(command, "lifeTime", lifeTime);
-        Add(command, "soul", soul);
-        Add(command, "merit", merit);
-        Add(command, "now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-        return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false) > 0;
+        Add(command, "unionId", string.Empty);
+        Add(command, "lifeTime", 0);
+        Add(command, "soul", 0);
+        Add(command, "merit", 0);
+        Add(command, "now", 0L);
+        return command;
+    }
+
+    protected static void SetSaveBest(DbCommand command, string unionId, int lifeTime, int soul, int merit)
+    {
+        command.Parameters["unionId"].Value = unionId;
+        command.Parameters["lifeTime"].Value = lifeTime;
+        command.Parameters["soul"].Value = soul;
+        command.Parameters["merit"].Value = merit;
+        command.Parameters["now"].Value = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
     }
 
     /// <summary>The best players by one of the three values, walking that value's index from the top.</summary>

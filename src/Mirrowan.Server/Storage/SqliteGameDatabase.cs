@@ -1,17 +1,24 @@
 using System.Data.Common;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Mirrowan.Server.Storage;
 
 /// <summary>
-/// The default store: one SQLite file in write-ahead-log mode, so that readers never wait for the writer. Each
-/// statement that writes is a single statement, so a busy file makes it wait (up to the busy timeout) rather than
-/// deadlock.
+/// The default store: one SQLite file in write-ahead-log mode, so that readers never wait for the writer. A file has
+/// one writer at a time, so settlements, the frequent write, go through one queue and are committed in groups: one
+/// transaction for every settlement that arrived meanwhile, instead of one each. Other writes are single statements;
+/// a busy file makes them wait (up to the busy timeout) rather than deadlock.
 /// </summary>
 public sealed class SqliteGameDatabase : GameDatabase
 {
+    private const int MaxGroup = 512;
+
     private readonly string connectionString;
     private readonly int busyMilliseconds;
+    private readonly Channel<PendingSave> saves =
+        Channel.CreateUnbounded<PendingSave>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Lazy<Task> writer;
 
     public SqliteGameDatabase(string path, TimeSpan busyTimeout)
     {
@@ -27,6 +34,7 @@ public sealed class SqliteGameDatabase : GameDatabase
             DefaultTimeout = Math.Max(1, (int)Math.Ceiling(busyTimeout.TotalSeconds)),
         }.ToString();
         Description = "SQLite " + full;
+        writer = new Lazy<Task>(() => Task.Run(WriteSavesAsync));
     }
 
     public override string Description { get; }
@@ -67,6 +75,7 @@ public sealed class SqliteGameDatabase : GameDatabase
             await ExecuteAsync(connection, null, $"PRAGMA busy_timeout = {busyMilliseconds}", ct).ConfigureAwait(false);
             await ExecuteAsync(connection, null, "PRAGMA synchronous = NORMAL", ct).ConfigureAwait(false);
             await ExecuteAsync(connection, null, "PRAGMA foreign_keys = ON", ct).ConfigureAwait(false);
+            await ExecuteAsync(connection, null, "PRAGMA cache_size = -65536", ct).ConfigureAwait(false);
             return connection;
         }
         catch
@@ -88,6 +97,75 @@ public sealed class SqliteGameDatabase : GameDatabase
     // BeginTransaction takes the write lock at once (BEGIN IMMEDIATE): a second process waits here.
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction,
         CancellationToken ct) => Task.CompletedTask;
+
+    public override Task<bool> SaveBestAsync(string unionId, int lifeTime, int soul, int merit, CancellationToken ct)
+    {
+        var pending = new PendingSave(unionId, lifeTime, soul, merit);
+        _ = writer.Value;
+        if (!saves.Writer.TryWrite(pending))
+        {
+            throw new ObjectDisposedException(nameof(SqliteGameDatabase));
+        }
+
+        return pending.Done.Task.WaitAsync(ct);
+    }
+
+    private async Task WriteSavesAsync()
+    {
+        var group = new List<PendingSave>(MaxGroup);
+        var results = new List<bool>(MaxGroup);
+        while (await saves.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            group.Clear();
+            results.Clear();
+            while (group.Count < MaxGroup && saves.Reader.TryRead(out var next))
+            {
+                group.Add(next);
+            }
+
+            try
+            {
+                await using var connection = await OpenAsync(CancellationToken.None).ConfigureAwait(false);
+                using var transaction = connection.BeginTransaction();
+                using var command = SaveBestCommand(connection, transaction);
+                command.Prepare();
+                foreach (var save in group)
+                {
+                    SetSaveBest(command, save.UnionId, save.LifeTime, save.Soul, save.Merit);
+                    results.Add(command.ExecuteNonQuery() > 0);
+                }
+
+                transaction.Commit();
+            }
+#pragma warning disable CA1031 // The group's failure is each waiting request's failure; the queue carries on.
+            catch (Exception error)
+#pragma warning restore CA1031
+            {
+                foreach (var save in group)
+                {
+                    save.Done.TrySetException(error);
+                }
+
+                continue;
+            }
+
+            for (var i = 0; i < group.Count; i++)
+            {
+                group[i].Done.TrySetResult(results[i]);
+            }
+        }
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        saves.Writer.TryComplete();
+        if (writer.IsValueCreated)
+        {
+            await writer.Value.ConfigureAwait(false);
+        }
+
+        await base.DisposeAsync().ConfigureAwait(false);
+    }
 
     public override bool IsTransient(Exception error) =>
         error is SqliteException { SqliteErrorCode: 5 or 6 } // SQLITE_BUSY, SQLITE_LOCKED

@@ -1,5 +1,6 @@
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Storage;
+using Mirrowan.Persistence;
 using Mirrowan.Services;
 
 namespace Mirrowan.Scene;
@@ -17,4 +18,10 @@ public sealed class SceneOptions
 
     /// <summary>The ad layer that plays rewarded videos; none means no video is ever ready.</summary>
     public IRewardedVideoPlayer? VideoPlayer { get; init; }
+
+    /// <summary>Where the game's backend and the store are; offline unless set.</summary>
+    public OnlineConfiguration Online { get; init; } = OnlineConfiguration.Offline;
+
+    /// <summary>The store's login panel; without one a store login counts as cancelled.</summary>
+    public IStoreLoginPrompt? StoreLoginPrompt { get; init; }
 }

@@ -18,7 +18,7 @@ public sealed class SimulationBench(SimulationOptions options, Catalogue shipped
         var settings = new SimulationOptions { Lives = lives, Mode = options.Mode, Seed = options.Seed, Strategy = options.Strategy };
 
         // A first pass warms the code up, so that the shipped figure is not paying for compilation.
-        SimulateCommand.Simulate(new SimulationOptions { Lives = Math.Max(1, lives / 10), Mode = options.Mode, Seed = options.Seed }, shipped, null);
+        SimulateCommand.Simulate(settings, shipped, null);
 
         output.WriteLine($"bench: {lives} lives, {options.Mode} mode, {options.Strategy} strategy, seed {options.Seed}");
         output.WriteLine("catalogue      events      years     years/s   cost per year vs shipped");

@@ -2,24 +2,42 @@ using System.Collections;
 using System.Globalization;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.UI;
+using Mirrowan.Settings;
 
 namespace Mirrowan.Persistence;
 
-/// <summary>Client-side state for the game's own backend: login, user record, confirmed best results, achievement copy.</summary>
+/// <summary>
+/// Client-side state for the game's own backend: whether the game counts as logged in to it, the player's record,
+/// the best results it confirmed in this launch, its copy of the achievement list and the rank panel's reload flag;
+/// and the two requests, the settlement of a challenge run and the rankings download.
+/// </summary>
 public sealed class CloudStorage : Component
 {
-    private static readonly HttpClient Http = new();
+    public const string SettledReply = "结束成功";
+    public const string SettlementFailedReply = "结束失败";
+    public const string RankingsFailedReply = "获取排行榜信息失败";
+
+    private static readonly HttpClient DefaultHttp = new() { Timeout = TimeSpan.FromSeconds(10) };
 
     public static CloudStorage instance = null!;
 
+    /// <summary>Set by configuration whenever a backend is configured (the embedded one included); nothing changes it.</summary>
     public bool isLogin;
     public UserData userData = new();
+    public string account = "";
+    public Secret password = Secret.Empty;
 
     /// <summary>Prefix of every request address; ends with a slash.</summary>
     public string targetConnection = "";
     public NormalLevelData normalLevelData = new();
     public AchievementDataList achievementDataList = new();
     public bool isNeedToGetRankData = true;
+
+    /// <summary>Where the backend is and its account; set by the scene before it starts.</summary>
+    public OnlineConfiguration configuration = OnlineConfiguration.Offline;
+
+    /// <summary>The transport of both requests (every request gives up after ten seconds).</summary>
+    internal HttpClient Http { get; set; } = DefaultHttp;
 
     protected override void Awake()
     {
@@ -30,6 +48,37 @@ public sealed class CloudStorage : Component
         }
 
         instance = this;
+        isLogin = configuration.HasBackend;
+        account = configuration.BackendAccountName;
+        password = configuration.BackendPassword;
+    }
+
+    protected override void Start()
+    {
+        targetConnection = configuration.BackendBaseAddress;
+        StartRoutine(TestConnection());
+    }
+
+    private static IEnumerator TestConnection()
+    {
+        yield break;
+    }
+
+    /// <summary>For a control wired in the scene; the login completes at once and sends nothing.</summary>
+    public void Login() => StartRoutine(LoginRoutine(account, password));
+
+    private static IEnumerator LoginRoutine(string accountName, Secret accountPassword)
+    {
+        _ = (accountName, accountPassword);
+        yield break;
+    }
+
+    /// <summary>Takes the store account over as the backend's player record, without traffic.</summary>
+    public IEnumerator StoreLogin(string unionId, string userName)
+    {
+        userData.userID = unionId;
+        userData.userName = userName;
+        yield break;
     }
 
     /// <summary>Completes at once: the backend has no achievement download.</summary>
@@ -49,15 +98,30 @@ public sealed class CloudStorage : Component
     /// Sends the settlement of a finished challenge run; the reply body, or the empty text when the transfer failed.
     /// The user id is escaped so that it can only ever be the value of its own query key.
     /// </summary>
-    public async Task<string> RequestNormalLevelEnd(int lifeTime, int soul, int merit)
+    public Task<string> RequestNormalLevelEnd(int lifeTime, int soul, int merit) =>
+        GetTextAsync("normalLevelEnd?userID=" + Uri.EscapeDataString(userData.userID) +
+            "&lifeTime=" + Decimal(lifeTime) + "&soul=" + Decimal(soul) + "&merit=" + Decimal(merit));
+
+    /// <summary>Downloads the three backend rankings; the reply body, or the empty text when the transfer failed.</summary>
+    public Task<string> RequestRankData() => GetTextAsync("getRankData");
+
+    /// <summary>
+    /// The whole reply body whatever the status (the backend's failure texts come with error statuses), or the
+    /// empty text when there is no reply at all.
+    /// </summary>
+    private async Task<string> GetTextAsync(string path)
     {
-        var address = targetConnection + "normalLevelEnd?userID=" + Uri.EscapeDataString(userData.userID) +
-            "&lifeTime=" + Decimal(lifeTime) + "&soul=" + Decimal(soul) + "&merit=" + Decimal(merit);
+        if (!Uri.TryCreate(targetConnection + path, UriKind.Absolute, out var address))
+        {
+            return "";
+        }
+
         try
         {
-            return await Http.GetStringAsync(new Uri(address)).ConfigureAwait(false);
+            using var response = await Http.GetAsync(address).ConfigureAwait(false);
+            return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or UriFormatException or InvalidOperationException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
             return "";
         }

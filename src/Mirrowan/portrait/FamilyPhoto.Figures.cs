@@ -1,4 +1,6 @@
+using System.Numerics;
 using Mirrowan.Engine.UI;
+using Mirrowan.Simulation;
 
 namespace Mirrowan.Portrait;
 
@@ -30,6 +32,45 @@ public sealed partial class FamilyPhoto
     public Sprite[] ManHairSprites = [];
     public Sprite[] WomanHairSprites = [];
     public Sprite? ManBaldSprite;
+
+    /// <summary>Dresses one figure for one person, every figure by the player's own family means.</summary>
+    public void RanderHuman(Human human, Element humanObj, string relation, int familyCircumstances)
+    {
+        humanObj.Rect.LocalScale = Vector2.One;
+        var body = humanObj.Require("Body").RequireComponent<Image>();
+        var head = humanObj.Require("Head");
+        var hair = humanObj.Require("Hair").RequireComponent<Image>();
+        var relationObj = humanObj.Require("Relation");
+        var age = human.age;
+        var c = human.heightCoefficient;
+        body.Rect.LocalScale = new Vector2(1, c);
+
+        if (human.sex is 1 or 2)
+        {
+            var headY = GetHeadYInBody(human.sex, age, c);
+            var man = human.sex == 1;
+            body.Sprite = man ? GetManBodySprite(age, familyCircumstances) : GetWomanBodySprite(age, familyCircumstances);
+            head.RequireComponent<Image>().Sprite = man ? GetManHeadSprite(age) : GetWomanHeadSprite(age);
+
+            // Children wear the hair drawn on their heads; the hair piece stays in place, invisible, until eighteen.
+            if (age <= 17)
+            {
+                hair.Color = new Color(1, 1, 1, 0);
+            }
+            else
+            {
+                hair.Color = Color.White;
+                hair.Sprite = man ? GetManHairSprite(age, human.hairIndex, human.isBald) : GetWomanHairSprite(human.hairIndex);
+            }
+
+            head.Rect.AnchoredPosition = new Vector2(0, headY);
+            hair.Rect.AnchoredPosition = new Vector2(0, headY);
+            relationObj.Rect.AnchoredPosition = new Vector2(0, headY + HeadPictureSize);
+        }
+
+        relationObj.Require("RelationText").RequireComponent<Label>().Text = relation;
+        humanObj.RequireComponent<HumanUI>().relation = relation;
+    }
 
     public Sprite GetManBodySprite(int age, int familyCircumstances) =>
         BodySprite(ManBodySprites, MiddleAgeManBodySprites, age, familyCircumstances);

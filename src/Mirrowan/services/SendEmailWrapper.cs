@@ -1,8 +1,8 @@
 using System.Globalization;
 using MailKit.Security;
-using Mirrowan.Settings;
-using Mirrowan.Engine.Logging;
 using MimeKit;
+using Mirrowan.Engine.Logging;
+using Mirrowan.Settings;
 
 namespace Mirrowan.Services;
 
@@ -46,6 +46,8 @@ public sealed class SendEmailWrapper(SendEmailOptions options)
             };
             await client.ConnectAsync(format.SmtpClient, port, SecureSocketOptions.StartTls, connect.Token)
                 .ConfigureAwait(false);
+            // Connected in time: from here on only the whole limit counts.
+            connect.CancelAfter(Timeout.Infinite);
             await client.AuthenticateAsync(format.From, format.AuthorizationCode.Reveal(), whole.Token).ConfigureAwait(false);
             await client.SendAsync(message, whole.Token).ConfigureAwait(false);
             Log.Info("邮件发送成功");
@@ -56,7 +58,7 @@ public sealed class SendEmailWrapper(SendEmailOptions options)
         {
             var limit = whole.IsCancellationRequested ? options.SendTimeout : options.ConnectTimeout;
             var stage = whole.IsCancellationRequested ? "发送超时 " : "连接超时 ";
-            return Failed("邮件发送失败：" + stage + limit.TotalSeconds + " 秒");
+            return Failed("邮件发送失败：" + stage + limit.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " 秒");
         }
         // Whatever went wrong, the player is told the send failed and may try again later.
         catch (Exception e)

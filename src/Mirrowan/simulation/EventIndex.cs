@@ -15,6 +15,7 @@ internal sealed class EventIndex
     private const int MaxCachedAges = 4096;
 
     private readonly EventConfig[] events;
+    private readonly EventRule[] rules;
     private readonly int[] free;
     private readonly Dictionary<int, int[]> lockedById;
     private readonly Dictionary<int, EventConfig> firstById = [];
@@ -45,11 +46,15 @@ internal sealed class EventIndex
             }
         }
 
+        rules = events.Select(static e => new EventRule(e)).ToArray();
         free = [.. freeList];
         lockedById = locked.ToDictionary(static p => p.Key, static p => p.Value.ToArray());
     }
 
     public IReadOnlyList<EventConfig> Events => events;
+
+    /// <summary>The filter's view of each event, by catalogue position.</summary>
+    public EventRule[] Rules => rules;
 
     /// <summary>The first event of the catalogue with this id, or null.</summary>
     public EventConfig? Find(int eventId) => firstById.GetValueOrDefault(eventId);

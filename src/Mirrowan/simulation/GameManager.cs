@@ -335,7 +335,7 @@ public sealed class GameManager : Component
 
         eventPool.Clear();
         fixedCandidates.Clear();
-        var events = index.Events;
+        var rules = index.Rules;
         int a = 0, b = 0, previous = -1;
         while (a < free.Length || b < unlockedCandidates.Count)
         {
@@ -355,9 +355,9 @@ public sealed class GameManager : Component
             }
 
             previous = at;
-            var e = events[at];
-            if (e.eventId == lastEventId || (e.isAppearOnlyOnce && appearedOnceEventIdList.Contains(e.eventId)) ||
-                !EventConditionsHold(e, p))
+            ref readonly var e = ref rules[at];
+            if (e.EventId == lastEventId || (e.IsAppearOnlyOnce && appearedOnceEventIdList.Contains(e.EventId)) ||
+                (e.Conditions != null && !EventConditionsHold(e.Conditions, p)))
             {
                 continue;
             }
@@ -365,11 +365,11 @@ public sealed class GameManager : Component
             var weight = e.Weight;
             if (weight.IsFixed)
             {
-                fixedCandidates.Add(e.eventId);
+                fixedCandidates.Add(e.EventId);
             }
             else if (fixedCandidates.Count == 0)
             {
-                eventPool.SetIntegerWeight(e.eventId, weight.Weight(weight.IsAttributeWeighted ? p.GetPropertyValue(weight.PropertyId) : 0));
+                eventPool.SetIntegerWeight(e.EventId, weight.Weight(weight.IsAttributeWeighted ? p.GetPropertyValue(weight.PropertyId) : 0));
             }
         }
 
@@ -435,20 +435,16 @@ public sealed class GameManager : Component
         return null;
     }
 
-    private bool EventConditionsHold(EventConfig e, PlayerProperty p)
+    private bool EventConditionsHold(ConditionRule[] conditions, PlayerProperty p)
     {
-        if (e.eventCondition is not { } conditions)
-        {
-            return true;
-        }
-
         foreach (var c in conditions)
         {
-            var holds = c.ECpropertyId switch
+            var holds = c.PropertyId switch
             {
-                101 => p.GetChildrenSexCondition(c.ECdirection, c.ECvalue),
-                102 => p.GetChildrenAgeCondition(c.ECdirection, c.ECvalue),
-                _ => Compare(ConditionValue(p, c.ECpropertyId), c.ECdirection, c.ECvalue),
+                // Ids 101 and 102 ask whether any child's sex or age compares true; other directions fail.
+                101 => c.Comparison != Comparison.Other && AnyChildSlot(p, 0, c),
+                102 => c.Comparison != Comparison.Other && AnyChildSlot(p, 1, c),
+                _ => c.Holds(ConditionValue(p, c.PropertyId)),
             };
             if (!holds)
             {
@@ -459,20 +455,23 @@ public sealed class GameManager : Component
         return true;
     }
 
+    private static bool AnyChildSlot(PlayerProperty p, int first, ConditionRule c)
+    {
+        var direction = c.Comparison switch
+        {
+            Comparison.Greater => ">",
+            Comparison.Equal => "=",
+            _ => "<",
+        };
+        return first == 0 ? p.GetChildrenSexCondition(direction, c.Value) : p.GetChildrenAgeCondition(direction, c.Value);
+    }
+
     /// <summary>The player's value for a condition, lowered by 2 for the six attributes in challenge mode.</summary>
     private int ConditionValue(PlayerProperty p, int propertyId)
     {
         var v = p.GetPropertyValue(propertyId);
         return gameMode == GameMode.challenge && propertyId is 3 or 5 or 6 or 7 or 8 or 9 ? v - 2 : v;
     }
-
-    private static bool Compare(int v, string? direction, int c) => direction switch
-    {
-        ">" => v > c,
-        "=" => v == c,
-        "<" => v < c,
-        _ => true,
-    };
 
     /// <summary>The year's options: every always-shown one whose condition holds, random ones up to five, by id.</summary>
     public void GenerateOption()

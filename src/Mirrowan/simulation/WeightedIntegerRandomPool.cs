@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Mirrowan.Engine.Logging;
 
 namespace Mirrowan.Simulation;
@@ -15,23 +14,25 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
     private readonly List<int> values = [];
     private readonly List<float> weights = [];
 
-    // Position of each value, so that adding many candidates stays linear.
-    private readonly Dictionary<int, int> positions = [];
+    // Where each value sits. The event draw refills its pool with every candidate each year, so this map clears in
+    // constant time rather than being rebuilt.
+    private readonly PositionMap positions = new();
 
-    // The event draw writes its pool as text every year; its weights come from a handful of values.
+    // The event draw also writes its pool as text every year; its weights come from a handful of values.
     private readonly Dictionary<float, string> weightTexts = [];
-    private readonly StringBuilder text = new();
+    private char[] textBuffer = new char[256];
 
     /// <summary>Adds <paramref name="value"/>, or replaces its weight in place when present.</summary>
     public void SetIntegerWeight(int value, float weight)
     {
-        if (positions.TryGetValue(value, out var at))
+        var at = positions.Get(value);
+        if (at >= 0)
         {
             weights[at] = weight;
             return;
         }
 
-        positions.Add(value, values.Count);
+        positions.Set(value, values.Count);
         values.Add(value);
         weights.Add(weight);
     }
@@ -77,7 +78,8 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
 
     public void RemoveValue(int value)
     {
-        if (positions.TryGetValue(value, out var at))
+        var at = positions.Get(value);
+        if (at >= 0)
         {
             RemoveAt(at);
         }
@@ -87,7 +89,7 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
     {
         for (var i = 0; i < values.Count; i++)
         {
-            Log.Info(values[i].ToString(CultureInfo.InvariantCulture) + " : " + FormatWeight(weights[i]));
+            Log.Info(values[i].ToString(CultureInfo.InvariantCulture) + " : " + WeightText(weights[i]));
         }
     }
 
@@ -99,13 +101,30 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
             return "";
         }
 
-        text.Clear();
+        var length = 0;
+        var lastWeight = float.NaN;
+        var lastText = "";
         for (var i = 0; i < values.Count; i++)
         {
-            text.Append(CultureInfo.InvariantCulture, $"({values[i]},").Append(WeightText(weights[i])).Append(')');
+            var weight = weights[i];
+            if (!weight.Equals(lastWeight))
+            {
+                lastWeight = weight;
+                lastText = WeightText(weight);
+            }
+
+            // "(" + up to 11 digits + "," + weight + ")"
+            EnsureRoom(length + 14 + lastText.Length);
+            var span = textBuffer.AsSpan(length);
+            span[0] = '(';
+            values[i].TryFormat(span[1..], out var digits, default, CultureInfo.InvariantCulture);
+            span[1 + digits] = ',';
+            lastText.CopyTo(span[(2 + digits)..]);
+            span[2 + digits + lastText.Length] = ')';
+            length += 3 + digits + lastText.Length;
         }
 
-        return text.ToString();
+        return new string(textBuffer, 0, length);
     }
 
     public void Clear()
@@ -115,11 +134,12 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
         positions.Clear();
     }
 
+    /// <summary>Up to seven significant digits: 0.1 is "0.1", 1 is "1".</summary>
     private string WeightText(float weight)
     {
         if (!weightTexts.TryGetValue(weight, out var formatted))
         {
-            formatted = FormatWeight(weight);
+            formatted = weight.ToString("G7", CultureInfo.InvariantCulture);
             if (weightTexts.Count < 1024)
             {
                 weightTexts[weight] = formatted;
@@ -129,8 +149,13 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
         return formatted;
     }
 
-    /// <summary>Up to seven significant digits: 0.1 is "0.1", 1 is "1".</summary>
-    private static string FormatWeight(float weight) => weight.ToString("G7", CultureInfo.InvariantCulture);
+    private void EnsureRoom(int length)
+    {
+        if (length > textBuffer.Length)
+        {
+            Array.Resize(ref textBuffer, Math.Max(length, textBuffer.Length * 2));
+        }
+    }
 
     private void RemoveAt(int at)
     {
@@ -139,7 +164,7 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
         weights.RemoveAt(at);
         for (var i = at; i < values.Count; i++)
         {
-            positions[values[i]] = i;
+            positions.Set(values[i], i);
         }
     }
 }

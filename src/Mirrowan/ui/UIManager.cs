@@ -17,7 +17,7 @@ public sealed class UIManager : Component
 
     public static UIManager? instance;
 
-    /// <summary>The game's main canvas: pop-ups are clamped into its size.</summary>
+    /// <summary>The game's main canvas: pop-ups are clamped into its size (the reference size when not set).</summary>
     public Canvas? mainCanvas;
 
     public Func<Element> toastTemplate = PopupTemplates.Toast;
@@ -161,7 +161,8 @@ public sealed class UIManager : Component
     public void AdjustRectPosition(LayoutRect rect, bool horzional, float offsetX, bool vertrical, float offsetY)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        var canvas = (mainCanvas ?? throw new InvalidOperationException("UIManager has no main canvas.")).Rect.Size;
+        // Every canvas has the reference size; the main one is asked in case that ever changes.
+        var canvas = mainCanvas?.Rect.Size ?? Canvas.ReferenceResolution;
         var size = rect.Size;
         var position = rect.AnchoredPosition;
         if (horzional)

@@ -2,6 +2,8 @@ using Mirrowan.Engine.Text;
 
 namespace Mirrowan.Engine.Tests.Text;
 
+/// <summary>In the scene collection: the system font's glyph cache is shared with the label tests and is not thread-safe.</summary>
+[Collection("Scene")]
 public class FontCatalogueTests
 {
     private const string WenKai = "/usr/share/fonts/truetype/lxgw-wenkai/LXGWWenKai-Regular.ttf";

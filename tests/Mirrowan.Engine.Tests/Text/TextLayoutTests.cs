@@ -4,6 +4,8 @@ using Mirrowan.Engine.UI;
 
 namespace Mirrowan.Engine.Tests.Text;
 
+/// <summary>In the scene collection: the system font's glyph cache is shared with the label tests and is not thread-safe.</summary>
+[Collection("Scene")]
 public class TextLayoutTests
 {
     private static readonly FontFace Face = FontCatalogue.System.Default;

@@ -72,6 +72,7 @@ public sealed class VerticalLayoutGroupTests
         fixedRow.AddComponent<LayoutElement>().PreferredHeight = 30;
         var plain = Child(group, "Plain", 5, 7);
         plain.Rect.Stretch(); // stretched over the group (120 × 10): re-anchored, it keeps that height
+        plain.AddComponent<Image>().Sprite = Sprite.Solid("dot", 3, 3, Color.White); // a picture does not resize it
 
         stage.Step();
         Assert.Equal((10f, 0f, 100f, 10f), Place(group, text)); // 1000 / 100 wide

@@ -19,7 +19,7 @@ internal static class FigureSheet
         photo.UseArt(art);
         var body = sex == 1 ? photo.GetManBodySprite(age, wealth) : photo.GetWomanBodySprite(age, wealth);
         var head = sex == 1 ? photo.GetManHeadSprite(age) : photo.GetWomanHeadSprite(age);
-        var hair = sex == 1 ? photo.GetManHairSprite(age, hairIndex, bald) : age <= 17 ? null : photo.GetWomanHairSprite(hairIndex);
+        var hair = age <= 17 ? null : sex == 1 ? photo.GetManHairSprite(age, hairIndex, bald) : photo.GetWomanHairSprite(hairIndex);
         headY = FamilyPhoto.GetHeadYInBody(sex, age, heightCoefficient);
 
         var figure = new SKBitmap(new SKImageInfo((int)(FigureWidthUnits * Scale), (int)(FigureHeightUnits * Scale), SKColorType.Rgba8888, SKAlphaType.Unpremul));

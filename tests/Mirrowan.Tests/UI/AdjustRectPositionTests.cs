@@ -30,5 +30,11 @@ public sealed class AdjustRectPositionTests : IDisposable
         scene.Manager.AdjustRectPosition(rect, horizontal, offsetX, vertical, offsetY);
 
         Assert.Equal(new Vector2(expectedX, expectedY), rect.AnchoredPosition);
+
+        // With no main canvas wired, the reference size is the room.
+        scene.Manager.mainCanvas = null;
+        rect.AnchoredPosition = new Vector2(x, y);
+        scene.Manager.AdjustRectPosition(rect, horizontal, offsetX, vertical, offsetY);
+        Assert.Equal(new Vector2(expectedX, expectedY), rect.AnchoredPosition);
     }
 }

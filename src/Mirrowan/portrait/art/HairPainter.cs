@@ -4,9 +4,8 @@ using SkiaSharp;
 namespace Mirrowan.Portrait.Art;
 
 /// <summary>
-/// Draws the hair pieces laid over a head picture at the same place. A man's hair is worn from seven years old on, so it
-/// is cut full enough to cover a schoolboy's skull and sits as a little volume on a grown man's; a woman's hair is worn
-/// from eighteen and fits the grown woman's head.
+/// Draws the hair pieces laid over a head picture at the same place. They are worn from eighteen on (children's hair is
+/// drawn on their heads), so each is cut to the grown head of its sex.
 /// </summary>
 internal static class HairPainter
 {
@@ -26,8 +25,8 @@ internal static class HairPainter
 
     private static void PaintMan(Ink ink, int style)
     {
-        const float half = 114f;
-        const float top = 410f;
+        const float half = 106f;
+        const float top = 396f;
         const float side = 262f;
         using var cap = new SKPath();
         cap.MoveTo(Centre - half, side);

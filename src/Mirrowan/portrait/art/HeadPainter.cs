@@ -53,6 +53,9 @@ internal static class HeadPainter
             case 1 when woman:
                 GirlFringe(ink, rx, ry);
                 break;
+            case 1:
+                SchoolboyCut(ink, rx, ry);
+                break;
         }
     }
 
@@ -173,6 +176,21 @@ internal static class HeadPainter
         fringe.LineTo(Centre - 0.65f * rx, hairline + 10);
         fringe.Close();
         ink.Shape(fringe, Ink.Hair);
+    }
+
+    private static void SchoolboyCut(Ink ink, float rx, float ry)
+    {
+        using var cut = new SKPath();
+        var hairline = Centre + 0.5f * ry;
+        cut.MoveTo(Centre - rx - 4, Centre + 0.05f * ry);
+        cut.CubicTo(Centre - rx - 10, Centre + ry + 10, Centre - 30, Centre + ry + 26, Centre + 10, Centre + ry + 18);
+        cut.CubicTo(Centre + rx, Centre + ry + 12, Centre + rx + 10, Centre + 0.6f * ry, Centre + rx + 4, Centre + 0.05f * ry);
+        cut.LineTo(Centre + rx - 14, Centre + 0.3f * ry);
+        cut.QuadTo(Centre + 0.3f * rx, hairline - 10, Centre - 0.2f * rx, hairline + 8);
+        cut.QuadTo(Centre - 0.6f * rx, hairline, Centre - rx + 14, Centre + 0.3f * ry);
+        cut.Close();
+        ink.Shape(cut, Ink.Hair);
+        ink.Line(6, Ink.HairShine, new SKPoint(Centre - 0.5f * rx, Centre + 0.8f * ry), new SKPoint(Centre - 0.1f * rx, Centre + 0.95f * ry), new SKPoint(Centre + 0.3f * rx, Centre + 0.9f * ry));
     }
 
     /// <summary>A small hair bow, also used by the portrait's hair pictures.</summary>

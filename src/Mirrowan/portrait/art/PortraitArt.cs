@@ -31,6 +31,10 @@ public sealed class PortraitArt
 
     public required Sprite ManBald { get; init; }
 
+    public required Sprite TopLeftCorner { get; init; }
+
+    public required Sprite BottomRightCorner { get; init; }
+
     public static PortraitArt Draw()
     {
         static Sprite[] Bodies(int sex) =>
@@ -51,6 +55,8 @@ public sealed class PortraitArt
             ManHairs = Enumerable.Range(0, HairPainter.ManStyles).Select(HairPainter.DrawMan).ToArray(),
             WomanHairs = Enumerable.Range(0, HairPainter.WomanStyles).Select(HairPainter.DrawWoman).ToArray(),
             ManBald = HairPainter.DrawBald(),
+            TopLeftCorner = CornerPainter.Draw(topLeft: true),
+            BottomRightCorner = CornerPainter.Draw(topLeft: false),
         };
     }
 }

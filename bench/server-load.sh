@@ -1,0 +1,124 @@
+#!/usr/bin/env bash
+# Load benchmark of the game's backend on loopback with wrk: a local "serve" over a SQLite file seeded with
+# PLAYERS players (1,000,000 by default), then, in one run, the throughput and latency of the constant endpoint
+# (/health), of the settlement (random players and values) and of getRankData, their ratios, and the latency of
+# getRankData paced at half of its maximum rate.
+# Usage: bench/server-load.sh [DURATION_SECONDS]    (environment: PLAYERS, PORT, THREADS, CONNECTIONS)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+duration="${1:-10}"
+players="${PLAYERS:-1000000}"
+port="${PORT:-18480}"
+threads="${THREADS:-4}"
+connections="${CONNECTIONS:-64}"
+base="http://127.0.0.1:$port"
+
+need=()
+command -v wrk >/dev/null || need+=(wrk)
+command -v sqlite3 >/dev/null || need+=(sqlite3)
+if [ ${#need[@]} -gt 0 ]; then
+  sudo=""; [ "$(id -u)" -ne 0 ] && sudo="sudo"
+  $sudo apt-get update -qq >&2
+  DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "${need[@]}" >&2
+fi
+
+work="$(mktemp -d)"
+server_pid=""
+cleanup() {
+  [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null && wait "$server_pid" 2>/dev/null
+  rm -rf "$work"
+}
+trap cleanup EXIT
+
+dotnet build src/Mirrowan.Desktop -c Release -nologo -v quiet -clp:NoSummary -o .build/game >&2
+
+start_server() {
+  dotnet .build/game/Mirrowan.Desktop.dll serve --urls "$base" --db "$work/bench.db" --rate-limit 0 \
+    2>>"$work/server.log" &
+  server_pid=$!
+  for _ in $(seq 100); do
+    curl -fs "$base/health" >/dev/null 2>&1 && return 0
+    sleep 0.1
+  done
+  echo "the server did not start:" >&2
+  cat "$work/server.log" >&2
+  exit 1
+}
+
+stop_server() {
+  kill "$server_pid"
+  wait "$server_pid" 2>/dev/null || true
+  server_pid=""
+}
+
+# The server creates the schema; the players go straight into the file while it is stopped.
+start_server
+stop_server
+echo "Seeding $players players..." >&2
+sqlite3 "$work/bench.db" >/dev/null <<SQL
+PRAGMA journal_mode = WAL;
+PRAGMA synchronous = OFF;
+BEGIN;
+WITH RECURSIVE n(x) AS (SELECT 1 UNION ALL SELECT x + 1 FROM n WHERE x < $players)
+INSERT INTO accounts (id, union_id, short_id, nickname, password_hash, created_at)
+SELECT x, 'bench' || x, printf('b%08d', x), '玩家' || x, 'pbkdf2-sha512\$1\$AA==\$AA==', 0 FROM n;
+INSERT INTO players (account_id, life_time, soul, merit, updated_at)
+SELECT id, abs(random()) % 100000, abs(random()) % 100000, abs(random()) % 100000, 0 FROM accounts;
+COMMIT;
+SQL
+start_server
+
+cat > "$work/settle.lua" <<LUA
+math.randomseed(os.time())
+request = function()
+  local path = string.format("/normalLevelEnd?userID=bench%d&lifeTime=%d&soul=%d&merit=%d",
+    math.random($players), math.random(0, 100000), math.random(0, 100000), math.random(0, 100000))
+  return wrk.format("GET", path)
+end
+LUA
+
+# One wrk run; prints "requests/s p50 p99 non-2xx".
+measure() {
+  local out
+  out="$(wrk -t"$threads" -c"$connections" -d"${duration}s" --latency "$@")"
+  echo "$out" >>"$work/wrk.log"
+  local rps p50 p99 errors
+  rps="$(awk '/^Requests\/sec:/ {print $2}' <<<"$out")"
+  p50="$(awk '$1 == "50%" {print $2}' <<<"$out")"
+  p99="$(awk '$1 == "99%" {print $2}' <<<"$out")"
+  errors="$(awk '/Non-2xx/ {print $NF}' <<<"$out")"
+  echo "$rps $p50 $p99 ${errors:-0}"
+}
+
+echo "Warming up..." >&2
+wrk -t2 -c16 -d3s "$base/getRankData" >/dev/null
+wrk -t2 -c16 -d3s -s "$work/settle.lua" "$base" >/dev/null
+
+read -r health_rps health_p50 health_p99 health_err <<<"$(measure "$base/health")"
+read -r settle_rps settle_p50 settle_p99 settle_err <<<"$(measure -s "$work/settle.lua" "$base")"
+read -r rank_rps rank_p50 rank_p99 rank_err <<<"$(measure "$base/getRankData")"
+
+# Half of getRankData's maximum rate: each of the paced connections waits between its requests.
+paced=16
+delay_ms="$(awk -v c="$paced" -v r="$rank_rps" 'BEGIN { printf "%.3f", c * 1000 / (r / 2) }')"
+cat > "$work/paced.lua" <<LUA
+request = function() return wrk.format("GET", "/getRankData") end
+delay = function() return $delay_ms end
+LUA
+oldc="$connections"; connections="$paced"
+read -r half_rps half_p50 half_p99 half_err <<<"$(measure -s "$work/paced.lua" "$base")"
+connections="$oldc"
+
+printf '\nBackend load on loopback: %s players (SQLite, WAL), wrk %s threads, %s connections, %ss a run\n' \
+  "$players" "$threads" "$connections" "$duration"
+printf '%-28s %12s %10s %10s %8s\n' endpoint requests/s p50 p99 non-2xx
+printf '%-28s %12s %10s %10s %8s\n' "/health (constant)" "$health_rps" "$health_p50" "$health_p99" "$health_err"
+printf '%-28s %12s %10s %10s %8s\n' "normalLevelEnd (settlement)" "$settle_rps" "$settle_p50" "$settle_p99" "$settle_err"
+printf '%-28s %12s %10s %10s %8s\n' "getRankData" "$rank_rps" "$rank_p50" "$rank_p99" "$rank_err"
+printf '%-28s %12s %10s %10s %8s\n' "getRankData at half rate" "$half_rps" "$half_p50" "$half_p99" "$half_err"
+awk -v h="$health_rps" -v s="$settle_rps" -v r="$rank_rps" 'BEGIN {
+  printf "settlement / constant: %.1f%% (goal at least 20%%)\n", 100 * s / h
+  printf "getRankData / constant: %.1f%%\n", 100 * r / h
+}'
+echo "getRankData p99 at half its maximum rate: $half_p99 (goal under 20ms)"

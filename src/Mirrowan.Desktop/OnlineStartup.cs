@@ -1,0 +1,40 @@
+using Mirrowan.Engine.Logging;
+using Mirrowan.Engine.Storage;
+using Mirrowan.Persistence;
+using Mirrowan.Server;
+using Mirrowan.Settings;
+
+namespace Mirrowan.Desktop;
+
+/// <summary>
+/// Decides where the game goes online: the backend of the deployment settings, or, with none configured, a server
+/// started inside this process on loopback with its SQLite file in the data directory.
+/// </summary>
+public static class OnlineStartup
+{
+    public const string EmbeddedDatabaseFile = "backend.db";
+
+    public static OnlineConfiguration Resolve(DeploymentSettings settings, DataDirectory data)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(data);
+        Uri? embedded = null;
+        if (settings.BackendBaseAddress.Length == 0)
+        {
+            try
+            {
+                embedded = EmbeddedServer.StartAsync(data.PathOf(EmbeddedDatabaseFile), CancellationToken.None)
+                    .GetAwaiter().GetResult();
+                Log.Info("内置服务器:" + embedded);
+            }
+#pragma warning disable CA1031 // Without its server the game still plays, offline.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Log.Error("内置服务器无法启动,离线游戏", e);
+            }
+        }
+
+        return OnlineConfiguration.From(settings, embedded);
+    }
+}

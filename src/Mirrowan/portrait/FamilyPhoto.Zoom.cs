@@ -1,0 +1,152 @@
+using System.Collections;
+using System.Numerics;
+using Mirrowan.Engine.UI;
+
+namespace Mirrowan.Portrait;
+
+/// <summary>Zooming the portrait in and out, and letting the figures answer taps only while it is zoomed in.</summary>
+public sealed partial class FamilyPhoto
+{
+    private const float SmallScale = 0.15f;
+    private const float SmallY = -1100;
+    private const float MagnifiedScale = 0.3f;
+    private const float MagnifiedY = 50;
+    private const float ZoomSeconds = 0.5f;
+
+    public Element leftUpBorder = null!;
+    public Element rightDownBorder = null!;
+    public Element exitBtn = null!;
+
+    /// <summary>The portrait's own button: a tap on the small portrait zooms it in.</summary>
+    public Button photoButton = null!;
+
+    public void OnClickFamilyPhoto()
+    {
+        if (!isMagnify)
+        {
+            MagnifyFamilyPhoto();
+        }
+    }
+
+    public void MagnifyFamilyPhoto() => StartRoutine(Zoom(zoomIn: true));
+
+    public void ShrinkFamilyPhoto()
+    {
+        if (isMagnify)
+        {
+            StartRoutine(Zoom(zoomIn: false));
+        }
+    }
+
+    public void ResetFamilyPhotoStatus()
+    {
+        exitBtn.SetActive(false);
+        SetZoom(SmallScale, SmallY);
+        isMagnify = false;
+        photoButton.Interactable = true;
+        HandleShowRelationDescription();
+    }
+
+    public void HandleShowRelationDescription()
+    {
+        if (isMagnify)
+        {
+            TurnOnShowRelationDescription();
+        }
+        else
+        {
+            TurnOffShowRelationDescription();
+        }
+    }
+
+    public void TurnOnShowRelationDescription()
+    {
+        foreach (var figure in Figures())
+        {
+            figure.RequireComponent<Button>().Enabled = true;
+        }
+    }
+
+    /// <summary>Figures stop catching taps, which then fall through to the portrait itself; the player's tag is hidden.</summary>
+    public void TurnOffShowRelationDescription()
+    {
+        foreach (var figure in Figures())
+        {
+            figure.RequireComponent<Button>().Enabled = false;
+        }
+
+        ownerHuman?.Require("Relation").SetActive(false);
+    }
+
+    private IEnumerable<Element> Figures()
+    {
+        if (ownerHuman != null)
+        {
+            yield return ownerHuman;
+        }
+
+        if (partnerHuman != null)
+        {
+            yield return partnerHuman;
+        }
+
+        foreach (var figure in brothersAndSistersHuman.Concat(parentsAndChildrenHuman))
+        {
+            yield return figure;
+        }
+    }
+
+    private IEnumerator Zoom(bool zoomIn)
+    {
+        if (zoomIn)
+        {
+            photoButton.Interactable = false;
+        }
+        else
+        {
+            exitBtn.SetActive(false);
+        }
+
+        var targetScale = zoomIn ? MagnifiedScale : SmallScale;
+        var targetY = zoomIn ? MagnifiedY : SmallY;
+        var startScale = Rect.LocalScale.X;
+        var startY = Rect.AnchoredPosition.Y;
+        var elapsed = 0f;
+        yield return null;
+
+        while (true)
+        {
+            elapsed += Stage.DeltaTime;
+            var t = Math.Clamp(elapsed / ZoomSeconds, 0f, 1f);
+            SetZoom(startScale + (targetScale - startScale) * t, startY + (targetY - startY) * t);
+            if (elapsed >= ZoomSeconds)
+            {
+                break;
+            }
+
+            yield return null;
+        }
+
+        if (zoomIn)
+        {
+            exitBtn.SetActive(true);
+            isMagnify = true;
+        }
+        else
+        {
+            isMagnify = false;
+            photoButton.Interactable = true;
+        }
+
+        HandleShowRelationDescription();
+    }
+
+    /// <summary>Scales the portrait and counter-scales the corner decorations so they keep their size on screen.</summary>
+    private void SetZoom(float scale, float y)
+    {
+        Rect.LocalScale = new Vector2(scale, scale);
+        leftUpBorder.Rect.LocalScale = new Vector2(1 / scale, 1 / scale);
+        rightDownBorder.Rect.LocalScale = new Vector2(1 / scale, 1 / scale);
+        Rect.AnchoredPosition = new Vector2(0, y);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Net;
+using System.Net.Sockets;
+using Mirrowan.Engine.Frame;
+using Mirrowan.Engine.UI;
+using Mirrowan.Persistence;
+using Mirrowan.Settings;
+
+namespace Mirrowan.Server.Tests.Client;
+
+[Collection("Scene")]
+public sealed class StoreSdkTests : IAsyncLifetime
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "mirrowan-sdk-" + Guid.NewGuid().ToString("N"));
+    private readonly Stage stage = new(new FixedClock(1f / 60f));
+    private readonly FixedPrompt prompt = new();
+    private TestBackend backend = null!;
+
+    public async Task InitializeAsync() => backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
+
+    public async Task DisposeAsync()
+    {
+        await backend.DisposeAsync();
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private StoreAccountFile AccountFile => new(Path.Combine(folder, StoreAccountFile.FileName));
+
+    /// <summary>An SDK as one launch of the game makes it.</summary>
+    private StoreSdk Launch(string? storeAddress = null)
+    {
+        var sdk = new StoreSdk(AccountFile, prompt, stage.MainThread);
+        sdk.Initialize("client", new Secret("token"), storeAddress ?? backend.Server.BaseAddress + "store/", "中国大陆");
+        return sdk;
+    }
+
+    [Fact]
+    public void A_login_is_remembered_privately_and_restored_by_the_next_launch()
+    {
+        var sdk = Launch();
+        prompt.Next = new StoreCredentials("行者", "secret-1");
+        var user = MainThread.Await(stage, sdk.LoginAsync());
+        Assert.Equal("行者", user.profile!.nickname);
+        Assert.Same(user, sdk.CurrentUser);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(AccountFile.Path));
+        }
+
+        var next = Launch();
+        var restored = MainThread.Await(stage, next.GetCurrentUserAsync());
+        Assert.NotNull(restored);
+        var profile = MainThread.Await(stage, next.GetProfileAsync());
+        Assert.Equal(user.profile.ToJson(), profile.ToJson());
+        Assert.Equal(1, prompt.Asked);
+    }
+
+    [Fact]
+    public void A_closed_panel_is_code_80002_and_a_wrong_password_is_the_store_error()
+    {
+        var sdk = Launch();
+        prompt.Next = null;
+        var cancelled = Assert.Throws<StoreException>(() => MainThread.Await(stage, sdk.LoginAsync()));
+        Assert.Equal(StoreErrorCodes.LoginCancelled, cancelled.Code);
+
+        prompt.Next = new StoreCredentials("行者", "secret-1");
+        MainThread.Await(stage, sdk.LoginAsync());
+        prompt.Next = new StoreCredentials("行者", "secret-2");
+        var wrong = Assert.Throws<StoreException>(() => MainThread.Await(stage, sdk.LoginAsync()));
+        Assert.Equal(StoreErrorCodes.WrongPassword, wrong.Code);
+        Assert.Equal("wrong nickname or password", wrong.Message);
+        // The account that was signed in stays signed in.
+        Assert.Equal("行者", MainThread.Await(stage, sdk.GetProfileAsync()).nickname);
+    }
+
+    [Fact]
+    public void Anti_addiction_answers_500_for_the_signed_in_account_on_the_main_thread_and_1200_when_unreachable()
+    {
+        var answers = new List<(int Code, int Thread)>();
+        var sdk = Launch();
+        sdk.InitAntiAddiction(new AntiAddictionConfig("client", true, true),
+            (code, _) => answers.Add((code, Environment.CurrentManagedThreadId)));
+        prompt.Next = new StoreCredentials("行者", "secret-1");
+        var user = MainThread.Await(stage, sdk.LoginAsync());
+        sdk.StartAntiAddiction(user.profile!.unionId);
+        MainThread.StepUntil(stage, () => answers.Count == 1, "the anti-addiction answer");
+        Assert.Equal((500, Environment.CurrentManagedThreadId), answers[0]);
+
+        // Nothing listens on a port just released.
+        using var socket = new TcpListener(IPAddress.Loopback, 0);
+        socket.Start();
+        var port = ((IPEndPoint)socket.LocalEndpoint).Port;
+        socket.Stop();
+        var offline = Launch($"http://127.0.0.1:{port}/store/");
+        offline.InitAntiAddiction(new AntiAddictionConfig("client", true, true), (code, _) => answers.Add((code, 0)));
+        MainThread.Await(stage, offline.GetCurrentUserAsync());
+        offline.StartAntiAddiction(user.profile.unionId);
+        MainThread.StepUntil(stage, () => answers.Count == 2, "the offline answer");
+        Assert.Equal(1200, answers[1].Code);
+        prompt.Next = new StoreCredentials("行者", "secret-1");
+        Assert.Equal(StoreErrorCodes.NetworkUnavailable,
+            Assert.Throws<StoreException>(() => MainThread.Await(stage, offline.LoginAsync())).Code);
+    }
+
+    [Fact]
+    public async Task Sign_out_ends_the_session_on_the_server_and_forgets_it_here()
+    {
+        var sdk = Launch();
+        prompt.Next = new StoreCredentials("行者", "secret-1");
+        MainThread.Await(stage, sdk.LoginAsync());
+        var token = AccountFile.Read()!;
+        MainThread.Await(stage, sdk.LogoutAsync().ContinueWith(_ => true, TaskScheduler.Default));
+        Assert.Null(sdk.CurrentUser);
+        Assert.False(File.Exists(AccountFile.Path));
+        Assert.Equal(HttpStatusCode.Unauthorized, (await backend.GetAsync("store/profile", token)).Status);
+        Assert.Equal(StoreErrorCodes.NotSignedIn,
+            Assert.Throws<StoreException>(() => MainThread.Await(stage, sdk.GetProfileAsync())).Code);
+    }
+
+    [Fact]
+    public void Leaderboard_queries_answer_only_the_asked_keys_and_around_needs_a_user()
+    {
+        var sdk = Launch();
+        var board = sdk.GetLeaderboard("normalLevel_merit", "_User");
+        foreach (var (name, merit) in new[] { ("甲", 90.0), ("乙", 100.0), ("丙", 95.0) })
+        {
+            prompt.Next = new StoreCredentials(name, "secret-1");
+            var user = MainThread.Await(stage, sdk.LoginAsync());
+            MainThread.Await(stage, board.UpdateStatisticsAsync(user,
+                new Dictionary<string, double> { ["normalLevel_merit"] = merit }, overwrite: false));
+        }
+
+        var top = MainThread.Await(stage, board.QueryResultsAsync(-1, 0, 10, ["nickname", "shortId"], [], []));
+        Assert.Equal(["乙", "丙", "甲"], top.Select(e => e.UserValue("nickname")));
+        Assert.Equal(["nickname", "shortId"], top[0].user.Keys.Order(StringComparer.Ordinal));
+
+        var own = MainThread.Await(stage, board.QueryResultsAroundAsync(sdk.CurrentUser, -1, 0, 1, ["nickname"], [], []));
+        Assert.Equal(("丙", 2, 95.0), (own.Single().UserValue("nickname"), own[0].rank, own[0].value));
+
+        var refused = board.QueryResultsAroundAsync(null, -1, 0, 1, ["nickname"], [], []);
+        Assert.True(refused.IsFaulted);
+        Assert.True(board.UpdateStatisticsAsync(null, new Dictionary<string, double>(), false).IsFaulted);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Net;
+using Mirrowan.DataConfig;
+using Mirrowan.Engine.Frame;
+using Mirrowan.Engine.Storage;
+using Mirrowan.Engine.UI;
+using Mirrowan.Persistence;
+using Mirrowan.Scene;
+using Mirrowan.Simulation;
+
+namespace Mirrowan.Tests.Persistence;
+
+[Collection("Scene")]
+public sealed class SettlementTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "mirrowan-settlement-" + Guid.NewGuid().ToString("N"));
+    private readonly Stage stage = new(new FixedClock(1f / 60f));
+    private ScriptedBackend backend = new(_ => (HttpStatusCode.OK, "结束成功"));
+
+    private GameScene Build(bool withBackend)
+    {
+        var scene = GameScene.Build(stage, new SceneOptions
+        {
+            DataDirectory = new DataDirectory(folder),
+            Seed = 1,
+            Online = withBackend
+                ? new OnlineConfiguration { BackendBaseAddress = "https://backend.test/api/" }
+                : OnlineConfiguration.Offline,
+        });
+        CloudStorage.instance.Http = new HttpClient(backend);
+        CloudStorage.instance.userData.userID = "a&b c";
+        return scene;
+    }
+
+    /// <summary>Ends a challenge run whose lives reached these ages with this soul gained, and lets the replies arrive.</summary>
+    private void Settle((int Age, int Soul)[] lives, int merit)
+    {
+        var game = GameManager.instance;
+        game.gameMode = GameMode.challenge;
+        game.lifeRecordList = lives.Select(l => new LifeRecord { age = l.Age, getSoul = l.Soul }).ToList();
+        game.merit = merit;
+        game.NormalLevelEnd();
+        for (var i = 0; i < 20; i++)
+        {
+            Thread.Sleep(1);
+            stage.Step();
+        }
+    }
+
+    private static (int, int, int) Best()
+    {
+        var best = CloudStorage.instance.normalLevelData;
+        return (best.lifeTime, best.soul, best.merit);
+    }
+
+    private int Toasts => stage.Roots.Count(r => r.Name == "Toast" && !r.IsDestroyed);
+
+    [Fact]
+    public void Without_a_backend_nothing_is_ever_sent()
+    {
+        Build(withBackend: false);
+        Assert.False(CloudStorage.instance.isLogin);
+        Settle([(80, 30)], 500);
+        Assert.Empty(backend.Requests);
+    }
+
+    [Fact]
+    public void A_settled_run_raises_only_the_values_it_beats_and_a_run_beating_none_sends_nothing()
+    {
+        Build(withBackend: true);
+        Assert.True(CloudStorage.instance.isLogin);
+        CloudStorage.instance.isNeedToGetRankData = false;
+
+        Settle([(30, 2), (40, 3)], 7);
+        Assert.Equal(["/api/normalLevelEnd?userID=a%26b%20c&lifeTime=70&soul=5&merit=7"], backend.Requests);
+        Assert.Equal((70, 5, 7), Best());
+        Assert.True(CloudStorage.instance.isNeedToGetRankData);
+
+        Settle([(70, 5)], 7);
+        Assert.Single(backend.Requests);
+
+        // A lower merit with a higher lifetime raises only the lifetime.
+        Settle([(90, 1)], 2);
+        Assert.Equal("/api/normalLevelEnd?userID=a%26b%20c&lifeTime=90&soul=1&merit=2", backend.Requests[^1]);
+        Assert.Equal((90, 5, 7), Best());
+    }
+
+    [Fact]
+    public void The_failure_reply_retries_with_the_same_values_after_a_toast_each_time()
+    {
+        backend = new ScriptedBackend(i => i < 3 ? (HttpStatusCode.ServiceUnavailable, "结束失败") : (HttpStatusCode.OK, "结束成功"));
+        Build(withBackend: true);
+        Settle([(10, 4)], 3);
+        Assert.Equal(4, backend.Requests.Count);
+        Assert.Single(backend.Requests.Distinct());
+        Assert.Equal(3, Toasts);
+        Assert.Equal((10, 4, 3), Best());
+    }
+
+    public static TheoryData<HttpStatusCode?, string> UnsettledReplies => new()
+    {
+        { HttpStatusCode.OK, "结束成功 " },
+        { HttpStatusCode.OK, "结束成功\n" },
+        { HttpStatusCode.OK, "" },
+        { HttpStatusCode.InternalServerError, "internal error" },
+        { HttpStatusCode.BadRequest, "invalid userID" },
+        { null, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsettledReplies))]
+    public void Any_other_reply_or_no_reply_changes_nothing_and_is_not_retried(HttpStatusCode? status, string body)
+    {
+        backend = new ScriptedBackend(_ => status is { } s ? (s, body) : null);
+        Build(withBackend: true);
+        CloudStorage.instance.isNeedToGetRankData = false;
+        Settle([(10, 4)], 3);
+        Assert.Single(backend.Requests);
+        Assert.Equal((0, 0, 0), Best());
+        Assert.False(CloudStorage.instance.isNeedToGetRankData);
+        Assert.Equal(0, Toasts);
+    }
+
+    [Fact]
+    public void Store_login_fills_the_player_record_without_traffic()
+    {
+        Build(withBackend: true);
+        var routine = CloudStorage.instance.StoreLogin("union-1", "行者");
+        while (routine.MoveNext())
+        {
+        }
+
+        Assert.Equal(("union-1", "行者"), (CloudStorage.instance.userData.userID, CloudStorage.instance.userData.userName));
+        Assert.Empty(backend.Requests);
+    }
+
+    public void Dispose()
+    {
+        stage.Clear();
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
