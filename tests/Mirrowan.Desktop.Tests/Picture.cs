@@ -46,6 +46,24 @@ internal sealed class Picture(int width, int height, XnaColor[] pixels)
         return count;
     }
 
+    /// <summary>How many pixels differ by more than a little from those of another picture of the same size.</summary>
+    public int CountDifferingFrom(Picture other)
+    {
+        var count = 0;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                if (Distance(this[x, y], other[x, y]) > 24)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
     public static int Distance(XnaColor a, XnaColor b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
