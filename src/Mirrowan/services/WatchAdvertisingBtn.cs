@@ -43,6 +43,8 @@ public sealed class WatchAdvertisingBtn : Component
     {
         animator = Element.GetComponent<Animator>();
         button = Element.RequireComponent<Button>();
+        // The locked button keeps its pressed look rather than greying out for half a second.
+        button.DisabledTint = button.PressedTint;
         button.OnClick.AddListener(LimitClick);
     }
 
@@ -50,7 +52,8 @@ public sealed class WatchAdvertisingBtn : Component
     {
         cooldown = 0f;
         clickCooldown = 0f;
-        if ((button ??= Element.GetComponent<Button>()) != null)
+        button ??= Element.GetComponent<Button>();
+        if (button != null)
         {
             button.Interactable = true;
         }
