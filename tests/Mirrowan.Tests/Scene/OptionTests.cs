@@ -71,7 +71,7 @@ public sealed class OptionTests
         t.Game.Init();
         t.Game.StartGame(GameMode.normal);
         Assert.Equal([GameManager.NoOptionId], t.Game.currentOptionIdList);
-        Assert.Equal([GamePage.NothingHappens], GamePage.instance.optionTexts);
+        Assert.Equal([GamePage.NothingHappens], GamePage.instance.ShownOptionTexts());
         var soul = t.Game.soul;
         t.Pages.ClickOption(0);
         Assert.Equal((1, soul - 1, 2), (t.Player.age, t.Game.soul, t.Game.recordList.Count));
@@ -130,9 +130,9 @@ public sealed class OptionTests
             t.Game.deathEventConfid.ageGrades, t.Game.deathEventConfid.fixationProbability));
         Assert.Equal([(1, 15), (2, 10), (3, 20), (5, 30)], t.Game.deathOptionList.Select(static o => (o.optionId, o.optionMerit)));
         Assert.Equal(["捐献所有资产，功德+15", "资产留给儿女，功德+10", "公开所有版权，功德+20", "看广告支持，功德+30"],
-            GamePage.instance.optionTexts);
+            GamePage.instance.ShownOptionTexts());
         Assert.Equal([true], t.Game.deathOptionList.Where(static o => o.isNeedAd).Select(static o => o.optionId == 5));
-        Assert.False(GamePage.instance.isAgeShown);
+        Assert.False(GamePage.instance.IsAgeShown());
     }
 
     [Theory]
