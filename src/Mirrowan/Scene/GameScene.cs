@@ -84,7 +84,9 @@ public sealed class GameScene
         Add<UIManager>(root, "UIManager").mainCanvas = mainCanvas;
         BuildPages(mainCanvas.Element);
         Add<SoundManager>(root, "SoundManager");
-        Add<MediatedAdManager>(root, "MediatedAdManager").videoPlayer = options.VideoPlayer;
+        var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
+        ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
+        ads.settings = options.Mediation;
 
         var debug = Add<DebugManager>(root, "DebugManager");
         var panel = new Element("DebugPanel", debug.Element);
@@ -92,6 +94,9 @@ public sealed class GameScene
         panel.SetActive(false);
 
         root.SetActive(true);
+        // The videos start with the scene until the privacy consent decides when they may.
+        ads.InitMediationSdk();
+        ads.InitializeAutoRewardedAds();
         stage.Step();
         return new GameScene(stage, root, random, preferences);
     }
