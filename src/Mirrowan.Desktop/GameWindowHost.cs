@@ -77,7 +77,7 @@ public sealed class GameWindowHost : Game
 
         lastKeyboard = keyboard;
         FollowWindowSize();
-        input.Poll(IsActive);
+        input.Poll();
         Stage.Step();
         base.Update(gameTime);
     }

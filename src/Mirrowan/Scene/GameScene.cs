@@ -66,9 +66,7 @@ public sealed class GameScene
 
         var achievements = Add<AchievementManager>(root, "AchievementManager");
         achievements.SetAchievementConfigList(catalogue.Achievements);
-        var popup = new Element("Achievement", achievements.Element);
-        _ = new Element(AchievementPopup.NameChild, popup);
-        achievements.achievement = popup.AddComponent<AchievementPopup>();
+        achievements.achievement = AchievementPopupTemplate.Build(achievements.Element);
 
         var storage = Add<LocalStorage>(root, "LocalStorage");
         storage.dataDirectory = options.DataDirectory;
