@@ -87,9 +87,11 @@ public sealed class GameScene
         Add<MediatedAdManager>(root, "MediatedAdManager").videoPlayer = options.VideoPlayer;
 
         var debug = Add<DebugManager>(root, "DebugManager");
-        var panel = new Element("DebugPanel", debug.Element);
-        debug.debugPanel = panel.AddComponent<DebugPanel>();
-        panel.SetActive(false);
+        debug.debugPanel = DebugTemplates.Panel();
+        if (options.Debug || preferences.GetInt(DebugManager.DebugPreferenceKey) == 1)
+        {
+            DebugTemplates.Button();
+        }
 
         root.SetActive(true);
         stage.Step();
