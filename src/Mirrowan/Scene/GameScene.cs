@@ -66,9 +66,7 @@ public sealed class GameScene
 
         var achievements = Add<AchievementManager>(root, "AchievementManager");
         achievements.SetAchievementConfigList(catalogue.Achievements);
-        var popup = new Element("Achievement", achievements.Element);
-        _ = new Element(AchievementPopup.NameChild, popup);
-        achievements.achievement = popup.AddComponent<AchievementPopup>();
+        achievements.achievement = AchievementPopupTemplate.Build(achievements.Element);
 
         var storage = Add<LocalStorage>(root, "LocalStorage");
         storage.dataDirectory = options.DataDirectory;
@@ -84,7 +82,9 @@ public sealed class GameScene
         Add<UIManager>(root, "UIManager").mainCanvas = mainCanvas;
         BuildPages(mainCanvas.Element);
         Add<SoundManager>(root, "SoundManager");
-        Add<MediatedAdManager>(root, "MediatedAdManager").videoPlayer = options.VideoPlayer;
+        var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
+        ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
+        ads.settings = options.Mediation;
 
         var debug = Add<DebugManager>(root, "DebugManager");
         debug.debugPanel = DebugTemplates.Panel();
@@ -94,6 +94,9 @@ public sealed class GameScene
         }
 
         root.SetActive(true);
+        // The videos start with the scene until the privacy consent decides when they may.
+        ads.InitMediationSdk();
+        ads.InitializeAutoRewardedAds();
         stage.Step();
         return new GameScene(stage, root, random, preferences);
     }

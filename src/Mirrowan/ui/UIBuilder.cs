@@ -22,6 +22,15 @@ public static class UIBuilder
         return element;
     }
 
+    /// <summary>Centres <paramref name="rect"/> on its parent's centre, moved by <paramref name="position"/>.</summary>
+    public static void Place(LayoutRect rect, Vector2 position, Vector2 size)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        rect.SetAnchor(Centre);
+        rect.SetSize(size);
+        rect.AnchoredPosition = position;
+    }
+
     public static Label Text(Element parent, string name, float size, Color color, TextAnchor alignment)
     {
         var element = new Element(name, parent);

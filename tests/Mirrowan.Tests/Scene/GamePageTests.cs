@@ -1,7 +1,7 @@
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Input;
 using Mirrowan.Engine.UI;
-using Mirrowan.Services;
+using Mirrowan.Tests.Services;
 using Mirrowan.Simulation;
 using Mirrowan.UI;
 using static Mirrowan.Tests.Scene.Catalogues;
@@ -11,16 +11,6 @@ namespace Mirrowan.Tests.Scene;
 [Collection("Scene")]
 public sealed class GamePageTests
 {
-    /// <summary>A video the player closes before its end.</summary>
-    private sealed class ClosedEarlyVideo : IRewardedVideoPlayer
-    {
-        public int Shown { get; private set; }
-
-        public bool IsReady => true;
-
-        public void Show(Action onRewardEarned) => Shown++;
-    }
-
     private static GamePage Page => GamePage.instance;
 
     private static Element Slot(int i) => Page.optionList[i];
@@ -97,11 +87,12 @@ public sealed class GamePageTests
     [Fact]
     public void Closing_a_video_early_leaves_the_year_as_it_was()
     {
-        var video = new ClosedEarlyVideo();
+        var video = new ManualMediationSdk();
         using var t = TestScene.Build([Event(0, options: [Choice(1, ad: true), Choice(2)])], video: video);
         t.Game.StartGame(GameMode.normal);
         var (age, records) = (t.Player.age, t.Game.recordList.Count);
         t.Pages.ClickOption(0);
+        video.Close();
         t.Scene.Step(3);
         Assert.Equal(1, video.Shown);
         Assert.Equal((age, records), (t.Player.age, t.Game.recordList.Count));

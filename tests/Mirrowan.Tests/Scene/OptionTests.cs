@@ -159,7 +159,7 @@ public sealed class OptionTests
     [Fact]
     public void TheVideoDeathOptionWaitsForTheVideo()
     {
-        var video = new ManualVideo();
+        var video = new Mirrowan.Tests.Services.ManualMediationSdk();
         using var t = TestScene.Build([Event(0, ages: "500"), Event(5, options: [Choice(1, death: true)])], video: video);
         t.Game.StartGame(GameMode.normal);
         t.Pages.ClickOption(0);
@@ -179,7 +179,7 @@ public sealed class OptionTests
     [Fact]
     public void AnOptionThatNeedsAVideoIsChosenOnlyWhenTheVideoCompletes()
     {
-        var video = new ManualVideo();
+        var video = new Mirrowan.Tests.Services.ManualMediationSdk();
         using var t = TestScene.Build([Event(0, ages: "500"), Event(5, options: [Choice(1, ad: true, merit: 4)])], video: video);
         t.Game.StartGame(GameMode.normal);
         var merit = t.Game.merit;
@@ -218,16 +218,4 @@ public sealed class OptionTests
     }
 
     private static Mirrowan.Persistence.LocalStorage LocalStorage() => Mirrowan.Persistence.LocalStorage.instance;
-
-    /// <summary>A video the test finishes by hand, as a player who watches it to the end.</summary>
-    private sealed class ManualVideo : Mirrowan.Services.IRewardedVideoPlayer
-    {
-        private Action? reward;
-
-        public bool IsReady => true;
-
-        public void Show(Action onRewardEarned) => reward = onRewardEarned;
-
-        public void Complete() => reward?.Invoke();
-    }
 }
