@@ -207,6 +207,7 @@ public static class SimulateCommand
             json.WriteNumber("achievementsTotal", s.AchievementsTotal);
             json.WriteNumber("defaultEventShare", Math.Round(s.DefaultEventShare, 6));
             json.WriteNumber("yearsPerSecond", Math.Round(s.YearsPerSecond));
+            json.WriteNumber("yearsPerCpuSecond", Math.Round(s.YearsPerCpuSecond));
             json.WriteNumber("revivals", s.Revivals);
             json.WriteNumber("videoOptions", s.VideoOptions);
             json.WriteNumber("livesCapped", s.LivesCapped);
