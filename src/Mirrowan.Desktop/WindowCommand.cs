@@ -76,6 +76,7 @@ public static class WindowCommand
                 DataDirectory = data,
                 Catalogue = catalogue.GetAwaiter().GetResult(),
                 Online = online.GetAwaiter().GetResult(),
+                Quit = window.Exit,
             });
         }
         catch (Exception e) when (e is NoChineseFontException or CatalogueException)

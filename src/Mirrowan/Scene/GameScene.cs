@@ -2,6 +2,7 @@ using System.Globalization;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.Storage;
+using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using Mirrowan.Services;
@@ -78,10 +79,11 @@ public sealed class GameScene
         var online = Add<OnlineServiceManager>(root, "OnlineServiceManager");
         online.configuration = options.Online;
         online.preferences = preferences;
+        online.quitApplication = options.Quit;
         online.sdk = new StoreSdk(new StoreAccountFile(options.DataDirectory.PathOf(StoreAccountFile.FileName)),
             options.StoreLoginPrompt, stage.MainThread);
         Add<UIManager>(root, "UIManager");
-        BuildPages(root);
+        BuildPages(root, preferences, options.Quit);
         Add<SoundManager>(root, "SoundManager");
         Add<MediatedAdManager>(root, "MediatedAdManager").videoPlayer = options.VideoPlayer;
 
@@ -95,16 +97,12 @@ public sealed class GameScene
         return new GameScene(stage, root, random, preferences);
     }
 
-    private static void BuildPages(Element root)
+    private static void BuildPages(Element root, Preferences preferences, Action? quit)
     {
-        var main = Add<MainPage>(root, "MainPage");
-        main.startPage = new Element("StartPage", main.Element);
-        main.allocationPropertyPage = new Element("AllocationPropertyPage", main.Element);
-        main.propertyPage = new Element("PropertyPage", main.Element);
-        main.gamePage = new Element("GamePage", main.Element);
+        var settings = SettingPanelTemplate.Build(FontCatalogue.System.Faces, preferences, quit);
+        var main = MainPageTemplate.Build(root, preferences, settings);
         main.gamePage.AddComponent<GamePage>();
-        main.endPanel = new Element("EndPanel", main.Element);
-        main.gameOverPage = new Element("GameOverPage", main.Element);
+        main.Element.AddComponent<PopupKeys>().settingPanel = settings;
     }
 
     private static T Add<T>(Element parent, string name)
