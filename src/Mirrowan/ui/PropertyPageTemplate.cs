@@ -20,7 +20,7 @@ public static class PropertyPageTemplate
     public static PropertyPage Build(Element parent)
     {
         var page = Page(parent, "PropertyPage");
-        _ = Text(page, "Title", "投胎", 84f, UIPalette.Ink, TextAnchor.MiddleCenter, new Vector2(0f, 720f), new Vector2(600f, 120f));
+        _ = Text(page, "Title", "新的一世", 84f, UIPalette.Ink, TextAnchor.MiddleCenter, new Vector2(0f, 720f), new Vector2(600f, 120f));
         _ = Panel(page, "Card", new Vector2(0f, 190f), new Vector2(900f, 940f));
 
         var group = Node(page, "VerticalLayoutGroup", new Vector2(0f, 640f), new Vector2(RowWidth, 1160f));

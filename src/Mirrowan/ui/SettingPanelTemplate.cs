@@ -49,12 +49,15 @@ public static class SettingPanelTemplate
         _ = RoundButton(box, "CloseBtn", "×", new Vector2(380f, 590f), 90f, settings.HidePanel);
         _ = Stroke(box, "Stroke", new Vector2(0f, 505f), 700f);
 
-        _ = Text(box, "FontTitle", "字体", 46f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(-100f, 430f), new Vector2(600f, 70f));
-        var fontList = Node(box, "Fonts", new Vector2(0f, 300f), new Vector2(800f, 200f));
+        // Top to bottom: the font plates, two a row, then the two volumes.
+        var y = 430f;
+        _ = Text(box, "FontTitle", "字体", 46f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(-100f, y), new Vector2(600f, 70f));
+        y -= 110f;
+        var fontList = Node(box, "Fonts", Vector2.Zero, new Vector2(800f, 800f));
         for (var i = 0; i < fonts.Count; i++)
         {
             var index = i;
-            var position = new Vector2(i % 2 == 0 ? -205f : 205f, 50f - i / 2 * 140f);
+            var position = new Vector2(i % 2 == 0 ? -205f : 205f, y - i / 2 * 140f);
             var button = PlateButton(fontList, "FontBtn" + i, Name(fonts[i]), position, new Vector2(380f, 120f), false,
                 () => settings.OnClickFontBtn(index), 46f);
             button.Element.Require(TextName).RequireComponent<Label>().Font = fonts[i];
@@ -68,14 +71,14 @@ public static class SettingPanelTemplate
             settings.fontBtnList.Add(button.Element);
         }
 
-        // More than two faces push the volume rows down, one plate row each.
-        var shift = Math.Max(0, (fonts.Count + 1) / 2 - 2) * 140f;
-        _ = Text(box, "MusicTitle", "音乐", 46f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(-240f, 60f - shift), new Vector2(320f, 80f));
-        settings.musicSlider = VolumeSlider(box, "MusicSlider", new Vector2(70f, 60f - shift), 560f, settings.ChangeMusicVolume);
-        _ = Text(box, "SoundEffectTitle", "音效", 46f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(-240f, -70f - shift), new Vector2(320f, 80f));
-        settings.sooundEffectSlider = VolumeSlider(box, "SoundEffectSlider", new Vector2(70f, -70f - shift), 560f, settings.ChangeSoundEffectVolume);
+        y -= (fonts.Count + 1) / 2 * 140f + 70f;
+        _ = Text(box, "MusicTitle", "音乐", 46f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(-240f, y), new Vector2(320f, 80f));
+        settings.musicSlider = VolumeSlider(box, "MusicSlider", new Vector2(70f, y), 560f, settings.ChangeMusicVolume);
+        y -= 140f;
+        _ = Text(box, "SoundEffectTitle", "音效", 46f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(-240f, y), new Vector2(320f, 80f));
+        settings.sooundEffectSlider = VolumeSlider(box, "SoundEffectSlider", new Vector2(70f, y), 560f, settings.ChangeSoundEffectVolume);
 
-        _ = Stroke(box, "Stroke2", new Vector2(0f, -190f - shift), 700f);
+        _ = Stroke(box, "Stroke2", new Vector2(0f, -220f), 700f);
         _ = PlateButton(box, "StartPageBtn", "返回初始界面", new Vector2(0f, -330f), new Vector2(560f, 130f), false, settings.OnClickStartPageBtn, 50f);
         _ = PlateButton(box, "ExitGameBtn", "退出游戏", new Vector2(0f, -500f), new Vector2(560f, 130f), true, settings.OcClickExitGameBtn, 50f);
         panel.SetActive(false);
