@@ -75,7 +75,7 @@ public sealed class GameWindowHost : Game
         }
 
         lastKeyboard = keyboard;
-        input.Poll(IsActive);
+        input.Poll();
         Stage.Step();
         base.Update(gameTime);
     }

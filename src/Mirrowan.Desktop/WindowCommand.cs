@@ -5,6 +5,7 @@ using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Scene;
+using Mirrowan.Services;
 using Mirrowan.Settings;
 
 namespace Mirrowan.Desktop;
@@ -76,6 +77,7 @@ public static class WindowCommand
                 DataDirectory = data,
                 Catalogue = catalogue.GetAwaiter().GetResult(),
                 Online = online.GetAwaiter().GetResult(),
+                Mediation = MediationSettings.From(settings),
                 Quit = window.Exit,
             });
         }

@@ -23,7 +23,7 @@ public class PageScreenshotTests
         var (start, tip) = WithScene(scene =>
         {
             var first = Draw(scene.Stage);
-            Click(scene.Stage, "Scene/MainPage/StartPage/Modes/ChallengeTipBtn");
+            Click(scene.Stage, "Scene/MainCanvas/MainPage/StartPage/Modes/ChallengeTipBtn");
             scene.Step(3);
             return (first, Draw(scene.Stage));
         });
@@ -42,8 +42,8 @@ public class PageScreenshotTests
     {
         var picture = WithScene(scene =>
         {
-            Click(scene.Stage, "Scene/MainPage/StartPage/Modes/NormalBeginningToggle");
-            Click(scene.Stage, "Scene/MainPage/StartPage/StartBtn");
+            Click(scene.Stage, "Scene/MainCanvas/MainPage/StartPage/Modes/NormalBeginningToggle");
+            Click(scene.Stage, "Scene/MainCanvas/MainPage/StartPage/StartBtn");
             scene.Step(20);
             return Draw(scene.Stage);
         });
@@ -56,9 +56,9 @@ public class PageScreenshotTests
     {
         var picture = WithScene(scene =>
         {
-            Click(scene.Stage, "Scene/MainPage/StartPage/Modes/EasyBeginingToggle");
-            Click(scene.Stage, "Scene/MainPage/StartPage/StartBtn");
-            Click(scene.Stage, "Scene/MainPage/AllocationPropertyPage/Attributes/Luck/AddBtn");
+            Click(scene.Stage, "Scene/MainCanvas/MainPage/StartPage/Modes/EasyBeginingToggle");
+            Click(scene.Stage, "Scene/MainCanvas/MainPage/StartPage/StartBtn");
+            Click(scene.Stage, "Scene/MainCanvas/MainPage/AllocationPropertyPage/Attributes/Luck/AddBtn");
             scene.Step(20);
             return Draw(scene.Stage);
         });
@@ -71,8 +71,8 @@ public class PageScreenshotTests
     {
         var picture = WithScene(scene =>
         {
-            Click(scene.Stage, "Scene/MainPage/StartPage/StartBtn");
-            Click(scene.Stage, "Scene/MainPage/SettingBtn");
+            Click(scene.Stage, "Scene/MainCanvas/MainPage/StartPage/StartBtn");
+            Click(scene.Stage, "Scene/MainCanvas/MainPage/SettingBtn");
             scene.Step(3);
             return Draw(scene.Stage);
         });
@@ -92,7 +92,7 @@ public class PageScreenshotTests
         {
             DataDirectory = new DataDirectory(folder),
             Seed = 11,
-            VideoPlayer = new InstantRewardedVideo(),
+            MediationSdk = new InstantMediationSdk(),
         });
         try
         {

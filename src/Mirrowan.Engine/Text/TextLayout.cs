@@ -228,6 +228,41 @@ public sealed class TextLayout
         return new Vector2(x, linesTop + line.Top);
     }
 
+    /// <summary>The caret index nearest to a point in the glyphs' space (a tap in the text).</summary>
+    public int IndexAt(Vector2 point)
+    {
+        if (lines.Count == 0)
+        {
+            return 0;
+        }
+
+        var l = 0;
+        while (l + 1 < lines.Count && linesTop + lines[l + 1].Top <= point.Y)
+        {
+            l++;
+        }
+
+        var line = lines[l];
+        var x = lineLefts[l];
+        for (var i = line.Start; i < line.End; i++)
+        {
+            var advance = advances[i];
+            if (char.IsLowSurrogate(PlainText[i]))
+            {
+                continue;
+            }
+
+            if (point.X < x + advance / 2f)
+            {
+                return i;
+            }
+
+            x += advance;
+        }
+
+        return line.End;
+    }
+
     private static (float Horizontal, float Vertical) Factors(TextAnchor anchor)
     {
         var index = (int)anchor;

@@ -67,9 +67,7 @@ public sealed class GameScene
 
         var achievements = Add<AchievementManager>(root, "AchievementManager");
         achievements.SetAchievementConfigList(catalogue.Achievements);
-        var popup = new Element("Achievement", achievements.Element);
-        _ = new Element(AchievementPopup.NameChild, popup);
-        achievements.achievement = popup.AddComponent<AchievementPopup>();
+        achievements.achievement = AchievementPopupTemplate.Build(achievements.Element);
 
         var storage = Add<LocalStorage>(root, "LocalStorage");
         storage.dataDirectory = options.DataDirectory;
@@ -82,10 +80,13 @@ public sealed class GameScene
         online.quitApplication = options.Quit;
         online.sdk = new StoreSdk(new StoreAccountFile(options.DataDirectory.PathOf(StoreAccountFile.FileName)),
             options.StoreLoginPrompt, stage.MainThread);
-        Add<UIManager>(root, "UIManager");
-        BuildPages(root, preferences, options.Quit);
+        var mainCanvas = MainCanvas(root);
+        Add<UIManager>(root, "UIManager").mainCanvas = mainCanvas;
+        BuildPages(mainCanvas.Element, preferences, options.Quit);
         Add<SoundManager>(root, "SoundManager");
-        Add<MediatedAdManager>(root, "MediatedAdManager").videoPlayer = options.VideoPlayer;
+        var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
+        ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
+        ads.settings = options.Mediation;
 
         var debug = Add<DebugManager>(root, "DebugManager");
         var panel = new Element("DebugPanel", debug.Element);
@@ -93,15 +94,29 @@ public sealed class GameScene
         panel.SetActive(false);
 
         root.SetActive(true);
+        // The videos start with the scene until the privacy consent decides when they may.
+        ads.InitMediationSdk();
+        ads.InitializeAutoRewardedAds();
         stage.Step();
         return new GameScene(stage, root, random, preferences);
     }
 
-    private static void BuildPages(Element root, Preferences preferences, Action? quit)
+    /// <summary>The canvas the pages live on, over a sheet of warm paper.</summary>
+    private static Canvas MainCanvas(Element root)
+    {
+        var element = new Element("MainCanvas", root);
+        var canvas = element.AddComponent<Canvas>();
+        var background = new Element("Background", element);
+        background.Rect.Stretch();
+        background.AddComponent<Image>().Color = UIPalette.Paper;
+        return canvas;
+    }
+
+    private static void BuildPages(Element canvas, Preferences preferences, Action? quit)
     {
         var settings = SettingPanelTemplate.Build(FontCatalogue.System.Faces, preferences, quit);
-        var main = MainPageTemplate.Build(root, preferences, settings);
-        main.gamePage.AddComponent<GamePage>();
+        var main = MainPageTemplate.Build(canvas, preferences, settings);
+        GamePageTemplate.Build(main.gamePage);
         main.Element.AddComponent<PopupKeys>().settingPanel = settings;
     }
 
@@ -117,6 +132,10 @@ public sealed class GameScene
         }
     }
 
-    /// <summary>Removes the scene from its stage.</summary>
-    public void Destroy() => Stage.Clear();
+    /// <summary>Removes the scene from its stage, once the preferences it stored are on disk.</summary>
+    public void Destroy()
+    {
+        Preferences.Flush();
+        Stage.Clear();
+    }
 }

@@ -16,8 +16,11 @@ public sealed class SceneOptions
     /// <summary>The seed of the scene's random source; drawn from the clock when null.</summary>
     public int? Seed { get; init; }
 
-    /// <summary>The ad layer that plays rewarded videos; none means no video is ever ready.</summary>
-    public IRewardedVideoPlayer? VideoPlayer { get; init; }
+    /// <summary>The ad-mediation SDK; the desktop stand-in with its full-screen countdown video when null.</summary>
+    public IMediationSdk? MediationSdk { get; init; }
+
+    /// <summary>The game's account with the mediation service.</summary>
+    public MediationSettings Mediation { get; init; } = MediationSettings.Empty;
 
     /// <summary>Where the game's backend and the store are; offline unless set.</summary>
     public OnlineConfiguration Online { get; init; } = OnlineConfiguration.Offline;

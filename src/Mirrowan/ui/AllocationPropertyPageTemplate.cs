@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
+using Mirrowan.Services;
 using static Mirrowan.UI.PageBuilder;
 
 namespace Mirrowan.UI;
@@ -74,6 +75,7 @@ public static class AllocationPropertyPageTemplate
 
         component.watchAdvertisingBtn = PlateButton(page, "WatchAdvertisingBtn", "看视频", new Vector2(-250f, -580f),
             new Vector2(240f, 110f), false, component.OnClickWatchAdvertisingBtn, 46f).Element;
+        _ = WatchAdvertisingBtn.Attach(component.watchAdvertisingBtn);
         component.watchAdvertisingDescription = Text(page, "WatchAdvertisingDescription", "看完一段视频，可用点数加5", 38f,
             UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(150f, -580f), new Vector2(520f, 110f)).Element;
         _ = PlateButton(page, "RebornBtn", "投胎", new Vector2(0f, -740f), new Vector2(480f, 140f), true, component.OnClickRebornBtn, 64f);

@@ -7,7 +7,7 @@ using static Mirrowan.UI.PageBuilder;
 namespace Mirrowan.UI;
 
 /// <summary>
-/// Builds the page switcher on the main canvas: the paper background, the six pages (the start, property and
+/// Builds the page switcher on the main canvas: a faint ink rule round the paper, the six pages (the start, property and
 /// allocation pages filled in; the others left for their own templates), the soul and merit counters above them and
 /// the settings button, which stays reachable from every page.
 /// </summary>
@@ -18,10 +18,7 @@ public static class MainPageTemplate
     public static MainPage Build(Element parent, Preferences preferences, SettingPanel settingPanel)
     {
         var element = new Element("MainPage", parent);
-        var canvas = element.AddComponent<Canvas>();
-        var background = element.AddComponent<Image>();
-        background.Color = UIPalette.Paper;
-        background.RaycastTarget = false;
+        element.Rect.Stretch();
         var frame = new Element("Frame", element).AddComponent<Image>();
         frame.Rect.Stretch(22f);
         frame.Sprite = PageSprites.Rim;
@@ -37,25 +34,20 @@ public static class MainPageTemplate
         main.endPanel = Page(element, "EndPanel");
         main.gameOverPage = Page(element, "GameOverPage");
 
-        (main.soul, main.soulText) = Counter(element, "Soul", "魂魄", -300f);
-        (main.merit, main.meritText) = Counter(element, "Merit", "功德", 60f);
-        _ = PlateButton(element, "SettingBtn", "设置", new Vector2(420f, CounterTop), new Vector2(170f, 96f), false,
-            settingPanel.ShowPanel, 44f);
-        if (UIManager.instance != null)
-        {
-            UIManager.instance.mainCanvas = canvas;
-        }
-
+        // The counters take the two top corners, clear of the play screen's age in the middle.
+        (main.soul, main.soulText) = Counter(element, "Soul", "魂魄", -345f);
+        (main.merit, main.meritText) = Counter(element, "Merit", "功德", 225f);
+        _ = RoundButton(element, "SettingBtn", "设", new Vector2(468f, CounterTop), 92f, settingPanel.ShowPanel);
         return main;
     }
 
     /// <summary>A counter: its word, small, and the value beside it, left-aligned so that a pulse grows to the right.</summary>
     private static (Element Counter, Label Value) Counter(Element parent, string name, string word, float x)
     {
-        var counter = Node(parent, name, new Vector2(x, CounterTop), new Vector2(340f, 110f));
-        _ = Text(counter, "Title", word, 42f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(-110f, 0f), new Vector2(120f, 110f));
+        var counter = Node(parent, name, new Vector2(x, CounterTop), new Vector2(270f, 110f));
+        _ = Text(counter, "Title", word, 40f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(-90f, 0f), new Vector2(90f, 110f));
         var value = Text(counter, name + "Text", "0", MainPage.CounterFontSize, UIPalette.Ink, TextAnchor.MiddleLeft,
-            new Vector2(60f, 0f), new Vector2(220f, 110f));
+            new Vector2(50f, 0f), new Vector2(170f, 110f));
         value.Wrap = false;
         counter.SetActive(false);
         return (counter, value);

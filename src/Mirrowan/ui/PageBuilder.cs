@@ -5,14 +5,14 @@ using Mirrowan.Engine.UI;
 namespace Mirrowan.UI;
 
 /// <summary>
-/// The small pieces the page templates are made of, in one look: centre-anchored nodes, paper panels, ink labels,
-/// vermilion and paper plate buttons, round glyph buttons, radio plates and sliders.
+/// The pieces the page templates are made of, on top of <see cref="UIBuilder"/>'s, each placed by its centre: nodes,
+/// paper panels, ink labels, vermilion and rimmed paper plate buttons, round glyph buttons, radio plates and sliders.
 /// </summary>
 public static class PageBuilder
 {
     public const string TextName = "Text";
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Centre = UIBuilder.Centre;
 
     /// <summary>An empty element of this size whose centre sits at <paramref name="position"/> from its parent's centre.</summary>
     public static Element Node(Element parent, string name, Vector2 position, Vector2 size)
@@ -25,22 +25,23 @@ public static class PageBuilder
         return element;
     }
 
-    /// <summary>A full-size page: stretched over its parent, hidden until the page switcher shows it.</summary>
+    /// <summary>
+    /// A full-size page, stretched over its parent. Pages start shown, so that each one's components wake with the
+    /// scene; the page switcher hides all but the start page in its first frame.
+    /// </summary>
     public static Element Page(Element parent, string name)
     {
         var page = new Element(name, parent);
         page.Rect.Stretch();
-        page.SetActive(false);
         return page;
     }
 
     /// <summary>A nine-sliced picture; the paper panel unless told otherwise. It takes no presses.</summary>
     public static Image Panel(Element parent, string name, Vector2 position, Vector2 size, Sprite? sprite = null, Color? color = null)
     {
-        var image = Node(parent, name, position, size).AddComponent<Image>();
-        image.Sprite = sprite ?? UISprites.Panel;
-        image.Type = ImageType.Sliced;
-        image.Color = color ?? Color.White;
+        var element = UIBuilder.Panel(parent, name, sprite ?? UISprites.Panel, color ?? Color.White, size);
+        element.Rect.AnchoredPosition = position;
+        var image = element.RequireComponent<Image>();
         image.RaycastTarget = false;
         return image;
     }
@@ -48,11 +49,9 @@ public static class PageBuilder
     public static Label Text(Element parent, string name, string text, float fontSize, Color color, TextAnchor alignment,
         Vector2 position, Vector2 size)
     {
-        var label = Node(parent, name, position, size).AddComponent<Label>();
+        var label = UIBuilder.Text(parent, name, fontSize, color, alignment);
+        UIBuilder.Place(label.Rect, position, size);
         label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Alignment = alignment;
         label.RaycastTarget = false;
         return label;
     }
@@ -60,12 +59,9 @@ public static class PageBuilder
     /// <summary>A label filling its parent.</summary>
     public static Label FillText(Element parent, string text, float fontSize, Color color)
     {
-        var label = new Element(TextName, parent).AddComponent<Label>();
+        var label = UIBuilder.Text(parent, TextName, fontSize, color, TextAnchor.MiddleCenter);
         label.Rect.Stretch();
         label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
         return label;
     }
@@ -74,11 +70,10 @@ public static class PageBuilder
     public static Button PlateButton(Element parent, string name, string text, Vector2 position, Vector2 size, bool primary,
         Action onClick, float fontSize = 52f)
     {
-        var element = Node(parent, name, position, size);
-        var plate = element.AddComponent<Image>();
-        plate.Sprite = UISprites.Plate;
-        plate.Type = ImageType.Sliced;
-        plate.Color = primary ? UIPalette.Vermilion : UIPalette.PaperShade;
+        var (button, label) = UIBuilder.PlateButton(parent, name, text, primary ? UIPalette.Vermilion : UIPalette.PaperShade,
+            primary ? UIPalette.OnVermilion : UIPalette.Ink, size, fontSize);
+        var element = button.Element;
+        element.Rect.AnchoredPosition = position;
         if (!primary)
         {
             // A paper button keeps an ink rim so that it reads as pressable on the paper page.
@@ -88,11 +83,11 @@ public static class PageBuilder
             rim.Type = ImageType.Sliced;
             rim.Color = UIPalette.InkSoft.WithAlpha(0.55f);
             rim.RaycastTarget = false;
+            // The label draws over the rim.
+            label.Element.SetAsLastSibling();
         }
 
-        FillText(element, text, fontSize, primary ? UIPalette.OnVermilion : UIPalette.Ink);
-        var button = element.AddComponent<Button>();
-        button.TargetGraphic = plate;
+        button.TargetGraphic = element.RequireComponent<Image>();
         button.OnClick.AddListener(onClick);
         return button;
     }

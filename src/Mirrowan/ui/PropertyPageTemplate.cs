@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
+using Mirrowan.Services;
 using static Mirrowan.UI.PageBuilder;
 
 namespace Mirrowan.UI;
@@ -52,6 +53,7 @@ public static class PropertyPageTemplate
             component.OnClickReflashTipBtn).Element;
         component.watchAdvertisingBtn = PlateButton(reflash, "WatchAdvertisingBtn", "看视频", new Vector2(330f, 0f),
             new Vector2(220f, 110f), false, component.OnClickWatchAdvertisingBtn, 46f).Element;
+        _ = WatchAdvertisingBtn.Attach(component.watchAdvertisingBtn);
         component.watchAdvertisingDescription = Text(page, "WatchAdvertisingDescription", "看完一段视频，刷新次数加5",
             36f, UIPalette.InkSoft, TextAnchor.MiddleCenter, new Vector2(0f, -750f), new Vector2(800f, 60f)).Element;
         return component;

@@ -63,6 +63,17 @@ public class FontCatalogueTests
     }
 
     [Fact]
+    public void ACharacterFromTheFallbackFaceSitsOnTheSameBaselineWhenDrawnAlone()
+    {
+        // The Kai face has no Hangul letters; the fallback face supplies them.
+        var font = new FontFace("kai", new FontFile(WenKai), null, [new FontFile(DroidFallback)]).GetFont(100);
+        var inLine = font.GetGlyphs("中ㅥ", default, default)[1].Bounds;
+        var alone = font.GetGlyphs("ㅥ", default, default)[0].Bounds;
+        Assert.True(alone.Height > 10);
+        Assert.Equal(inLine.Y, alone.Y);
+    }
+
+    [Fact]
     public void FontconfigDirectoriesAreRead()
     {
         using var temp = new TempFolder();

@@ -15,7 +15,8 @@ public sealed class KilledSaveTests
     {
         var binary = GameBinary();
         var random = new Random(9);
-        for (var attempt = 0; attempt < 4; attempt++)
+        var checkedRuns = 0;
+        for (var attempt = 0; attempt < 6; attempt++)
         {
             var folder = Directory.CreateTempSubdirectory("mirrowan-killed-").FullName;
             try
@@ -36,9 +37,15 @@ public sealed class KilledSaveTests
                 process.Kill(entireProcessTree: true);
                 process.WaitForExit();
 
-                var run = JsonSerializer.Deserialize(File.ReadAllText(runFile), PersistenceJsonContext.Default.NormalLevelRecord);
-                Assert.NotNull(run);
-                Assert.NotEmpty(run.lifeRecordList);
+                // Between the end of a run and the first life of the next there is rightly no run file.
+                if (File.Exists(runFile))
+                {
+                    var run = JsonSerializer.Deserialize(File.ReadAllText(runFile), PersistenceJsonContext.Default.NormalLevelRecord);
+                    Assert.NotNull(run);
+                    Assert.NotEmpty(run.lifeRecordList);
+                    checkedRuns++;
+                }
+
                 var achievements = Path.Combine(folder, "achievementDataList.json");
                 if (File.Exists(achievements))
                 {
@@ -50,6 +57,8 @@ public sealed class KilledSaveTests
                 Directory.Delete(folder, true);
             }
         }
+
+        Assert.True(checkedRuns > 0);
     }
 
     /// <summary>The game's binary as the solution build leaves it, or built here when it is missing.</summary>

@@ -13,9 +13,9 @@ namespace Mirrowan.Tests.UI;
 [Collection("Scene")]
 public sealed class PageFlowTests
 {
-    internal const string Start = "Scene/MainPage/StartPage/";
-    internal const string Property = "Scene/MainPage/PropertyPage/";
-    internal const string Allocation = "Scene/MainPage/AllocationPropertyPage/";
+    internal const string Start = "Scene/MainCanvas/MainPage/StartPage/";
+    internal const string Property = "Scene/MainCanvas/MainPage/PropertyPage/";
+    internal const string Allocation = "Scene/MainCanvas/MainPage/AllocationPropertyPage/";
     internal const string Settings = "SettingPanel/Panel/Box/";
 
     private static MainPage Main => MainPage.instance;
@@ -112,7 +112,7 @@ public sealed class PageFlowTests
         t.Click(Start + "StartBtn");
         Main.ShowGameOverPage(true);
 
-        t.Click("Scene/MainPage/SettingBtn");
+        t.Click("Scene/MainCanvas/MainPage/SettingBtn");
         t.Click(Settings + "StartPageBtn");
         Assert.Equal(SettingPanel.StartPageQuestion, ConfirmQuestion());
         t.Click("ConfirmDialog/Box/CancelBtn");
@@ -131,7 +131,7 @@ public sealed class PageFlowTests
         using var t = TestScene.Build(events: [QuietYear()]);
         var quits = 0;
         SettingPanelOf(t).quitApplication = () => quits++;
-        t.Click("Scene/MainPage/SettingBtn");
+        t.Click("Scene/MainCanvas/MainPage/SettingBtn");
         t.Click(Settings + "ExitGameBtn");
         Assert.Equal(SettingPanel.ExitQuestion, ConfirmQuestion());
         t.Click("ConfirmDialog/Box/CancelBtn");
@@ -148,14 +148,16 @@ public sealed class PageFlowTests
     [InlineData(0, "EasyBeginingToggle")]
     [InlineData(3, "NormalBeginningToggle")]
     [InlineData(-1, "NormalBeginningToggle")]
-    public void The_stored_mode_picks_its_toggle_in_reverse_numbering_and_other_values_leave_the_scene_choice(int? stored, string on)
+    public void The_stored_mode_picks_its_toggle_in_reverse_numbering_and_other_values_leave_the_scene_choice(int? storedMode, string on)
     {
         var folder = Directory.CreateTempSubdirectory("mirrowan-mode-").FullName;
         try
         {
-            if (stored is { } value)
+            if (storedMode is { } value)
             {
-                Preferences.Open(new DataDirectory(folder)).SetInt(PreferenceKeys.GameMode, value);
+                var stored = Preferences.Open(new DataDirectory(folder));
+                stored.SetInt(PreferenceKeys.GameMode, value);
+                stored.Flush();
             }
 
             using var t = TestScene.Build(events: [QuietYear()], folder: folder);
@@ -220,7 +222,7 @@ public sealed class PageFlowTests
         t.Click(Start + "StartBtn");
         var panel = SettingPanelOf(t).panel;
 
-        t.Click("Scene/MainPage/SettingBtn");
+        t.Click("Scene/MainCanvas/MainPage/SettingBtn");
         t.Click(Settings + "StartPageBtn");
         t.PressKey(Key.Escape);
         Assert.False(UIManager.instance!.confirmDialogCanvas!.ActiveSelf);
@@ -229,7 +231,7 @@ public sealed class PageFlowTests
         Assert.False(panel.ActiveSelf);
         Assert.Equal(Main.propertyPage, Main.CurrentPage);
 
-        t.Click("Scene/MainPage/SettingBtn");
+        t.Click("Scene/MainCanvas/MainPage/SettingBtn");
         t.Click(Settings + "StartPageBtn");
         t.PressKey(Key.Enter);
         Assert.Equal(Main.startPage, Main.CurrentPage);
