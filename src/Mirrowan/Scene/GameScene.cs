@@ -89,9 +89,11 @@ public sealed class GameScene
         ads.settings = options.Mediation;
 
         var debug = Add<DebugManager>(root, "DebugManager");
-        var panel = new Element("DebugPanel", debug.Element);
-        debug.debugPanel = panel.AddComponent<DebugPanel>();
-        panel.SetActive(false);
+        debug.debugPanel = DebugTemplates.Panel();
+        if (options.Debug || preferences.GetInt(DebugManager.DebugPreferenceKey) == 1)
+        {
+            DebugTemplates.Button();
+        }
 
         root.SetActive(true);
         // The videos start with the scene until the privacy consent decides when they may.

@@ -30,4 +30,7 @@ public sealed class SceneOptions
 
     /// <summary>The store's login panel; without one a store login counts as cancelled.</summary>
     public IStoreLoginPrompt? StoreLoginPrompt { get; init; }
+
+    /// <summary>Shows the developer's debug button (as the stored debug preference does).</summary>
+    public bool Debug { get; init; }
 }
