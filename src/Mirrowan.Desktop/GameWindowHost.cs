@@ -18,6 +18,7 @@ public sealed class GameWindowHost : Game
     private readonly WindowInput input;
     private StageRenderer? renderer;
     private KeyboardState lastKeyboard;
+    private Point windowedSize = new(DefaultWidth, DefaultHeight);
     private readonly System.Diagnostics.Stopwatch frameWatch = new();
 
     public GameWindowHost(Stage stage)
@@ -71,13 +72,47 @@ public sealed class GameWindowHost : Game
         var keyboard = Keyboard.GetState();
         if (keyboard.IsKeyDown(Keys.F11) && !lastKeyboard.IsKeyDown(Keys.F11))
         {
-            graphics.ToggleFullScreen();
+            ToggleFullScreen();
         }
 
         lastKeyboard = keyboard;
-        input.Poll(IsActive);
+        FollowWindowSize();
+        input.Poll();
         Stage.Step();
         base.Update(gameTime);
+    }
+
+    /// <summary>Between the window and the whole screen; leaving the screen brings back the window's last size.</summary>
+    public void ToggleFullScreen()
+    {
+        if (graphics.IsFullScreen)
+        {
+            graphics.PreferredBackBufferWidth = windowedSize.X;
+            graphics.PreferredBackBufferHeight = windowedSize.Y;
+        }
+        else
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        }
+
+        graphics.ToggleFullScreen();
+    }
+
+    /// <summary>
+    /// Keeps the back buffer the size of the window: going fullscreen changes the window but not the buffer, which
+    /// would be stretched out of shape and no longer match the mouse.
+    /// </summary>
+    private void FollowWindowSize()
+    {
+        var client = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (client.Width > 0 && client.Height > 0 && (client.Width != pp.BackBufferWidth || client.Height != pp.BackBufferHeight))
+        {
+            graphics.PreferredBackBufferWidth = client.Width;
+            graphics.PreferredBackBufferHeight = client.Height;
+            graphics.ApplyChanges();
+        }
     }
 
     protected override void Draw(GameTime gameTime)

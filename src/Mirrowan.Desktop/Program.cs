@@ -19,6 +19,8 @@ public static class Program
                 return WindowCommand.Run(rest);
             case "simulate":
                 return SimulateCommand.Run(rest, StandardOutput(), Console.Error);
+            case "check":
+                return CheckCommand.Run(rest, StandardOutput(), Console.Error);
             case "script":
                 return ScriptCommand.Run(rest, StandardOutput(), Console.Error);
             case "serve":

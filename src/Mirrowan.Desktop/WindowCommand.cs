@@ -5,6 +5,7 @@ using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Scene;
+using Mirrowan.Services;
 using Mirrowan.Settings;
 
 namespace Mirrowan.Desktop;
@@ -63,7 +64,8 @@ public static class WindowCommand
             return null;
         }
 
-        var online = OnlineStartup.Resolve(settings, data);
+        // The embedded server starts meanwhile too; the scene is the first to need its address.
+        var online = Task.Run(() => OnlineStartup.Resolve(settings, data));
         var stage = new Stage(new RealClock());
         var window = new GameWindowHost(stage);
         exitCode = 1;
@@ -74,7 +76,9 @@ public static class WindowCommand
             {
                 DataDirectory = data,
                 Catalogue = catalogue.GetAwaiter().GetResult(),
-                Online = online,
+                Online = online.GetAwaiter().GetResult(),
+                Mediation = MediationSettings.From(settings),
+                Debug = args.Contains("--debug"),
             });
         }
         catch (Exception e) when (e is NoChineseFontException or CatalogueException)

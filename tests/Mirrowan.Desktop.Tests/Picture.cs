@@ -26,16 +26,35 @@ internal sealed class Picture(int width, int height, XnaColor[] pixels)
     public int CountDiffering(Bounds region, XnaColor background)
     {
         var (scale, offset) = Canvas.FitIntoWindow(width, height);
-        var x0 = (int)(offset.X + (region.Min.X + 540f) * scale);
-        var x1 = (int)(offset.X + (region.Max.X + 540f) * scale);
-        var y0 = (int)(offset.Y + (960f - region.Max.Y) * scale);
-        var y1 = (int)(offset.Y + (960f - region.Min.Y) * scale);
+        var half = Canvas.ReferenceResolution / 2f;
+        var x0 = (int)(offset.X + (region.Min.X + half.X) * scale);
+        var x1 = (int)(offset.X + (region.Max.X + half.X) * scale);
+        var y0 = (int)(offset.Y + (half.Y - region.Max.Y) * scale);
+        var y1 = (int)(offset.Y + (half.Y - region.Min.Y) * scale);
         var count = 0;
         for (var y = Math.Max(0, y0); y < Math.Min(height, y1); y++)
         {
             for (var x = Math.Max(0, x0); x < Math.Min(width, x1); x++)
             {
                 if (Distance(this[x, y], background) > 24)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>How many pixels differ by more than a little from those of another picture of the same size.</summary>
+    public int CountDifferingFrom(Picture other)
+    {
+        var count = 0;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                if (Distance(this[x, y], other[x, y]) > 24)
                 {
                     count++;
                 }

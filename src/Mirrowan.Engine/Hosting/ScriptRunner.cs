@@ -75,7 +75,14 @@ public sealed class ScriptRunner(HeadlessHost host, TextWriter output)
         }
         else if (step.TryGetProperty("type", out var type))
         {
-            host.TypeText(Text(type, "type", line));
+            var text = Text(type, "type", line);
+            if (host.Events.Focused == null)
+            {
+                // The text would go nowhere; a script that types means a text input to be focused.
+                throw new ScriptException(line, "no text input has the focus: click one before \"type\".");
+            }
+
+            host.TypeText(text);
         }
         else if (step.TryGetProperty("key", out var key))
         {

@@ -12,8 +12,9 @@ namespace Mirrowan.Engine.Input;
 /// <see cref="IPointerDownHandler"/> (or, failing that, <see cref="IPointerClickHandler"/>); that element holds the
 /// pointer: it gets the release wherever it happens. A click is a press and a release whose click handler is that same
 /// element. Moving past <see cref="DragThreshold"/> starts a drag on the nearest <see cref="IDragHandler"/>; when that
-/// is another element, the press is released and no click follows. Events reach every qualifying component of the
-/// chosen element.
+/// is another element, the press is released and no click follows. Moves reach the element holding the press, or,
+/// with no press, the <see cref="IPointerMoveHandler"/> under the pointer. Events reach every qualifying component
+/// of the chosen element.
 /// </para>
 /// </summary>
 public sealed class EventSystem
@@ -314,6 +315,12 @@ public sealed class EventSystem
     {
         p.Delta = position - p.Position;
         p.Position = position;
+        var mover = p.IsPressed ? p.PointerPress : FindHandler<IPointerMoveHandler>(FrontHit(position));
+        if (mover != null)
+        {
+            Send<IPointerMoveHandler>(mover, p);
+        }
+
         if (!p.IsPressed || p.PointerDrag == null)
         {
             return;
@@ -466,6 +473,9 @@ public sealed class EventSystem
                     break;
                 case IScrollHandler h when typeof(T) == typeof(IScrollHandler):
                     h.OnScroll(data);
+                    break;
+                case IPointerMoveHandler h when typeof(T) == typeof(IPointerMoveHandler):
+                    h.OnPointerMove(data);
                     break;
             }
         }

@@ -8,6 +8,11 @@ namespace Mirrowan.Engine.Storage;
 /// Stored preferences: int and float values by key, kept in one JSON file and saved atomically whenever a value
 /// changes. An int and a float under the same key are different preferences. A file that cannot be read leaves the
 /// defaults in place; it is first moved aside as <c>&lt;name&gt;.corrupt</c> so that nothing is lost.
+/// <para>
+/// Values are read from memory; the file is written off the main thread, the latest values only (a slider dragged
+/// across a frame's worth of changes costs one write, and its flush to disk never stalls a frame).
+/// <see cref="Flush"/> waits for the write; the process waits for it too before it exits.
+/// </para>
 /// </summary>
 public sealed class Preferences
 {
@@ -16,10 +21,19 @@ public sealed class Preferences
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
 
+    private readonly Lock writeGate = new();
+
     // Saving stays off when a damaged file could not be moved aside: writing would destroy it.
     private bool canSave = true;
+    private byte[]? pendingWrite;
+    private bool writing;
+    private Task writer = Task.CompletedTask;
 
-    private Preferences(string path) => FilePath = path;
+    private Preferences(string path)
+    {
+        FilePath = path;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
+    }
 
     public string FilePath { get; }
 
@@ -74,7 +88,7 @@ public sealed class Preferences
         Save();
     }
 
-    /// <summary>Writes every value to the file now.</summary>
+    /// <summary>Writes every value to the file, in the background.</summary>
     public void Save()
     {
         if (!canSave)
@@ -82,6 +96,32 @@ public sealed class Preferences
             return;
         }
 
+        var bytes = Serialize();
+        lock (writeGate)
+        {
+            pendingWrite = bytes;
+            if (!writing)
+            {
+                writing = true;
+                writer = Task.Run(WritePending);
+            }
+        }
+    }
+
+    /// <summary>Waits until the values saved so far are on disk.</summary>
+    public void Flush()
+    {
+        Task running;
+        lock (writeGate)
+        {
+            running = writer;
+        }
+
+        running.Wait();
+    }
+
+    private byte[] Serialize()
+    {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
@@ -104,14 +144,35 @@ public sealed class Preferences
         }
 
         buffer.WriteByte((byte)'\n');
-        try
+        return buffer.ToArray();
+    }
+
+    private void WritePending()
+    {
+        while (true)
         {
-            AtomicFile.WriteAllBytes(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The values stay in memory for this run; losing a setting is no reason to stop the game.
-            Log.Error($"Cannot save preferences to '{FilePath}'", e);
+            byte[] bytes;
+            lock (writeGate)
+            {
+                if (pendingWrite == null)
+                {
+                    writing = false;
+                    return;
+                }
+
+                bytes = pendingWrite;
+                pendingWrite = null;
+            }
+
+            try
+            {
+                AtomicFile.WriteAllBytes(FilePath, bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The values stay in memory for this run; losing a setting is no reason to stop the game.
+                Log.Error($"Cannot save preferences to '{FilePath}'", e);
+            }
         }
     }
 

@@ -12,10 +12,13 @@ internal sealed unsafe class FaceSource : IFontSource, IDisposable
     private readonly int ascent;
     private readonly int descent;
     private readonly int lineHeight;
+    private readonly FaceSource? metricsOf;
     private StbTrueType.stbtt_fontinfo? font;
 
-    public FaceSource(byte[] data, int index)
+    /// <param name="metricsOf">a face whose vertical metrics this one reports instead of its own</param>
+    public FaceSource(byte[] data, int index, FaceSource? metricsOf = null)
     {
+        this.metricsOf = metricsOf;
         ArgumentNullException.ThrowIfNull(data);
         int offset;
         fixed (byte* p = data)
@@ -44,6 +47,12 @@ internal sealed unsafe class FaceSource : IFontSource, IDisposable
 
     public void GetMetricsForSize(float fontSize, out int ascent, out int descent, out int lineHeight)
     {
+        if (metricsOf != null)
+        {
+            metricsOf.GetMetricsForSize(fontSize, out ascent, out descent, out lineHeight);
+            return;
+        }
+
         var scale = Scale(fontSize);
         ascent = (int)(this.ascent * scale + 0.5f);
         descent = (int)(this.descent * scale - 0.5f);

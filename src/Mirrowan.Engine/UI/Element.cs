@@ -188,17 +188,34 @@ public sealed class Element
     /// <summary>A descendant by a path of child names separated by '/', or null.</summary>
     public Element? Find(string path)
     {
-        var e = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        // Screens look their parts up by path every frame: walk the path in place rather than splitting it.
+        Element? e = this;
+        var rest = path.AsSpan();
+        while (e != null && rest.Length > 0)
         {
-            e = e.FindChild(part);
-            if (e == null)
+            var cut = rest.IndexOf('/');
+            var part = cut < 0 ? rest : rest[..cut];
+            rest = cut < 0 ? [] : rest[(cut + 1)..];
+            if (part.Length > 0)
             {
-                return null;
+                e = e.FindChild(part);
             }
         }
 
         return e;
+    }
+
+    private Element? FindChild(ReadOnlySpan<char> name)
+    {
+        foreach (var child in children)
+        {
+            if (name.SequenceEqual(child.Name))
+            {
+                return child;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>A descendant by path; throws with the path when it is missing.</summary>

@@ -5,7 +5,7 @@ using Mirrowan.Engine.Input;
 namespace Mirrowan.Engine.UI;
 
 /// <summary>
-/// An editable text: a tap focuses it, typed text (Chinese from the window's text input included) goes in at the
+/// An editable text: a tap focuses it and puts the caret where it landed, typed text (Chinese from the window's text input included) goes in at the
 /// caret, Backspace and Delete remove a character, the arrows, Home and End move the caret, Ctrl+V pastes from the
 /// clipboard. The text shows in <see cref="TextComponent"/>; <see cref="Placeholder"/> shows while it is empty.
 /// Losing the focus (Enter on a single line, Escape, a tap elsewhere) ends the edit.
@@ -111,8 +111,17 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ITextInputHand
             return;
         }
 
+        ArgumentNullException.ThrowIfNull(eventData);
         Stage.Events.SetFocus(this);
-        CaretPosition = text.Length;
+        CaretPosition = textComponent == null ? text.Length : textComponent.Layout.IndexAt(ToLabelSpace(eventData.Position));
+    }
+
+    /// <summary>A world point in the text label's layout space (origin at its top-left corner, y downward).</summary>
+    private Vector2 ToLabelSpace(Vector2 world)
+    {
+        var bounds = Bounds.Of(textComponent!.Rect);
+        var scale = textComponent.Rect.WorldScale;
+        return new Vector2((world.X - bounds.Min.X) / MathF.Abs(scale.X), (bounds.Max.Y - world.Y) / MathF.Abs(scale.Y));
     }
 
     public void OnFocusChanged(bool focused)

@@ -74,7 +74,7 @@ public static class CatalogueLoader
     public static List<AchievementConfig> ParseAchievements(string text, string file, List<CatalogueProblem> problems) =>
         ParseArray(text, file, "achievementId", "achievement", DataConfigJsonContext.Default.AchievementConfig, problems);
 
-    private static List<T> ParseArray<T>(string text, string file, string idKey, string kind, JsonTypeInfo<T> typeInfo,
+    internal static List<T> ParseArray<T>(string text, string file, string idKey, string kind, JsonTypeInfo<T> typeInfo,
         List<CatalogueProblem> problems)
         where T : class
     {

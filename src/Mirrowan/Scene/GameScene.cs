@@ -66,9 +66,7 @@ public sealed class GameScene
 
         var achievements = Add<AchievementManager>(root, "AchievementManager");
         achievements.SetAchievementConfigList(catalogue.Achievements);
-        var popup = new Element("Achievement", achievements.Element);
-        _ = new Element(AchievementPopup.NameChild, popup);
-        achievements.achievement = popup.AddComponent<AchievementPopup>();
+        achievements.achievement = AchievementPopupTemplate.Build(achievements.Element);
 
         var storage = Add<LocalStorage>(root, "LocalStorage");
         storage.dataDirectory = options.DataDirectory;
@@ -80,31 +78,58 @@ public sealed class GameScene
         online.preferences = preferences;
         online.sdk = new StoreSdk(new StoreAccountFile(options.DataDirectory.PathOf(StoreAccountFile.FileName)),
             options.StoreLoginPrompt, stage.MainThread);
-        Add<UIManager>(root, "UIManager");
-        BuildPages(root);
+        var mainCanvas = MainCanvas(root);
+        Add<UIManager>(root, "UIManager").mainCanvas = mainCanvas;
+        BuildPages(mainCanvas.Element);
         Add<SoundManager>(root, "SoundManager");
-        Add<MediatedAdManager>(root, "MediatedAdManager").videoPlayer = options.VideoPlayer;
+        var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
+        ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
+        ads.settings = options.Mediation;
 
         var debug = Add<DebugManager>(root, "DebugManager");
-        var panel = new Element("DebugPanel", debug.Element);
-        debug.debugPanel = panel.AddComponent<DebugPanel>();
-        panel.SetActive(false);
+        debug.debugPanel = DebugTemplates.Panel();
+        if (options.Debug || preferences.GetInt(DebugManager.DebugPreferenceKey) == 1)
+        {
+            DebugTemplates.Button();
+        }
 
         root.SetActive(true);
+        // The videos start with the scene until the privacy consent decides when they may.
+        ads.InitMediationSdk();
+        ads.InitializeAutoRewardedAds();
         stage.Step();
         return new GameScene(stage, root, random, preferences);
     }
 
-    private static void BuildPages(Element root)
+    /// <summary>The canvas the pages live on, over a sheet of warm paper.</summary>
+    private static Canvas MainCanvas(Element root)
     {
-        var main = Add<MainPage>(root, "MainPage");
-        main.startPage = new Element("StartPage", main.Element);
-        main.allocationPropertyPage = new Element("AllocationPropertyPage", main.Element);
-        main.propertyPage = new Element("PropertyPage", main.Element);
-        main.gamePage = new Element("GamePage", main.Element);
-        main.gamePage.AddComponent<GamePage>();
-        main.endPanel = new Element("EndPanel", main.Element);
-        main.gameOverPage = new Element("GameOverPage", main.Element);
+        var element = new Element("MainCanvas", root);
+        var canvas = element.AddComponent<Canvas>();
+        var background = new Element("Background", element);
+        background.Rect.Stretch();
+        background.AddComponent<Image>().Color = UIPalette.Paper;
+        return canvas;
+    }
+
+    private static void BuildPages(Element canvas)
+    {
+        var main = Add<MainPage>(canvas, "MainPage");
+        main.Rect.Stretch();
+        main.startPage = Page(main, "StartPage");
+        main.allocationPropertyPage = Page(main, "AllocationPropertyPage");
+        main.propertyPage = Page(main, "PropertyPage");
+        main.gamePage = Page(main, "GamePage");
+        GamePageTemplate.Build(main.gamePage);
+        main.endPanel = Page(main, "EndPanel");
+        main.gameOverPage = Page(main, "GameOverPage");
+    }
+
+    private static Element Page(MainPage main, string name)
+    {
+        var page = new Element(name, main.Element);
+        page.Rect.Stretch();
+        return page;
     }
 
     private static T Add<T>(Element parent, string name)

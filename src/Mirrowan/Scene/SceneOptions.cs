@@ -16,12 +16,18 @@ public sealed class SceneOptions
     /// <summary>The seed of the scene's random source; drawn from the clock when null.</summary>
     public int? Seed { get; init; }
 
-    /// <summary>The ad layer that plays rewarded videos; none means no video is ever ready.</summary>
-    public IRewardedVideoPlayer? VideoPlayer { get; init; }
+    /// <summary>The ad-mediation SDK; the desktop stand-in with its full-screen countdown video when null.</summary>
+    public IMediationSdk? MediationSdk { get; init; }
+
+    /// <summary>The game's account with the mediation service.</summary>
+    public MediationSettings Mediation { get; init; } = MediationSettings.Empty;
 
     /// <summary>Where the game's backend and the store are; offline unless set.</summary>
     public OnlineConfiguration Online { get; init; } = OnlineConfiguration.Offline;
 
     /// <summary>The store's login panel; without one a store login counts as cancelled.</summary>
     public IStoreLoginPrompt? StoreLoginPrompt { get; init; }
+
+    /// <summary>Shows the developer's debug button (as the stored debug preference does).</summary>
+    public bool Debug { get; init; }
 }

@@ -69,7 +69,7 @@ public static class SimulateCommand
                 Catalogue = catalogue,
                 DataDirectory = data,
                 Seed = options.Seed,
-                VideoPlayer = new InstantRewardedVideo(),
+                MediationSdk = new InstantMediationSdk(),
             });
             var summary = new Simulator(scene, options, trace).Run();
             scene.Destroy();

@@ -81,7 +81,8 @@ public sealed partial class FamilyPhoto : Component
             partnerHuman = null;
         }
 
-        var siblings = Math.Min(p.brothersAndSistersCount, group.brothersAndSistersPositions.Count);
+        // A reward that sets a count outright leaves fewer people than the count says: draw the people there are.
+        var siblings = Math.Min(Math.Min(p.brothersAndSistersCount, p.brothersAndSisters.Count), group.brothersAndSistersPositions.Count);
         for (var i = 0; i < siblings; i++)
         {
             if (brothersAndSistersHuman.Count <= i)
@@ -112,7 +113,8 @@ public sealed partial class FamilyPhoto : Component
 
         var firstChildPlace = oldAge ? used : 2;
         var childrenDrawn = 0;
-        for (var i = 0; i < p.childCount && firstChildPlace + i < group.parentsAndChildrenPositions.Count; i++)
+        var children = Math.Min(p.childCount, p.children.Count);
+        for (var i = 0; i < children && firstChildPlace + i < group.parentsAndChildrenPositions.Count; i++)
         {
             var child = p.children[i];
             var relation = child.sex == 1 ? "儿子" : child.sex == 2 ? "女儿" : "";

@@ -4,8 +4,8 @@ using Mirrowan.Engine.UI;
 namespace Mirrowan.Services;
 
 /// <summary>
-/// The one way to earn a reward by video. The ad layer reports a reward from its own thread; the reward only goes
-/// into a pending slot, which the main thread takes and runs in the next frame.
+/// The one way to earn a reward by video. The SDK reports a reward from its own thread; the report only goes into a
+/// pending slot, which the main thread takes in one step and runs in the next frame.
 /// </summary>
 public sealed class MediatedAdManager : Component
 {
@@ -17,8 +17,13 @@ public sealed class MediatedAdManager : Component
     /// <summary>Rewards earned and not yet delivered.</summary>
     public Action? rewardAction;
 
-    /// <summary>The ad layer; none means no video is ever ready.</summary>
-    public IRewardedVideoPlayer? videoPlayer;
+    /// <summary>The mediation SDK; set by the scene. None means no video is ever ready.</summary>
+    public IMediationSdk? sdk;
+
+    /// <summary>The game's account with the mediation service; set by the scene.</summary>
+    public MediationSettings settings = MediationSettings.Empty;
+
+    private bool isOwnOperator;
 
     protected override void Awake()
     {
@@ -31,29 +36,52 @@ public sealed class MediatedAdManager : Component
         instance = this;
     }
 
-    public void ShowRewardedAd(Action action)
+    protected override void OnDestroy()
     {
-        rewardAdCallback = action;
-        if (videoPlayer is { IsReady: true } player)
+        if (isOwnOperator)
         {
-            Log.Info("激励视频播放.");
-            player.Show(GetAdvertisingReward);
-        }
-        else
-        {
-            Log.Info("激励视频无法播放");
+            AutoRewardVideoAdOperator.instance.Stop();
         }
     }
 
-    public void GetAdvertisingReward()
+    public void InitMediationSdk()
     {
-        Log.Info("GetAdvertisingReward()");
-        var callback = rewardAdCallback;
-        if (callback == null)
+        if (sdk == null)
         {
             return;
         }
 
+        sdk.SetDebugLog(true);
+        sdk.Initialize(settings.ApplicationId, settings.ApplicationKey.Reveal());
+    }
+
+    public void InitializeAutoRewardedAds()
+    {
+        if (sdk == null)
+        {
+            return;
+        }
+
+        var adOperator = AutoRewardVideoAdOperator.instance;
+        adOperator.rewardedPlacementId = settings.RewardedPlacementId;
+        adOperator.scenarioId = settings.ScenarioId;
+        adOperator.StatusChanged -= statusChange;
+        adOperator.StatusChanged += statusChange;
+        adOperator.Start(sdk);
+        isOwnOperator = true;
+    }
+
+    public void ShowRewardedAd(Action action)
+    {
+        rewardAdCallback = action;
+        AutoRewardVideoAdOperator.instance.ShowRewardedVideo();
+    }
+
+    /// <summary>The SDK reported a reward (on any thread): the latest request's callback joins the pending slot.</summary>
+    public void GetAdvertisingReward()
+    {
+        Log.Info("GetAdvertisingReward()");
+        var callback = Volatile.Read(ref rewardAdCallback);
         Action? seen, next;
         do
         {
@@ -62,6 +90,11 @@ public sealed class MediatedAdManager : Component
         }
         while (Interlocked.CompareExchange(ref rewardAction, next, seen) != seen);
     }
+
+#pragma warning disable CA1822, IDE1006 // the status handler of the SDK keeps its name and instance shape
+    public void statusChange(object sender, string status) =>
+        Log.Info("statusChange() >>> selfer: " + sender + " status: " + status);
+#pragma warning restore CA1822, IDE1006
 
     protected override void Update()
     {

@@ -1,27 +1,46 @@
+using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Mirrowan.DataConfig;
+using Mirrowan.Engine.Input;
+using Mirrowan.Engine.Routines;
 using Mirrowan.Engine.UI;
+using Mirrowan.Portrait;
 using Mirrowan.Services;
+using Mirrowan.UI;
 
 namespace Mirrowan.Simulation;
 
 /// <summary>
-/// The play screen: the year's age, event and option slots, redrawn every year, and the route of a pick to the
-/// rules, through a rewarded video when the option needs one. Until the screen's widgets are in the scene it keeps
-/// the texts it shows.
+/// The play screen: the player's age, the year's event and its options, the six attributes and the family portrait,
+/// redrawn every year. A pick goes to the rules, through a rewarded video when the option needs one.
 /// </summary>
 public sealed class GamePage : Component
 {
     public const string NothingHappens = "无事发生";
+    public const string OptionConditionTitle = "选项条件";
+
+    private const float BreathScale = 1.1f;
+    private const float BreathHalfPeriod = 0.5f;
+
+    private static readonly Color OptionTextColor = new(0, 0, 0, 1);
+    private static readonly Color DeathOptionTextColor = new(0.24f, 0, 0, 1);
+
+    /// <summary>Keys 1 to 5 pick the option in that slot.</summary>
+    private static readonly Key[] OptionKeys = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5];
 
     public static GamePage instance = null!;
 
-    public bool isAgeShown;
-    public string ageText = "";
-    public string currentEventDescriptionText = "";
+    public List<Routine> optionBreathingRoutines = [];
+    public Label ageText = null!;
+    public Label currentEventDescriptionText = null!;
+    public List<Element> optionList = [];
+    public Element property = null!;
+    public Element familyPhoto = null!;
+    public Sprite[] optionBorderSprites = [];
 
-    /// <summary>The texts of the shown option slots, in screen order.</summary>
-    public List<string> optionTexts = [];
+    /// <summary>Makes slot number <c>index</c> when a year offers more options than the screen has slots.</summary>
+    public Func<int, Element> optionSlotTemplate = null!;
 
     protected override void Awake()
     {
@@ -34,29 +53,76 @@ public sealed class GamePage : Component
         instance = this;
     }
 
+    protected override void OnEnable() => familyPhoto.RequireComponent<FamilyPhoto>().ResetFamilyPhotoStatus();
+
+    protected override void Update()
+    {
+        for (var i = 0; i < OptionKeys.Length && i < optionList.Count; i++)
+        {
+            if (Stage.Events.GetKeyDown(OptionKeys[i]) && IsTappable(optionList[i]))
+            {
+                OnOptionClick(i);
+                return;
+            }
+        }
+    }
+
     /// <summary>Draws the year from <see cref="GameManager"/> and <see cref="PlayerProperty"/>.</summary>
     public void RenderGamePage()
     {
         var game = GameManager.instance;
-        isAgeShown = true;
-        ageText = Player.instance.playerProperty.age.ToString(CultureInfo.InvariantCulture) + "岁";
-        currentEventDescriptionText = game.FindEvent(game.currentEventId)?.eventDescription ?? "";
-        optionTexts.Clear();
-        foreach (var id in game.currentOptionIdList)
+        ageText.Element.SetActive(true);
+        StopBreathing();
+        ageText.Text = Player.instance.playerProperty.age.ToString(CultureInfo.InvariantCulture) + "岁";
+        currentEventDescriptionText.Text = game.FindEvent(game.currentEventId)?.eventDescription ?? "";
+
+        var count = game.currentOptionIdList.Count;
+        EnsureSlots(count);
+        for (var i = 0; i < count; i++)
         {
-            optionTexts.Add(game.FindOption(id)?.optionDescription ?? NothingHappens);
+            var slot = optionList[i];
+            slot.SetActive(true);
+            var option = game.FindOption(game.currentOptionIdList[i]);
+            if (option == null)
+            {
+                DrawSlot(slot, NothingHappens, leadsToDeath: false, hasTip: false, breathes: false);
+            }
+            else
+            {
+                DrawSlot(slot, option.optionDescription ?? "", option.isLeadToDeath, option.OCpropertyId != null, option.isNeedAd);
+            }
         }
+
+        HideSlotsFrom(count);
+        RenderProperty();
+        familyPhoto.RequireComponent<FamilyPhoto>().RenderFamilyPhoto();
     }
 
     public void RenderDeathEvent(EventConfig eventConfig, List<Option> options)
     {
-        isAgeShown = false;
-        currentEventDescriptionText = eventConfig.eventDescription ?? "";
-        optionTexts.Clear();
-        foreach (var option in options)
+        ageText.Element.SetActive(false);
+        StopBreathing();
+        currentEventDescriptionText.Text = eventConfig.eventDescription ?? "";
+        EnsureSlots(options.Count);
+        for (var i = 0; i < options.Count; i++)
         {
-            optionTexts.Add(option.optionDescription ?? "");
+            optionList[i].SetActive(true);
+            DrawSlot(optionList[i], options[i].optionDescription ?? "", leadsToDeath: false, hasTip: false, options[i].isNeedAd);
         }
+
+        HideSlotsFrom(options.Count);
+        RenderProperty();
+    }
+
+    public void RenderProperty()
+    {
+        var p = Player.instance.playerProperty;
+        SetValue("Intelligence", p.intelligence);
+        SetValue("Comprehension", p.comprehension);
+        SetValue("Constitution", p.constitution);
+        SetValue("Luck", p.luck);
+        SetValue("FamilyCircumstances", p.familyCircumstances);
+        SetValue("Art", p.art);
     }
 
     /// <summary>A tap on option slot <paramref name="index"/>.</summary>
@@ -77,5 +143,93 @@ public sealed class GamePage : Component
         }
 
         MediatedAdManager.instance.ShowRewardedAd(() => GameManager.instance.ChooseOption(index));
+    }
+
+    public void OnClickOptionTipButton(int index)
+    {
+        var game = GameManager.instance;
+        var option = game.FindOption(game.currentOptionIdList[index]);
+        if (option == null)
+        {
+            return;
+        }
+
+        UIManager.instance!.ShowDialog(OptionConditionTitle, PlayerProperty.GetOptionConditionDescription(option), optionList[index].Require("OptionTipButton"));
+    }
+
+    /// <summary>Swells the slot to 1.1 in half a second and back, over and over, until stopped.</summary>
+    public IEnumerator OptionBreate(Element slot)
+    {
+        var elapsed = 0f;
+        var growing = true;
+        while (true)
+        {
+            elapsed += Stage.DeltaTime;
+            if (elapsed > BreathHalfPeriod)
+            {
+                elapsed = 0f;
+                growing = !growing;
+            }
+
+            var t = growing ? elapsed : BreathHalfPeriod - elapsed;
+            var scale = 1f + (BreathScale - 1f) * t / BreathHalfPeriod;
+            slot.Rect.LocalScale = new Vector2(scale, scale);
+            yield return null;
+        }
+    }
+
+    private void DrawSlot(Element slot, string text, bool leadsToDeath, bool hasTip, bool breathes)
+    {
+        var border = slot.Require("OptionBorder");
+        border.RequireComponent<Image>().Sprite = optionBorderSprites[leadsToDeath ? 1 : 0];
+        var label = border.Require("OptionDescription").RequireComponent<Label>();
+        label.Text = text;
+        label.Color = leadsToDeath ? DeathOptionTextColor : OptionTextColor;
+        slot.Require("OptionTipButton").SetActive(hasTip);
+        if (breathes)
+        {
+            optionBreathingRoutines.Add(StartRoutine(OptionBreate(slot)));
+        }
+    }
+
+    private void EnsureSlots(int count)
+    {
+        while (optionList.Count < count)
+        {
+            optionList.Add(optionSlotTemplate(optionList.Count));
+        }
+    }
+
+    private void StopBreathing()
+    {
+        foreach (var routine in optionBreathingRoutines)
+        {
+            StopRoutine(routine);
+        }
+
+        optionBreathingRoutines.Clear();
+    }
+
+    private void HideSlotsFrom(int first)
+    {
+        for (var i = first; i < optionList.Count; i++)
+        {
+            optionList[i].SetActive(false);
+        }
+    }
+
+    private void SetValue(string row, int value) =>
+        property.Require(row + "/" + row + "Value").RequireComponent<Label>().Text = value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A key acts as a tap would: only on a shown slot that no pop-up covers.</summary>
+    private bool IsTappable(Element slot)
+    {
+        if (!slot.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        var hits = Stage.Events.RaycastAll(Bounds.Of(slot.Rect).Center);
+        return hits.Count > 0 && hits[0].IsDescendantOf(slot);
     }
 }

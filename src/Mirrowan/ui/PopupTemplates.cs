@@ -1,3 +1,4 @@
+using static Mirrowan.UI.UIBuilder;
 using System.Numerics;
 using Mirrowan.Engine.Animation;
 using Mirrowan.Engine.Text;
@@ -24,7 +25,6 @@ public static class PopupTemplates
     public const int LoadingSortOrder = 1040;
     public const int ToastSortOrder = 1050;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Toast: a plate (child 0) round its label (child 0 of the plate), low on the screen; never takes presses.</summary>
     public static Element Toast()
@@ -186,12 +186,8 @@ public static class PopupTemplates
 
     private static (Button Button, Label Label) ConfirmButton(Element box, string name, Color plate, Color ink, float x)
     {
-        var element = Panel(box, name, UISprites.Plate, plate, new Vector2(320f, 112f));
-        element.Rect.AnchoredPosition = new Vector2(x, -160f);
-        var button = element.AddComponent<Button>();
-        var label = Text(element, "Text", 42f, ink, TextAnchor.MiddleCenter);
-        label.RaycastTarget = false;
-        label.Rect.Stretch();
+        var (button, label) = PlateButton(box, name, "", plate, ink, new Vector2(320f, 112f));
+        button.Rect.AnchoredPosition = new Vector2(x, -160f);
         return (button, label);
     }
 
@@ -228,27 +224,5 @@ public static class PopupTemplates
         var veil = new Element("Veil", root);
         veil.Rect.Stretch();
         veil.AddComponent<Image>().Color = UIPalette.Veil;
-    }
-
-    private static Element Panel(Element? parent, string name, Sprite sprite, Color color, Vector2 size)
-    {
-        var element = new Element(name, parent);
-        element.Rect.SetAnchor(Centre);
-        element.Rect.SetSize(size);
-        var image = element.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        return element;
-    }
-
-    private static Label Text(Element parent, string name, float size, Color color, TextAnchor alignment)
-    {
-        var element = new Element(name, parent);
-        var label = element.AddComponent<Label>();
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = alignment;
-        return label;
     }
 }

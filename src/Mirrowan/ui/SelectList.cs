@@ -36,7 +36,9 @@ public sealed class SelectList : Component
             var entry = GetSelect();
             entry.SetParent(container);
             entry.SiblingIndex = container.ChildCount - 2;
-            entry.GetComponentInChildren<Label>(includeInactive: true)!.Text = item.selectName;
+            var label = entry.GetComponentInChildren<Label>(includeInactive: true)
+                ?? throw new InvalidOperationException($"Select entry '{entry.Path}' has no label.");
+            label.Text = item.selectName;
             selectActionList.Add(item.selectAction);
             var button = entry.RequireComponent<Button>();
             button.OnClick.RemoveAllListeners();

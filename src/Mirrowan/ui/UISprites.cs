@@ -13,6 +13,9 @@ public static class UISprites
     /// <summary>A paper panel with a thin ink rim, for dialog boxes and lists.</summary>
     public static readonly Sprite Panel = RoundedPanel("ui/panel", UIPalette.Paper, UIPalette.Ink, 3f);
 
+    /// <summary>The frame of an option that leads to death: ashen paper with a heavy dark-red rim.</summary>
+    public static readonly Sprite DeathFrame = RoundedPanel("ui/death-frame", Color.FromHex("#eadcd4"), Color.FromHex("#3d0000"), 6f);
+
     /// <summary>A plain rounded plate, white so that an image colour tints it (buttons, toasts).</summary>
     public static readonly Sprite Plate = RoundedPanel("ui/plate", Color.White, Color.White, 0f);
 

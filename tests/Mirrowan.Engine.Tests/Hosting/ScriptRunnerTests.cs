@@ -96,6 +96,7 @@ public sealed class ScriptRunnerTests
     [InlineData("{\"jump\": 1}", "line 2: unknown step {jump}")]
     [InlineData("{\"wait\": \"soon\"}", "line 2: \"wait\" takes a number.")]
     [InlineData("{\"key\": \"Hyper\"}", "line 2: 'Hyper' is not a key")]
+    [InlineData("{\"type\": \"字\"}", "line 2: no text input has the focus")]
     [InlineData("not json", "line 2: not a JSON object")]
     [InlineData("[1]", "line 2: a step is a JSON object")]
     public void AFailingStepStopsTheScriptNamingItsLine(string step, string message)

@@ -117,6 +117,63 @@ public sealed class EventSystemTests
         Assert.Equal(["down Other", "up Other", "click Other"], log);
     }
 
+    /// <summary>Follows the pointer while pressed, like a floating tool button.</summary>
+    private sealed class Floating : Component, IPointerDownHandler, IPointerMoveHandler, IPointerUpHandler
+    {
+        public bool Pressed;
+        public int Moves;
+
+        public void OnPointerDown(PointerEventData eventData) => Pressed = true;
+
+        public void OnPointerMove(PointerEventData eventData)
+        {
+            Moves++;
+            if (Pressed)
+            {
+                Rect.WorldPosition = eventData.Position;
+            }
+        }
+
+        public void OnPointerUp(PointerEventData eventData) => Pressed = false;
+    }
+
+    [Fact]
+    public void MovesReachTheHoveredElementAndWhilePressedTheOneHoldingThePress()
+    {
+        var root = CanvasRoot("C");
+        var button = Box("Float", root, 0, 0);
+        var floating = button.AddComponent<Floating>();
+        button.AddComponent<Floating>(); // a second handler on the element hears it too
+
+        host.PointerMove(new Vector2(10, 10)); // hovering: told, not moved
+        host.PointerMove(new Vector2(500, 500)); // off the element: not told
+        Assert.Equal(1, floating.Moves);
+        Assert.Equal(Vector2.Zero, button.Rect.WorldPosition);
+
+        host.PointerDown(new Vector2(10, 10));
+        host.PointerMove(new Vector2(30, 10));
+        host.PointerMove(new Vector2(300, -200)); // a jump past the element's edge still reaches it
+        host.PointerUp(new Vector2(300, -200));
+        Assert.Equal(new Vector2(300, -200), button.Rect.WorldPosition);
+        Assert.Equal(3, floating.Moves);
+        Assert.Equal(3, button.Components.OfType<Floating>().Last().Moves);
+    }
+
+    [Fact]
+    public void TwoFingersHoldTheirOwnPresses()
+    {
+        var root = CanvasRoot("C");
+        Record(Box("Left", root, -200, 0));
+        Record(Box("Right", root, 200, 0));
+        host.Events.QueuePointerDown(new Vector2(-200, 0), pointerId: 0);
+        host.Events.QueuePointerDown(new Vector2(200, 0), pointerId: 1);
+        host.Events.QueuePointerUp(new Vector2(200, 0), pointerId: 1);
+        host.Events.QueuePointerUp(new Vector2(200, 0), pointerId: 0); // the first finger slid off its element
+        host.Step();
+        Assert.Equal(["down Left", "down Right", "up Right", "click Right", "up Left"], log);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Events.QueuePointerDown(Vector2.Zero, EventSystem.MaxPointers));
+    }
+
     [Fact]
     public void DisabledOrNotInteractableControlsLetThePressPassUp()
     {

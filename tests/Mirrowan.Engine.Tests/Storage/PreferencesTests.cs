@@ -17,6 +17,7 @@ public class PreferencesTests
         first.SetInt("gameMode", 2);
         first.SetFloat("musicVolume", 0.2f);
         first.SetFloat("gameMode", 0.7f);
+        first.Flush();
 
         var second = Preferences.Open(dir);
         Assert.Equal(2, second.GetInt("gameMode"));
@@ -47,8 +48,28 @@ public class PreferencesTests
 
         // Saving afterwards starts a fresh file and leaves the kept copy alone.
         preferences.SetInt("isAgreePrivacy", 1);
+        preferences.Flush();
         Assert.Equal(1, Preferences.Open(path).GetInt("isAgreePrivacy"));
         Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+    }
+
+    [Fact]
+    public void ManyQuickChangesEndWithTheLastValuesOnDisk()
+    {
+        using var temp = new TempFolder();
+        var path = temp.File(Preferences.FileName);
+        var preferences = Preferences.Open(path);
+        for (var i = 0; i <= 200; i++)
+        {
+            preferences.SetFloat("musicVolume", i / 200f);
+            preferences.SetInt("currentFontIndex", i % 3);
+        }
+
+        preferences.Flush();
+        var reopened = Preferences.Open(path);
+        Assert.Equal(1f, reopened.GetFloat("musicVolume"));
+        Assert.Equal(200 % 3, reopened.GetInt("currentFontIndex"));
+        Assert.Equal([path], Directory.GetFiles(temp.Path));
     }
 
     [Fact]

@@ -2,6 +2,8 @@ using Mirrowan.Engine.Text;
 
 namespace Mirrowan.Engine.Tests.Text;
 
+/// <summary>In the scene collection: the system font's glyph cache is shared with the label tests and is not thread-safe.</summary>
+[Collection("Scene")]
 public class FontCatalogueTests
 {
     private const string WenKai = "/usr/share/fonts/truetype/lxgw-wenkai/LXGWWenKai-Regular.ttf";
@@ -58,6 +60,17 @@ public class FontCatalogueTests
 
         Assert.Equal(plain.GetFont(32).MeasureString("霞鹜文楷，你好"), chinese.GetFont(32).MeasureString("霞鹜文楷，你好"));
         Assert.NotEqual(plain.GetFont(32).MeasureString("Wide Mm"), latin.GetFont(32).MeasureString("Wide Mm"));
+    }
+
+    [Fact]
+    public void ACharacterFromTheFallbackFaceSitsOnTheSameBaselineWhenDrawnAlone()
+    {
+        // The Kai face has no Hangul letters; the fallback face supplies them.
+        var font = new FontFace("kai", new FontFile(WenKai), null, [new FontFile(DroidFallback)]).GetFont(100);
+        var inLine = font.GetGlyphs("中ㅥ", default, default)[1].Bounds;
+        var alone = font.GetGlyphs("ㅥ", default, default)[0].Bounds;
+        Assert.True(alone.Height > 10);
+        Assert.Equal(inLine.Y, alone.Y);
     }
 
     [Fact]

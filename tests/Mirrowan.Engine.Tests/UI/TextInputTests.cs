@@ -111,6 +111,34 @@ public class TextInputTests
     }
 
     [Fact]
+    public void ATapPutsTheCaretBetweenTheCharactersItLandsOn()
+    {
+        var f = new Fixture(multiLine: true);
+        f.Input.Text = "一二三四五\n六七";
+        var charWidth = f.Input.TextComponent!.PreferredWidth / 5f;
+        var lineHeight = f.Input.TextComponent.PreferredHeight / 2f;
+
+        // The label fills the 800×120 field at the centre: its top-left corner is (-400, 60).
+        Tap(f, new Vector2(-400f + charWidth * 2.4f, 60f - lineHeight / 2f));
+        Assert.True(f.Input.IsFocused);
+        f.Host.TypeText("插");
+        Assert.Equal("一二插三四五\n六七", f.Input.Text);
+
+        Tap(f, new Vector2(-400f + charWidth * 0.7f, 60f - lineHeight * 1.5f));
+        f.Host.TypeText("后");
+        Assert.Equal("一二插三四五\n六后七", f.Input.Text);
+
+        Tap(f, new Vector2(390f, 60f - lineHeight / 2f));
+        Assert.Equal(6, f.Input.CaretPosition);
+    }
+
+    private static void Tap(Fixture f, Vector2 at)
+    {
+        f.Host.PointerDown(at);
+        f.Host.PointerUp(at);
+    }
+
+    [Fact]
     public void TheCaretFollowsTheTextAndBlinks()
     {
         var f = new Fixture();

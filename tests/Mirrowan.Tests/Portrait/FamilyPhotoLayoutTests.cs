@@ -125,4 +125,15 @@ public sealed class FamilyPhotoLayoutTests : IDisposable
             new[] { p.brothersAndSistersHuman[0], p.brothersAndSistersHuman[1], p.partnerHuman!, p.ownerHuman!, p.parentsAndChildrenHuman[2], p.parentsAndChildrenHuman[3], p.parentsAndChildrenHuman[4] }
                 .Select(f => f.SiblingIndex));
     }
+
+    [Fact]
+    public void Counts_set_outright_beyond_the_people_there_are_draw_only_the_people()
+    {
+        scene.Family(50, 1, siblings: [48], children: [2], partnerSex: 2);
+        scene.Life.brothersAndSistersCount = 4;
+        scene.Life.childCount = 3;
+        scene.Render();
+        Assert.Single(scene.Photo.brothersAndSistersHuman);
+        Assert.Equal(["父亲", "母亲", "女儿"], scene.Photo.parentsAndChildrenHuman.Select(PortraitScene.RelationOf));
+    }
 }

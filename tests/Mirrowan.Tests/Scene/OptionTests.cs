@@ -71,7 +71,7 @@ public sealed class OptionTests
         t.Game.Init();
         t.Game.StartGame(GameMode.normal);
         Assert.Equal([GameManager.NoOptionId], t.Game.currentOptionIdList);
-        Assert.Equal([GamePage.NothingHappens], GamePage.instance.optionTexts);
+        Assert.Equal([GamePage.NothingHappens], GamePage.instance.ShownOptionTexts());
         var soul = t.Game.soul;
         t.Pages.ClickOption(0);
         Assert.Equal((1, soul - 1, 2), (t.Player.age, t.Game.soul, t.Game.recordList.Count));
@@ -130,9 +130,9 @@ public sealed class OptionTests
             t.Game.deathEventConfid.ageGrades, t.Game.deathEventConfid.fixationProbability));
         Assert.Equal([(1, 15), (2, 10), (3, 20), (5, 30)], t.Game.deathOptionList.Select(static o => (o.optionId, o.optionMerit)));
         Assert.Equal(["捐献所有资产，功德+15", "资产留给儿女，功德+10", "公开所有版权，功德+20", "看广告支持，功德+30"],
-            GamePage.instance.optionTexts);
+            GamePage.instance.ShownOptionTexts());
         Assert.Equal([true], t.Game.deathOptionList.Where(static o => o.isNeedAd).Select(static o => o.optionId == 5));
-        Assert.False(GamePage.instance.isAgeShown);
+        Assert.False(GamePage.instance.IsAgeShown());
     }
 
     [Theory]
@@ -159,7 +159,7 @@ public sealed class OptionTests
     [Fact]
     public void TheVideoDeathOptionWaitsForTheVideo()
     {
-        var video = new ManualVideo();
+        var video = new Mirrowan.Tests.Services.ManualMediationSdk();
         using var t = TestScene.Build([Event(0, ages: "500"), Event(5, options: [Choice(1, death: true)])], video: video);
         t.Game.StartGame(GameMode.normal);
         t.Pages.ClickOption(0);
@@ -179,7 +179,7 @@ public sealed class OptionTests
     [Fact]
     public void AnOptionThatNeedsAVideoIsChosenOnlyWhenTheVideoCompletes()
     {
-        var video = new ManualVideo();
+        var video = new Mirrowan.Tests.Services.ManualMediationSdk();
         using var t = TestScene.Build([Event(0, ages: "500"), Event(5, options: [Choice(1, ad: true, merit: 4)])], video: video);
         t.Game.StartGame(GameMode.normal);
         var merit = t.Game.merit;
@@ -218,16 +218,4 @@ public sealed class OptionTests
     }
 
     private static Mirrowan.Persistence.LocalStorage LocalStorage() => Mirrowan.Persistence.LocalStorage.instance;
-
-    /// <summary>A video the test finishes by hand, as a player who watches it to the end.</summary>
-    private sealed class ManualVideo : Mirrowan.Services.IRewardedVideoPlayer
-    {
-        private Action? reward;
-
-        public bool IsReady => true;
-
-        public void Show(Action onRewardEarned) => reward = onRewardEarned;
-
-        public void Complete() => reward?.Invoke();
-    }
 }

@@ -29,7 +29,7 @@ public sealed class ScriptCommandTests : IDisposable
         var paths = output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(line => JsonDocument.Parse(line).RootElement.GetProperty("path").GetString())
             .ToList();
-        Assert.Contains("Scene/MainPage/StartPage", paths);
+        Assert.Contains("Scene/MainCanvas/MainPage/StartPage", paths);
         Assert.Equal("Scene", paths[0]);
     }
 

@@ -32,7 +32,7 @@ internal sealed class TestScene : IDisposable
     public PlayerProperty Player => Mirrowan.Simulation.Player.instance.playerProperty;
 
     public static TestScene Build(List<EventConfig>? events = null, List<AchievementConfig>? achievements = null, int seed = 1,
-        string? folder = null, IRewardedVideoPlayer? video = null)
+        string? folder = null, IMediationSdk? video = null)
     {
         var owns = folder == null;
         folder ??= Directory.CreateTempSubdirectory("mirrowan-scene-").FullName;
@@ -44,7 +44,7 @@ internal sealed class TestScene : IDisposable
             Catalogue = catalogue,
             DataDirectory = new DataDirectory(folder),
             Seed = seed,
-            VideoPlayer = video ?? new InstantRewardedVideo(),
+            MediationSdk = video ?? new InstantMediationSdk(),
         });
         return new TestScene(scene, folder, owns);
     }

@@ -1,0 +1,213 @@
+using System.Globalization;
+using Mirrowan.Engine.Logging;
+using Mirrowan.Engine.UI;
+
+namespace Mirrowan.Services;
+
+/// <summary>
+/// The desktop stand-in for the ad-mediation SDK. Once initialised it loads a video for each auto-load placement a
+/// moment later, answers whether one is ready, and plays it full screen: a countdown of about five seconds with a
+/// close button. Watching to the end earns the reward, which is reported from a worker thread as a real SDK's is;
+/// closing early earns nothing. After a video is closed the next one loads.
+/// </summary>
+public sealed class DesktopMediationSdk : Component, IMediationSdk
+{
+    public const float LoadSeconds = 1f;
+    public const float VideoSeconds = 5f;
+    public const string Network = "desktop";
+    public const string WatchingHint = "看完视频即可获得奖励，提前关闭将没有奖励";
+    public const string RewardedHint = "奖励已发放，可以关闭了";
+
+    private readonly List<Placement> placements = [];
+    private IRewardedAutoAdListener? listener;
+    private bool initialised;
+    private int showCount;
+    private AdCallbackInfo? showing;
+    private Placement? showingPlacement;
+    private float remaining;
+    private bool ended;
+    private Element? view;
+    private CountdownRing? ring;
+    private Label? seconds;
+    private Label? hint;
+    private Element? glow;
+    private int shownSeconds = -1;
+
+    /// <summary>The video's screen while one is playing, or null.</summary>
+    public Element? View => showing != null ? view : null;
+
+    /// <summary>Whether a video is on screen.</summary>
+    public bool IsShowing => showing != null;
+
+    public void SetDebugLog(bool enabled) => Log.Info("广告聚合调试日志:" + (enabled ? "开" : "关"));
+
+    public void Initialize(string applicationId, string applicationKey)
+    {
+        initialised = true;
+        Log.Info("广告聚合初始化:" + applicationId);
+    }
+
+    public void SetRewardedAutoAdListener(IRewardedAutoAdListener? listener) => Volatile.Write(ref this.listener, listener);
+
+    public void AddAutoLoadPlacements(IReadOnlyList<string> placementIds)
+    {
+        ArgumentNullException.ThrowIfNull(placementIds);
+        foreach (var id in placementIds)
+        {
+            if (!initialised)
+            {
+                Listener?.OnLoadFailed(id, "SDK not initialised");
+                continue;
+            }
+
+            if (Find(id) == null)
+            {
+                placements.Add(new Placement(id) { loadLeft = LoadSeconds });
+            }
+        }
+    }
+
+    public void RemoveAutoLoadPlacements(IReadOnlyList<string> placementIds)
+    {
+        ArgumentNullException.ThrowIfNull(placementIds);
+        placements.RemoveAll(p => placementIds.Contains(p.id));
+    }
+
+    public bool IsAutoAdReady(string placementId) => showing == null && Find(placementId) is { loaded: true };
+
+    public void ShowAutoAd(string placementId, IReadOnlyDictionary<string, string> extraData)
+    {
+        ArgumentNullException.ThrowIfNull(extraData);
+        showCount++;
+        var info = new AdCallbackInfo(placementId, extraData.GetValueOrDefault(AutoRewardVideoAdOperator.ScenarioKey, ""),
+            Network, showCount.ToString(CultureInfo.InvariantCulture));
+        var placement = Find(placementId);
+        if (!IsAutoAdReady(placementId) || placement == null)
+        {
+            Listener?.OnVideoPlayFailed(info, "no video loaded");
+            return;
+        }
+
+        placement.loaded = false;
+        showing = info;
+        showingPlacement = placement;
+        remaining = VideoSeconds;
+        ended = false;
+        shownSeconds = -1;
+        OpenView();
+        Listener?.OnVideoStarted(info);
+    }
+
+    /// <summary>The close button: the video goes away, with its reward only if it had reached its end.</summary>
+    public void OnClickCloseBtn()
+    {
+        if (showing is not { } info)
+        {
+            return;
+        }
+
+        showing = null;
+        view?.SetActive(false);
+        if (showingPlacement != null)
+        {
+            showingPlacement.loadLeft = LoadSeconds;
+            showingPlacement = null;
+        }
+
+        Listener?.OnClosed(info);
+    }
+
+    protected override void Update()
+    {
+        var dt = Stage.DeltaTime;
+        foreach (var placement in placements)
+        {
+            if (placement.loaded || placement == showingPlacement)
+            {
+                continue;
+            }
+
+            placement.loadLeft -= dt;
+            if (placement.loadLeft <= 0f)
+            {
+                placement.loaded = true;
+                Listener?.OnLoaded(placement.id);
+            }
+        }
+
+        if (showing is { } info)
+        {
+            Play(info, dt);
+        }
+    }
+
+    private IRewardedAutoAdListener? Listener => Volatile.Read(ref listener);
+
+    private void Play(AdCallbackInfo info, float dt)
+    {
+        remaining = MathF.Max(remaining - dt, 0f);
+        ring!.SetProgress(remaining / VideoSeconds);
+        var whole = (int)MathF.Ceiling(remaining);
+        if (whole != shownSeconds)
+        {
+            shownSeconds = whole;
+            seconds!.Text = whole > 0 ? whole.ToString(CultureInfo.InvariantCulture) : "✓";
+        }
+
+        // The glow behind the dial swells and settles once a second, the video's only motion.
+        var beat = (VideoSeconds - remaining) % 1f;
+        var swell = 1f + 0.12f * MathF.Sin(beat * MathF.PI);
+        glow!.Rect.LocalScale = new System.Numerics.Vector2(swell);
+
+        if (remaining > 0f || ended)
+        {
+            return;
+        }
+
+        ended = true;
+        hint!.Text = RewardedHint;
+        var target = Listener;
+        target?.OnVideoEnded(info);
+        if (target != null)
+        {
+            // A real SDK reports the reward on its own thread; the game must hand it over to the main thread.
+            _ = Task.Run(() => target.OnRewarded(info));
+        }
+    }
+
+    private void OpenView()
+    {
+        if (view == null)
+        {
+            view = RewardedVideoTemplate.Build();
+            view.Require(RewardedVideoTemplate.CloseButton).RequireComponent<Button>().OnClick.AddListener(OnClickCloseBtn);
+            view.Require(RewardedVideoTemplate.Screen).RequireComponent<Button>().OnClick.AddListener(OnClickScreen);
+            ring = view.Require(RewardedVideoTemplate.Dial + "/" + RewardedVideoTemplate.Progress).RequireComponent<CountdownRing>();
+            seconds = view.Require(RewardedVideoTemplate.Dial + "/" + RewardedVideoTemplate.Seconds).RequireComponent<Label>();
+            hint = view.Require(RewardedVideoTemplate.Hint).RequireComponent<Label>();
+            glow = view.Require(RewardedVideoTemplate.Glow);
+        }
+
+        hint!.Text = WatchingHint;
+        ring!.SetProgress(1f);
+        view.SetActive(true);
+        Play(showing!, 0f);
+    }
+
+    private void OnClickScreen()
+    {
+        if (showing is { } info)
+        {
+            Listener?.OnClicked(info);
+        }
+    }
+
+    private Placement? Find(string id) => placements.Find(p => p.id == id);
+
+    private sealed class Placement(string id)
+    {
+        public readonly string id = id;
+        public bool loaded;
+        public float loadLeft;
+    }
+}

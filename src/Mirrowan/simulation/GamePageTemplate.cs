@@ -1,0 +1,104 @@
+using System.Numerics;
+using Mirrowan.Engine.Text;
+using Mirrowan.Engine.UI;
+using Mirrowan.Portrait;
+using Mirrowan.UI;
+using static Mirrowan.UI.UIBuilder;
+
+namespace Mirrowan.Simulation;
+
+/// <summary>
+/// Builds the play screen on a full-screen page: the age at the top, the six attributes under it, the event on a
+/// paper card, five option slots, and the small family portrait in the bottom band.
+/// </summary>
+public static class GamePageTemplate
+{
+    public const int OptionSlots = 5;
+
+    private static readonly (string Row, string Name)[] Attributes =
+    [
+        ("Intelligence", "智力"), ("Comprehension", "悟性"), ("Constitution", "体质"),
+        ("Luck", "幸运"), ("FamilyCircumstances", "家境"), ("Art", "艺术"),
+    ];
+
+    private static readonly Vector2 SlotSize = new(900, 118);
+
+    public static GamePage Build(Element page)
+    {
+        var gamePage = page.AddComponent<GamePage>();
+        gamePage.optionBorderSprites = [UISprites.Panel, UISprites.DeathFrame];
+
+        var age = Text(page, "AgeText", 76, UIPalette.Ink, TextAnchor.MiddleCenter);
+        age.Bold = true;
+        Place(age.Rect, new Vector2(0, 850), new Vector2(600, 110));
+        gamePage.ageText = age;
+
+        gamePage.property = AttributeRow(page);
+
+        var card = Panel(page, "EventCard", UISprites.Panel, Color.White, new Vector2(960, 300));
+        card.Rect.AnchoredPosition = new Vector2(0, 500);
+        var description = Text(card, "CurrentEventDescriptionText", 46, UIPalette.Ink, TextAnchor.MiddleCenter);
+        description.Wrap = true;
+        description.Rect.Stretch(40);
+        gamePage.currentEventDescriptionText = description;
+
+        gamePage.optionSlotTemplate = index => OptionSlot(page, gamePage, index);
+        for (var i = 0; i < OptionSlots; i++)
+        {
+            gamePage.optionList.Add(gamePage.optionSlotTemplate(i));
+        }
+
+        gamePage.familyPhoto = FamilyPhotoTemplate.Build(page).Element;
+        return gamePage;
+    }
+
+    private static Element AttributeRow(Element page)
+    {
+        var row = new Element("Property", page);
+        Place(row.Rect, new Vector2(0, 730), new Vector2(1020, 120));
+        const float cell = 170;
+        for (var i = 0; i < Attributes.Length; i++)
+        {
+            var (rowName, name) = Attributes[i];
+            var item = new Element(rowName, row);
+            Place(item.Rect, new Vector2((i - 2.5f) * cell, 0), new Vector2(cell - 10, 120));
+            var title = Text(item, "Name", 32, UIPalette.InkSoft, TextAnchor.MiddleCenter);
+            title.Text = name;
+            Place(title.Rect, new Vector2(0, 30), new Vector2(cell, 50));
+            var value = Text(item, rowName + "Value", 46, UIPalette.Ink, TextAnchor.MiddleCenter);
+            value.Bold = true;
+            Place(value.Rect, new Vector2(0, -25), new Vector2(cell, 60));
+        }
+
+        return row;
+    }
+
+    private static Element OptionSlot(Element page, GamePage gamePage, int index)
+    {
+        var slot = new Element("Option" + (index + 1), page);
+        Place(slot.Rect, new Vector2(0, 250 - index * (SlotSize.Y + 26)), SlotSize);
+        var button = slot.AddComponent<Button>();
+        button.OnClick.AddListener(() => gamePage.OnOptionClick(index));
+
+        var border = slot.AddComponent<Image>();
+        border.Color = Color.Clear;
+        var frame = Panel(slot, "OptionBorder", UISprites.Panel, Color.White, SlotSize);
+        button.TargetGraphic = frame.RequireComponent<Image>();
+        var text = Text(frame, "OptionDescription", 42, UIPalette.Ink, TextAnchor.MiddleCenter);
+        text.Rect.Stretch(16);
+        text.RaycastTarget = false;
+
+        var (tip, mark) = PlateButton(slot, "OptionTipButton", "?", UIPalette.Vermilion, UIPalette.OnVermilion, new Vector2(72, 72), 44);
+        tip.Rect.AnchoredPosition = new Vector2(SlotSize.X / 2 - 56, 0);
+        mark.Bold = true;
+        tip.OnClick.AddListener(() => gamePage.OnClickOptionTipButton(index));
+        return slot;
+    }
+
+    private static void Place(LayoutRect rect, Vector2 position, Vector2 size)
+    {
+        rect.SetAnchor(Centre);
+        rect.SetSize(size);
+        rect.AnchoredPosition = position;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Mirrowan.Engine.Text;
+using Mirrowan.Engine.UI;
+
+namespace Mirrowan.UI;
+
+/// <summary>The small pieces every page and pop-up template is made of: panels, texts and plate buttons.</summary>
+public static class UIBuilder
+{
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>A centred, sliced picture of the given size.</summary>
+    public static Element Panel(Element? parent, string name, Sprite sprite, Color color, Vector2 size)
+    {
+        var element = new Element(name, parent);
+        element.Rect.SetAnchor(Centre);
+        element.Rect.SetSize(size);
+        var image = element.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
+        image.Color = color;
+        return element;
+    }
+
+    /// <summary>Centres <paramref name="rect"/> on its parent's centre, moved by <paramref name="position"/>.</summary>
+    public static void Place(LayoutRect rect, Vector2 position, Vector2 size)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        rect.SetAnchor(Centre);
+        rect.SetSize(size);
+        rect.AnchoredPosition = position;
+    }
+
+    public static Label Text(Element parent, string name, float size, Color color, TextAnchor alignment)
+    {
+        var element = new Element(name, parent);
+        var label = element.AddComponent<Label>();
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        return label;
+    }
+
+    /// <summary>A rounded plate button with a centred text that lets taps through to the plate.</summary>
+    public static (Button Button, Label Label) PlateButton(Element parent, string name, string text, Color plate, Color ink, Vector2 size, float fontSize = 42f)
+    {
+        var element = Panel(parent, name, UISprites.Plate, plate, size);
+        var button = element.AddComponent<Button>();
+        var label = Text(element, "Text", fontSize, ink, TextAnchor.MiddleCenter);
+        label.Text = text;
+        label.RaycastTarget = false;
+        label.Rect.Stretch();
+        return (button, label);
+    }
+}

@@ -1,0 +1,101 @@
+using Mirrowan.DataConfig;
+using Mirrowan.Engine.Input;
+using Mirrowan.Engine.UI;
+using Mirrowan.Tests.Services;
+using Mirrowan.Simulation;
+using Mirrowan.UI;
+using static Mirrowan.Tests.Scene.Catalogues;
+
+namespace Mirrowan.Tests.Scene;
+
+[Collection("Scene")]
+public sealed class GamePageTests
+{
+    private static GamePage Page => GamePage.instance;
+
+    private static Element Slot(int i) => Page.optionList[i];
+
+    private static float ScaleAfter(TestScene t, Element slot, float seconds)
+    {
+        for (var i = 0; i < (int)(seconds * 60); i++)
+        {
+            t.Scene.Step();
+        }
+
+        return slot.Rect.LocalScale.X;
+    }
+
+    [Fact]
+    public void A_year_without_a_possible_option_shows_one_quiet_slot_which_key_1_moves_on()
+    {
+        using var t = TestScene.Build([QuietYear(), Event(5, options: [Choice(1, conditionId: 2, direction: ">", value: 50)])]);
+        t.Game.StartGame(GameMode.normal);
+        t.Scene.Step();
+        Assert.Equal([GamePage.NothingHappens], Page.ShownOptionTexts());
+        Assert.False(Slot(0).Require("OptionTipButton").ActiveSelf);
+
+        var age = t.Player.age;
+        t.Scene.Stage.Events.QueueKey(Key.D1);
+        t.Scene.Step();
+        Assert.Equal(age + 1, t.Player.age);
+        Assert.Equal((age + 1) + "岁", Page.ageText.Text);
+    }
+
+    [Fact]
+    public void Slots_mark_deadly_options_in_dark_red_and_breathe_for_videos_and_offer_tips_for_conditions()
+    {
+        using var t = TestScene.Build([Event(0, options:
+        [
+            Choice(1, ad: true, death: true),
+            Choice(2, conditionId: 3, direction: ">", value: -1),
+            Choice(3),
+        ])]);
+        t.Game.StartGame(GameMode.normal);
+        t.Scene.Step();
+
+        var deadly = Slot(0).Require("OptionBorder");
+        Assert.Same(Page.optionBorderSprites[1], deadly.RequireComponent<Image>().Sprite);
+        Assert.Equal(new Color(0.24f, 0, 0, 1), deadly.Require("OptionDescription").RequireComponent<Label>().Color);
+        Assert.Equal([false, true, false], Page.optionList.Take(3).Select(s => s.Require("OptionTipButton").ActiveSelf));
+        Assert.Single(Page.optionBreathingRoutines);
+
+        // Half a second up to 1.1, then back down.
+        Assert.InRange(ScaleAfter(t, Slot(0), 0.25f), 1.04f, 1.06f);
+        Assert.InRange(ScaleAfter(t, Slot(0), 0.25f), 1.09f, 1.1f);
+        Assert.InRange(ScaleAfter(t, Slot(0), 0.25f), 1.04f, 1.06f);
+        Assert.Equal(1f, Slot(1).Rect.LocalScale.X);
+
+        Page.OnClickOptionTipButton(1);
+        Assert.True(UIManager.instance!.dialogCanvas is { ActiveSelf: true });
+    }
+
+    [Fact]
+    public void The_death_event_hides_the_age_and_breathes_only_on_its_video_option()
+    {
+        using var t = TestScene.Build([Event(0, options: [Choice(1, death: true)])]);
+        t.Game.StartGame(GameMode.normal);
+        t.Player.familyCircumstances = 14;
+        Page.OnOptionClick(0);
+        t.Scene.Step();
+
+        Assert.False(Page.IsAgeShown());
+        Assert.All(Page.optionList.Where(s => s.ActiveSelf), s => Assert.False(s.Require("OptionTipButton").ActiveSelf));
+        Assert.Single(Page.optionBreathingRoutines);
+        Assert.True(ScaleAfter(t, Page.optionList.Last(s => s.ActiveSelf), 0.2f) > 1f);
+    }
+
+    [Fact]
+    public void Closing_a_video_early_leaves_the_year_as_it_was()
+    {
+        var video = new ManualMediationSdk();
+        using var t = TestScene.Build([Event(0, options: [Choice(1, ad: true), Choice(2)])], video: video);
+        t.Game.StartGame(GameMode.normal);
+        var (age, records) = (t.Player.age, t.Game.recordList.Count);
+        t.Pages.ClickOption(0);
+        video.Close();
+        t.Scene.Step(3);
+        Assert.Equal(1, video.Shown);
+        Assert.Equal((age, records), (t.Player.age, t.Game.recordList.Count));
+        Assert.Equal(["选项1", "选项2"], Page.ShownOptionTexts());
+    }
+}
