@@ -86,6 +86,8 @@ public sealed class GameScene
         ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
         ads.settings = options.Mediation;
 
+        Add<AndroidManager>(root, "AndroidManager").permissions = new DataDirectoryPermissions(options.DataDirectory);
+
         var debug = Add<DebugManager>(root, "DebugManager");
         debug.debugPanel = DebugTemplates.Panel();
         if (options.Debug || preferences.GetInt(DebugManager.DebugPreferenceKey) == 1)

@@ -1,3 +1,4 @@
+using Mirrowan.Services;
 using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
@@ -60,7 +61,9 @@ public sealed class OnlineLaunch : IDisposable
 
     public bool Quit { get; private set; }
 
-    public int Toasts => Stage.Roots.Count(r => r.Name == "Toast" && !r.IsDestroyed);
+    public int Toasts => Stage.Roots.Count(r => r.Name == "Toast" && !r.IsDestroyed
+        // The start-up storage check greets every scene with a toast of its own.
+        && r.GetComponentInChildren<Label>()!.Text != AndroidManager.AllGrantedMessage);
 
     public void StepUntil(Func<bool> done, string what) => MainThread.StepUntil(Stage, done, what);
 
