@@ -77,5 +77,10 @@ public sealed class OnlineLaunch : IDisposable
         }
     }
 
-    public void Dispose() => Stage.Clear();
+    /// <summary>Ends the launch as the process does on exit: the preferences' pending write lands first.</summary>
+    public void Dispose()
+    {
+        Manager.preferences?.Flush();
+        Stage.Clear();
+    }
 }
