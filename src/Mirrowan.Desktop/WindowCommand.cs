@@ -79,6 +79,7 @@ public static class WindowCommand
                 Online = online.GetAwaiter().GetResult(),
                 Mediation = MediationSettings.From(settings),
                 Debug = args.Contains("--debug"),
+                Quit = window.Exit,
             });
         }
         catch (Exception e) when (e is NoChineseFontException or CatalogueException)

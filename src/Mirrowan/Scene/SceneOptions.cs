@@ -25,6 +25,9 @@ public sealed class SceneOptions
     /// <summary>Where the game's backend and the store are; offline unless set.</summary>
     public OnlineConfiguration Online { get; init; } = OnlineConfiguration.Offline;
 
+    /// <summary>Quits the application (the settings panel's exit button); none in headless runs.</summary>
+    public Action? Quit { get; init; }
+
     /// <summary>The store's login panel; without one a store login counts as cancelled.</summary>
     public IStoreLoginPrompt? StoreLoginPrompt { get; init; }
 
