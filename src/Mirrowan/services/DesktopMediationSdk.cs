@@ -31,6 +31,7 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
     private Label? seconds;
     private Label? hint;
     private Element? glow;
+    private LayoutRect? timeline;
     private int shownSeconds = -1;
 
     /// <summary>The video's screen while one is playing, or null.</summary>
@@ -147,6 +148,7 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
     {
         remaining = MathF.Max(remaining - dt, 0f);
         ring!.SetProgress(remaining / VideoSeconds);
+        timeline!.SizeDelta = new System.Numerics.Vector2(RewardedVideoTemplate.TimelineWidth * (1f - remaining / VideoSeconds), 0f);
         var whole = (int)MathF.Ceiling(remaining);
         if (whole != shownSeconds)
         {
@@ -186,6 +188,7 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
             seconds = view.Require(RewardedVideoTemplate.Dial + "/" + RewardedVideoTemplate.Seconds).RequireComponent<Label>();
             hint = view.Require(RewardedVideoTemplate.Hint).RequireComponent<Label>();
             glow = view.Require(RewardedVideoTemplate.Glow);
+            timeline = view.Require(RewardedVideoTemplate.Timeline + "/" + RewardedVideoTemplate.TimelineFill).Rect;
         }
 
         hint!.Text = WatchingHint;

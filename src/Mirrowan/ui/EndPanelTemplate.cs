@@ -17,7 +17,7 @@ public static class EndPanelTemplate
     public const string Point = "Point";
 
     /// <summary>The chart's fixed size: its layout size is what the plot is fitted into.</summary>
-    public static readonly Vector2 ChartSize = new(940, 600);
+    public static readonly Vector2 ChartSize = new(940, 700);
 
     /// <summary>Attribute cells in the play screen's order: row name, shown name, index into the chart's lines.</summary>
     private static readonly (string Row, string Name, int Line)[] Attributes =
@@ -38,7 +38,7 @@ public static class EndPanelTemplate
         Place(age.Rect, new Vector2(0, 690), new Vector2(900, 110));
 
         var chartCard = Panel(page, "ChartCard", UISprites.Panel, Color.White, ChartSize + new Vector2(60, 60));
-        chartCard.Rect.AnchoredPosition = new Vector2(0, -110);
+        chartCard.Rect.AnchoredPosition = new Vector2(0, -150);
         var chart = Chart(chartCard);
 
         var values = AttributeCard(page, chart);
@@ -50,7 +50,7 @@ public static class EndPanelTemplate
 
         var hint = Text(page, "Hint", 32, UIPalette.InkSoft, TextAnchor.MiddleCenter);
         hint.Text = "长按属性，只看它这一生的起落";
-        Place(hint.Rect, new Vector2(0, -470), new Vector2(900, 50));
+        Place(hint.Rect, new Vector2(0, -570), new Vector2(900, 50));
 
         var panel = page.AddComponent<EndPanel>();
         panel.ageText = age;
@@ -66,7 +66,7 @@ public static class EndPanelTemplate
         panel.pointTemplate = Dot;
 
         var (reborn, label) = PlateButton(page, RebornButton, "转世", UIPalette.Vermilion, UIPalette.OnVermilion, new Vector2(520, 130), 52);
-        reborn.Rect.AnchoredPosition = new Vector2(0, -640);
+        reborn.Rect.AnchoredPosition = new Vector2(0, -730);
         label.Bold = true;
         reborn.OnClick.AddListener(panel.OnClickRebornBtn);
         return panel;
