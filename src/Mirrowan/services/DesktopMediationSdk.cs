@@ -37,6 +37,9 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
     /// <summary>The video's screen while one is playing, or null.</summary>
     public Element? View => showing != null ? view : null;
 
+    /// <summary>Seconds of the playing video still to watch (0 when none plays or it has reached its end).</summary>
+    public float Remaining => showing != null ? remaining : 0f;
+
     /// <summary>Whether a video is on screen.</summary>
     public bool IsShowing => showing != null;
 
