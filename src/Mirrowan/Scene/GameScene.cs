@@ -2,6 +2,7 @@ using System.Globalization;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.Storage;
+using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using Mirrowan.Services;
@@ -76,21 +77,26 @@ public sealed class GameScene
         var online = Add<OnlineServiceManager>(root, "OnlineServiceManager");
         online.configuration = options.Online;
         online.preferences = preferences;
+        online.quitApplication = options.Quit;
         online.sdk = new StoreSdk(new StoreAccountFile(options.DataDirectory.PathOf(StoreAccountFile.FileName)),
             options.StoreLoginPrompt, stage.MainThread);
         var mainCanvas = MainCanvas(root);
         Add<UIManager>(root, "UIManager").mainCanvas = mainCanvas;
-        BuildPages(mainCanvas.Element);
+        BuildPages(mainCanvas.Element, preferences, options.Quit);
         BuildEndOfRun(root, root.GetComponentInChildren<MainPage>(true)!);
         Add<SoundManager>(root, "SoundManager");
         var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
         ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
         ads.settings = options.Mediation;
 
+        Add<AndroidManager>(root, "AndroidManager").permissions = new DataDirectoryPermissions(options.DataDirectory);
+
         var debug = Add<DebugManager>(root, "DebugManager");
-        var panel = new Element("DebugPanel", debug.Element);
-        debug.debugPanel = panel.AddComponent<DebugPanel>();
-        panel.SetActive(false);
+        debug.debugPanel = DebugTemplates.Panel();
+        if (options.Debug || preferences.GetInt(DebugManager.DebugPreferenceKey) == 1)
+        {
+            DebugTemplates.Button();
+        }
 
         root.SetActive(true);
         // The videos start with the scene until the privacy consent decides when they may.
@@ -111,24 +117,12 @@ public sealed class GameScene
         return canvas;
     }
 
-    private static void BuildPages(Element canvas)
+    private static void BuildPages(Element canvas, Preferences preferences, Action? quit)
     {
-        var main = Add<MainPage>(canvas, "MainPage");
-        main.Rect.Stretch();
-        main.startPage = Page(main, "StartPage");
-        main.allocationPropertyPage = Page(main, "AllocationPropertyPage");
-        main.propertyPage = Page(main, "PropertyPage");
-        main.gamePage = Page(main, "GamePage");
+        var settings = SettingPanelTemplate.Build(FontCatalogue.System.Faces, preferences, quit);
+        var main = MainPageTemplate.Build(canvas, preferences, settings);
         GamePageTemplate.Build(main.gamePage);
-        main.endPanel = Page(main, "EndPanel");
-        main.gameOverPage = Page(main, "GameOverPage");
-    }
-
-    private static Element Page(MainPage main, string name)
-    {
-        var page = new Element(name, main.Element);
-        page.Rect.Stretch();
-        return page;
+        main.Element.AddComponent<PopupKeys>().settingPanel = settings;
     }
 
     /// <summary>The end panel and game-over page on their pages, and the achievement panel the game-over page opens.</summary>
@@ -152,6 +146,10 @@ public sealed class GameScene
         }
     }
 
-    /// <summary>Removes the scene from its stage.</summary>
-    public void Destroy() => Stage.Clear();
+    /// <summary>Removes the scene from its stage, once the preferences it stored are on disk.</summary>
+    public void Destroy()
+    {
+        Preferences.Flush();
+        Stage.Clear();
+    }
 }

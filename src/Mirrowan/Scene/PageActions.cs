@@ -19,29 +19,38 @@ public sealed class PageActions(GameScene scene)
     /// <summary>The start page's start button with <paramref name="mode"/> selected.</summary>
     public void ClickStart(GameMode mode)
     {
-        Property.Init();
-        Game.StartGame(mode);
-        Game.Init();
-        Game.RandomGenerateAllPlayerProperty();
-        ShowBirthPage();
-        scene.Preferences.SetInt(PreferenceKeys.GameMode, PreferenceKeys.StoredGameMode(mode));
+        var start = MainPage.instance.startPage.RequireComponent<StartPage>();
+        var toggle = mode switch
+        {
+            GameMode.challenge => start.challengeBeginningToggle,
+            GameMode.normal => start.normalBeginningToggle,
+            _ => start.easyBeginingToggle,
+        };
+        toggle.IsOn = true;
+        start.OnClickStart();
     }
 
-    /// <summary>The property page's re-roll button.</summary>
+    /// <summary>The property page's re-roll button; false when no re-roll was left.</summary>
     public bool ClickReroll()
     {
-        if (Game.reflashTalentAllocationCount <= 0)
-        {
-            return false;
-        }
-
-        Game.reflashTalentAllocationCount--;
-        Game.RandomGenerateAllPlayerProperty();
-        return true;
+        var left = Game.reflashTalentAllocationCount;
+        MainPage.instance.propertyPage.RequireComponent<PropertyPage>().OnClickReflashBtn();
+        return Game.reflashTalentAllocationCount < left;
     }
 
     /// <summary>The property or allocation page's reborn button: the life begins.</summary>
-    public void ClickBegin() => Game.StartGame(Game.gameMode);
+    public void ClickBegin()
+    {
+        var main = MainPage.instance;
+        if (main.CurrentPage == main.allocationPropertyPage)
+        {
+            main.allocationPropertyPage.RequireComponent<AllocationPropertyPage>().OnClickRebornBtn();
+        }
+        else
+        {
+            main.propertyPage.RequireComponent<PropertyPage>().OnClickRebornBtn();
+        }
+    }
 
     /// <summary>A tap on option slot <paramref name="slot"/>; a video the option needs completes within the next frame.</summary>
     public void ClickOption(int slot)

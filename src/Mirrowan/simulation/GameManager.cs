@@ -522,7 +522,8 @@ public sealed class GameManager : Component
         }
     }
 
-    private bool OptionConditionHolds(Option o, PlayerProperty p)
+    /// <summary>Whether the option's own condition holds for the player this year.</summary>
+    public bool OptionConditionHolds(Option o, PlayerProperty p)
     {
         if (o.OCpropertyId is not { } id)
         {
