@@ -16,7 +16,7 @@ public sealed class PageFlowTests
     internal const string Start = "Scene/MainCanvas/MainPage/StartPage/";
     internal const string Property = "Scene/MainCanvas/MainPage/PropertyPage/";
     internal const string Allocation = "Scene/MainCanvas/MainPage/AllocationPropertyPage/";
-    internal const string Settings = "SettingPanel/Panel/Box/";
+    internal const string SettingsBox = "SettingPanel/Panel/Box/";
 
     private static MainPage Main => MainPage.instance;
 
@@ -113,13 +113,13 @@ public sealed class PageFlowTests
         Main.ShowGameOverPage(true);
 
         t.Click("Scene/MainCanvas/MainPage/SettingBtn");
-        t.Click(Settings + "StartPageBtn");
+        t.Click(SettingsBox + "StartPageBtn");
         Assert.Equal(SettingPanel.StartPageQuestion, ConfirmQuestion());
         t.Click("ConfirmDialog/Box/CancelBtn");
         Assert.Equal(Main.gameOverPage, Main.CurrentPage);
         Assert.True(t.Scene.Stage.Roots.Single(r => r.Name == "SettingPanel").Require("Panel").ActiveSelf);
 
-        t.Click(Settings + "StartPageBtn");
+        t.Click(SettingsBox + "StartPageBtn");
         t.Click("ConfirmDialog/Box/ConfirmBtn");
         Assert.Equal(Main.startPage, Main.CurrentPage);
         Assert.False(SettingPanelOf(t).panel.ActiveSelf);
@@ -132,11 +132,11 @@ public sealed class PageFlowTests
         var quits = 0;
         SettingPanelOf(t).quitApplication = () => quits++;
         t.Click("Scene/MainCanvas/MainPage/SettingBtn");
-        t.Click(Settings + "ExitGameBtn");
+        t.Click(SettingsBox + "ExitGameBtn");
         Assert.Equal(SettingPanel.ExitQuestion, ConfirmQuestion());
         t.Click("ConfirmDialog/Box/CancelBtn");
         Assert.Equal(0, quits);
-        t.Click(Settings + "ExitGameBtn");
+        t.Click(SettingsBox + "ExitGameBtn");
         t.Click("ConfirmDialog/Box/ConfirmBtn");
         Assert.Equal(1, quits);
     }
@@ -223,7 +223,7 @@ public sealed class PageFlowTests
         var panel = SettingPanelOf(t).panel;
 
         t.Click("Scene/MainCanvas/MainPage/SettingBtn");
-        t.Click(Settings + "StartPageBtn");
+        t.Click(SettingsBox + "StartPageBtn");
         t.PressKey(Key.Escape);
         Assert.False(UIManager.instance!.confirmDialogCanvas!.ActiveSelf);
         Assert.True(panel.ActiveSelf);
@@ -232,7 +232,7 @@ public sealed class PageFlowTests
         Assert.Equal(Main.propertyPage, Main.CurrentPage);
 
         t.Click("Scene/MainCanvas/MainPage/SettingBtn");
-        t.Click(Settings + "StartPageBtn");
+        t.Click(SettingsBox + "StartPageBtn");
         t.PressKey(Key.Enter);
         Assert.Equal(Main.startPage, Main.CurrentPage);
         Assert.False(panel.ActiveSelf);
