@@ -83,6 +83,7 @@ public sealed class GameScene
         var mainCanvas = MainCanvas(root);
         Add<UIManager>(root, "UIManager").mainCanvas = mainCanvas;
         BuildPages(mainCanvas.Element, preferences, options.Quit);
+        BuildEndOfRun(root, root.GetComponentInChildren<MainPage>(true)!);
         Add<SoundManager>(root, "SoundManager");
         var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
         ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
@@ -122,6 +123,15 @@ public sealed class GameScene
         var main = MainPageTemplate.Build(canvas, preferences, settings);
         GamePageTemplate.Build(main.gamePage);
         main.Element.AddComponent<PopupKeys>().settingPanel = settings;
+    }
+
+    /// <summary>The end panel and game-over page on their pages, and the achievement panel the game-over page opens.</summary>
+    private static void BuildEndOfRun(Element root, MainPage main)
+    {
+        EndPanelTemplate.Build(main.endPanel);
+        var over = GameOverPageTemplate.Build(main.gameOverPage);
+        var achievements = AchievementPanelTemplate.Build(root);
+        over.achievementBtn.RequireComponent<Button>().OnClick.AddListener(achievements.ShowPanel);
     }
 
     private static T Add<T>(Element parent, string name)

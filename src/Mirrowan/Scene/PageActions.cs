@@ -12,8 +12,6 @@ namespace Mirrowan.Scene;
 /// </summary>
 public sealed class PageActions(GameScene scene)
 {
-    public const string AlreadyRevivedToast = "已经复活过一次了";
-
     private static GameManager Game => GameManager.instance;
 
     private static PlayerProperty Property => Player.instance.playerProperty;
@@ -65,37 +63,12 @@ public sealed class PageActions(GameScene scene)
     }
 
     /// <summary>The end panel's reborn button: the next life for 50 soul, or the game-over page.</summary>
-    public void ClickEndPanelReborn()
-    {
-        if (Game.soul >= GameManager.RebirthSoul)
-        {
-            Game.soul -= GameManager.RebirthSoul;
-            Property.Init();
-            Game.RandomGenerateAllPlayerProperty();
-            ShowBirthPage();
-        }
-        else
-        {
-            MainPage.instance.ShowGameOverPage(!Game.isRebornByWatchAd);
-        }
-    }
+    public void ClickEndPanelReborn() => MainPage.instance.endPanel.RequireComponent<EndPanel>().OnClickRebornBtn();
 
     /// <summary>The game-over page's revive button: one more life for a video, once per run.</summary>
     public void ClickRevive()
     {
-        if (Game.isRebornByWatchAd)
-        {
-            UIManager.instance!.ShowToast(AlreadyRevivedToast);
-            return;
-        }
-
-        MediatedAdManager.instance.ShowRewardedAd(static () =>
-        {
-            Game.isRebornByWatchAd = true;
-            Property.Init();
-            Game.RandomGenerateAllPlayerProperty();
-            ShowBirthPage();
-        });
+        MainPage.instance.gameOverPage.RequireComponent<GameOverPage>().OnClickRebornBtn();
         if (MediatedAdManager.instance.rewardAction != null)
         {
             scene.Step();
@@ -103,11 +76,7 @@ public sealed class PageActions(GameScene scene)
     }
 
     /// <summary>The game-over page's restart button.</summary>
-    public void ClickRestart()
-    {
-        LocalStorage.instance.DeleteNormalLevelRecord();
-        MainPage.instance.ShowStartPage();
-    }
+    public void ClickRestart() => MainPage.instance.gameOverPage.RequireComponent<GameOverPage>().OnClickRestartBtn();
 
     private static void ShowBirthPage()
     {
