@@ -132,6 +132,10 @@ public sealed class GameScene
         var over = GameOverPageTemplate.Build(main.gameOverPage);
         var achievements = AchievementPanelTemplate.Build(root);
         over.achievementBtn.RequireComponent<Button>().OnClick.AddListener(achievements.ShowPanel);
+        if (main.Element.GetComponent<PopupKeys>() is { } keys)
+        {
+            keys.achievementPanel = achievements;
+        }
     }
 
     private static T Add<T>(Element parent, string name)
