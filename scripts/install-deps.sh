@@ -5,7 +5,8 @@ set -euo pipefail
 
 need=(fonts-lxgw-wenkai fonts-droid-fallback libfontconfig1 libfreetype6)
 if [ "${1:-game}" = test ]; then
-  need+=(xvfb xauth)
+  # libxtst6: the window tests press keys and the mouse through the X server.
+  need+=(xvfb xauth libxtst6)
 fi
 
 missing=()

@@ -16,8 +16,10 @@ public sealed class GameWindowHost : Game
 
     private readonly GraphicsDeviceManager graphics;
     private readonly WindowInput input;
+    private readonly InputMethodCaret inputMethod = new();
     private StageRenderer? renderer;
     private KeyboardState lastKeyboard;
+    private Point windowedSize = new(DefaultWidth, DefaultHeight);
     private readonly System.Diagnostics.Stopwatch frameWatch = new();
 
     public GameWindowHost(Stage stage)
@@ -71,13 +73,48 @@ public sealed class GameWindowHost : Game
         var keyboard = Keyboard.GetState();
         if (keyboard.IsKeyDown(Keys.F11) && !lastKeyboard.IsKeyDown(Keys.F11))
         {
-            graphics.ToggleFullScreen();
+            ToggleFullScreen();
         }
 
         lastKeyboard = keyboard;
-        input.Poll(IsActive);
+        FollowWindowSize();
+        input.Poll();
         Stage.Step();
+        inputMethod.Update(Stage, Window.ClientBounds.Size);
         base.Update(gameTime);
+    }
+
+    /// <summary>Between the window and the whole screen; leaving the screen brings back the window's last size.</summary>
+    public void ToggleFullScreen()
+    {
+        if (graphics.IsFullScreen)
+        {
+            graphics.PreferredBackBufferWidth = windowedSize.X;
+            graphics.PreferredBackBufferHeight = windowedSize.Y;
+        }
+        else
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        }
+
+        graphics.ToggleFullScreen();
+    }
+
+    /// <summary>
+    /// Keeps the back buffer the size of the window: going fullscreen changes the window but not the buffer, which
+    /// would be stretched out of shape and no longer match the mouse.
+    /// </summary>
+    private void FollowWindowSize()
+    {
+        var client = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (client.Width > 0 && client.Height > 0 && (client.Width != pp.BackBufferWidth || client.Height != pp.BackBufferHeight))
+        {
+            graphics.PreferredBackBufferWidth = client.Width;
+            graphics.PreferredBackBufferHeight = client.Height;
+            graphics.ApplyChanges();
+        }
     }
 
     protected override void Draw(GameTime gameTime)

@@ -78,6 +78,8 @@ public static class WindowCommand
                 Catalogue = catalogue.GetAwaiter().GetResult(),
                 Online = online.GetAwaiter().GetResult(),
                 Mediation = MediationSettings.From(settings),
+                Debug = args.Contains("--debug"),
+                Quit = window.Exit,
             });
         }
         catch (Exception e) when (e is NoChineseFontException or CatalogueException)

@@ -34,8 +34,11 @@ internal sealed class WindowInput
         };
     }
 
-    /// <summary>Reads the mouse once per frame, before the stage steps.</summary>
-    public void Poll(bool windowActive)
+    /// <summary>
+    /// Reads the mouse once per frame, before the stage steps. A click that brings the window to the front also
+    /// counts, as it does in most desktop programs.
+    /// </summary>
+    public void Poll()
     {
         var mouse = Mouse.GetState(window);
         if (!started)
@@ -58,7 +61,7 @@ internal sealed class WindowInput
 
         var down = mouse.LeftButton == ButtonState.Pressed;
         var wasDown = lastMouse.LeftButton == ButtonState.Pressed;
-        if (down && !wasDown && windowActive)
+        if (down && !wasDown)
         {
             events.QueuePointerDown(world);
         }
@@ -68,7 +71,7 @@ internal sealed class WindowInput
         }
 
         var wheel = mouse.ScrollWheelValue - lastMouse.ScrollWheelValue;
-        if (wheel != 0 && windowActive)
+        if (wheel != 0)
         {
             events.QueueWheel(world, wheel / 120f);
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.Storage;
+using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using Mirrowan.Services;
@@ -66,9 +67,7 @@ public sealed class GameScene
 
         var achievements = Add<AchievementManager>(root, "AchievementManager");
         achievements.SetAchievementConfigList(catalogue.Achievements);
-        var popup = new Element("Achievement", achievements.Element);
-        _ = new Element(AchievementPopup.NameChild, popup);
-        achievements.achievement = popup.AddComponent<AchievementPopup>();
+        achievements.achievement = AchievementPopupTemplate.Build(achievements.Element);
 
         var storage = Add<LocalStorage>(root, "LocalStorage");
         storage.dataDirectory = options.DataDirectory;
@@ -78,20 +77,26 @@ public sealed class GameScene
         var online = Add<OnlineServiceManager>(root, "OnlineServiceManager");
         online.configuration = options.Online;
         online.preferences = preferences;
+        online.quitApplication = options.Quit;
         online.sdk = new StoreSdk(new StoreAccountFile(options.DataDirectory.PathOf(StoreAccountFile.FileName)),
             options.StoreLoginPrompt, stage.MainThread);
         var mainCanvas = MainCanvas(root);
         Add<UIManager>(root, "UIManager").mainCanvas = mainCanvas;
-        BuildPages(mainCanvas.Element);
+        BuildPages(mainCanvas.Element, preferences, options.Quit);
+        BuildEndOfRun(root, root.GetComponentInChildren<MainPage>(true)!);
         Add<SoundManager>(root, "SoundManager");
         var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
         ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
         ads.settings = options.Mediation;
 
+        Add<AndroidManager>(root, "AndroidManager").permissions = new DataDirectoryPermissions(options.DataDirectory);
+
         var debug = Add<DebugManager>(root, "DebugManager");
-        var panel = new Element("DebugPanel", debug.Element);
-        debug.debugPanel = panel.AddComponent<DebugPanel>();
-        panel.SetActive(false);
+        debug.debugPanel = DebugTemplates.Panel();
+        if (options.Debug || preferences.GetInt(DebugManager.DebugPreferenceKey) == 1)
+        {
+            DebugTemplates.Button();
+        }
 
         root.SetActive(true);
         // The videos start with the scene until the privacy consent decides when they may.
@@ -112,24 +117,25 @@ public sealed class GameScene
         return canvas;
     }
 
-    private static void BuildPages(Element canvas)
+    private static void BuildPages(Element canvas, Preferences preferences, Action? quit)
     {
-        var main = Add<MainPage>(canvas, "MainPage");
-        main.Rect.Stretch();
-        main.startPage = Page(main, "StartPage");
-        main.allocationPropertyPage = Page(main, "AllocationPropertyPage");
-        main.propertyPage = Page(main, "PropertyPage");
-        main.gamePage = Page(main, "GamePage");
+        var settings = SettingPanelTemplate.Build(FontCatalogue.System.Faces, preferences, quit);
+        var main = MainPageTemplate.Build(canvas, preferences, settings);
         GamePageTemplate.Build(main.gamePage);
-        main.endPanel = Page(main, "EndPanel");
-        main.gameOverPage = Page(main, "GameOverPage");
+        main.Element.AddComponent<PopupKeys>().settingPanel = settings;
     }
 
-    private static Element Page(MainPage main, string name)
+    /// <summary>The end panel and game-over page on their pages, and the achievement panel the game-over page opens.</summary>
+    private static void BuildEndOfRun(Element root, MainPage main)
     {
-        var page = new Element(name, main.Element);
-        page.Rect.Stretch();
-        return page;
+        EndPanelTemplate.Build(main.endPanel);
+        var over = GameOverPageTemplate.Build(main.gameOverPage);
+        var achievements = AchievementPanelTemplate.Build(root);
+        over.achievementBtn.RequireComponent<Button>().OnClick.AddListener(achievements.ShowPanel);
+        if (main.Element.GetComponent<PopupKeys>() is { } keys)
+        {
+            keys.achievementPanel = achievements;
+        }
     }
 
     private static T Add<T>(Element parent, string name)
@@ -144,6 +150,10 @@ public sealed class GameScene
         }
     }
 
-    /// <summary>Removes the scene from its stage.</summary>
-    public void Destroy() => Stage.Clear();
+    /// <summary>Removes the scene from its stage, once the preferences it stored are on disk.</summary>
+    public void Destroy()
+    {
+        Preferences.Flush();
+        Stage.Clear();
+    }
 }

@@ -25,6 +25,12 @@ public sealed class SceneOptions
     /// <summary>Where the game's backend and the store are; offline unless set.</summary>
     public OnlineConfiguration Online { get; init; } = OnlineConfiguration.Offline;
 
+    /// <summary>Quits the application (the settings panel's exit button); none in headless runs.</summary>
+    public Action? Quit { get; init; }
+
     /// <summary>The store's login panel; without one a store login counts as cancelled.</summary>
     public IStoreLoginPrompt? StoreLoginPrompt { get; init; }
+
+    /// <summary>Shows the developer's debug button (as the stored debug preference does).</summary>
+    public bool Debug { get; init; }
 }

@@ -1,4 +1,5 @@
 using Mirrowan.DataConfig;
+using Mirrowan.Engine.Animation;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
@@ -19,8 +20,8 @@ public sealed class AchievementManager : Component
     /// <summary>The catalogue, larger soul first.</summary>
     public List<AchievementConfig> achievementConfiglist = [];
 
-    /// <summary>The pop-up that announces a new achievement.</summary>
-    public AchievementPopup achievement = null!;
+    /// <summary>The pop-up that announces a new achievement: its "AchievementName" text and its "Achieve" animation.</summary>
+    public Element achievement = null!;
 
     /// <summary>An achievement was gained since the list was last uploaded.</summary>
     public bool isHadNewAchievement;
@@ -60,7 +61,8 @@ public sealed class AchievementManager : Component
             Gained.Add(new AchievementData { achievementId = achievementId, isLooked = false });
             LocalStorage.instance.SaveAchievementDataList();
             SoundManager.Instance!.PlayGetRewardSound();
-            achievement.Show(config.achievementName ?? "");
+            achievement.Require(AchievementPopupTemplate.NameChild).RequireComponent<Label>().Text = config.achievementName ?? "";
+            achievement.RequireComponent<Animator>().SetTrigger(AchievementPopupTemplate.AchieveTrigger);
             isHadNewAchievement = true;
         }
 

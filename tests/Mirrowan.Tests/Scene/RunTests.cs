@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Mirrowan.DataConfig;
+using Mirrowan.Engine.Animation;
+using Mirrowan.Engine.UI;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Persistence;
 using Mirrowan.Simulation;
@@ -173,15 +175,25 @@ public sealed class RunTests
     {
         using var t = TestScene.Build([QuietYear()], [Achievement(1, 8), Achievement(2, 4)]);
         var file = t.FilePath(LocalStorage.AchievementFile);
+        var popup = AchievementManager.instance.achievement;
+        var animator = popup.RequireComponent<Animator>();
+        var name = popup.Require(AchievementPopupTemplate.NameChild).RequireComponent<Label>();
         using var log = Log.Capture();
+
         AchievementManager.instance.AchievedAchievement(1);
-        var written = File.GetLastWriteTimeUtc(file);
-        File.SetLastWriteTimeUtc(file, written.AddDays(-1));
+        Assert.Equal(("成就1", AchievementPopupTemplate.AchieveTrigger), (name.Text, animator.CurrentTrigger));
+        t.Scene.Step(200);
+        Assert.False(animator.IsPlaying);
+        File.SetLastWriteTimeUtc(file, new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+
         AchievementManager.instance.AchievedAchievement(1);
+        Assert.False(animator.IsPlaying);
+        Assert.Equal(new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc), File.GetLastWriteTimeUtc(file));
         AchievementManager.instance.AchievedAchievement(2);
+        Assert.Equal("成就2", name.Text);
+        Assert.True(animator.IsPlaying);
         AchievementManager.instance.AchievedAchievement(2);
-        Assert.Equal(2, AchievementManager.instance.achievement.achieveCount);
-        Assert.Equal("成就2", AchievementManager.instance.achievement.achievementName);
+
         Assert.Equal(2, log.Lines.Count(static l => l.Message.Contains("商店成就") && l.Message.EndsWith(":1", StringComparison.Ordinal)));
         Assert.DoesNotContain(log.Lines, static l => l.Message.Contains("商店成就") && l.Message.EndsWith(":2", StringComparison.Ordinal));
         Assert.Equal([1, 2], LocalStorage.instance.achievementDataList.achievementDataList.Select(static a => a.achievementId));
