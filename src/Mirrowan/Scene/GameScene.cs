@@ -133,6 +133,10 @@ public sealed class GameScene
         var achievements = AchievementPanelTemplate.Build(root);
         over.achievementBtn.RequireComponent<Button>().OnClick.AddListener(achievements.ShowPanel);
         main.startPage.RequireComponent<StartPage>().achievementBtn.OnClick.AddListener(achievements.ShowPanel);
+        if (main.Element.GetComponent<PopupKeys>() is { } keys)
+        {
+            keys.achievementPanel = achievements;
+        }
     }
 
     private static T Add<T>(Element parent, string name)
