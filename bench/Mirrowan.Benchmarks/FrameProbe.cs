@@ -7,12 +7,13 @@ using Mirrowan.Engine.UI;
 namespace Mirrowan.Benchmarks;
 
 /// <summary>
-/// Frame figures of the pop-up scene: 600 steady frames headless and in the window (bytes allocated per frame on the
+/// Frame figures of a scene (the pop-ups by default; "play" or "end" for the real scene on the play screen or the end
+/// panel): 600 steady frames headless and in the window (bytes allocated per frame on the
 /// main thread; per frame, median and 99th percentile: the main thread's work of update and drawing, the same up to
 /// the presented picture (where a software renderer rasterises), and the process's CPU time, every thread and the
 /// frame loop's own waiting included), and the time from process start to the first presented frame of the game
-/// beside an empty MonoGame window. Run it under a display (Xvfb).
-/// <code>dotnet run -c Release --project bench/Mirrowan.Benchmarks -- frames</code>
+/// beside an empty MonoGame window (with the pop-ups only). Run it under a display (Xvfb).
+/// <code>dotnet run -c Release --project bench/Mirrowan.Benchmarks -- frames [play|end]</code>
 /// </summary>
 internal static class FrameProbe
 {
@@ -27,8 +28,16 @@ internal static class FrameProbe
             return StartupChild(args[1]);
         }
 
-        Console.WriteLine(Headless().Summary("headless"));
-        Console.WriteLine(InWindow().Summary("window"));
+        var screen = args.Length > 0 ? args[0] : null;
+        if (screen is ScreenShowcase.Play or ScreenShowcase.End)
+        {
+            Console.WriteLine(Headless(screen).Summary(screen + " headless"));
+            Console.WriteLine(InWindow(screen).Summary(screen + " window"));
+            return 0;
+        }
+
+        Console.WriteLine(Headless(null).Summary("headless"));
+        Console.WriteLine(InWindow(null).Summary("window"));
         var game = MedianStartup("game");
         var empty = MedianStartup("empty");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -36,10 +45,24 @@ internal static class FrameProbe
         return 0;
     }
 
-    private static FrameStats Headless()
+    /// <summary>The pop-ups, or the real scene on a screen (its temporary saves removed when disposed).</summary>
+    private static IDisposable? Showcase(Stage stage, string? screen)
+    {
+        if (screen == null)
+        {
+            PopupShowcase.Build();
+            return null;
+        }
+
+        var showcase = new ScreenShowcase(stage, screen);
+        Console.WriteLine("screen: " + showcase.Screen);
+        return showcase;
+    }
+
+    private static FrameStats Headless(string? screen)
     {
         var stage = new Stage(new FixedClock());
-        PopupShowcase.Build();
+        using var showcase = Showcase(stage, screen);
         for (var i = 0; i < WarmUpFrames; i++)
         {
             stage.Step();
@@ -60,11 +83,11 @@ internal static class FrameProbe
         return stats;
     }
 
-    private static FrameStats InWindow()
+    private static FrameStats InWindow(string? screen)
     {
         var stage = new Stage(new RealClock());
         using var window = new GameWindowHost(stage);
-        PopupShowcase.Build();
+        using var showcase = Showcase(stage, screen);
         var stats = new FrameStats(MeasuredFrames);
         var frames = 0;
         var bytes = 0L;
