@@ -7,13 +7,12 @@ using Mirrowan.Engine.UI;
 namespace Mirrowan.Benchmarks;
 
 /// <summary>
-/// Frame figures of a scene (the pop-ups by default; "play" or "end" for the real scene on the play screen or the end
-/// panel): 600 steady frames headless and in the window (bytes allocated per frame on the
+/// Frame figures of the pop-up scene and of the game's play screen and end panel: 600 steady frames headless and in the window (bytes allocated per frame on the
 /// main thread; per frame, median and 99th percentile: the main thread's work of update and drawing, the same up to
 /// the presented picture (where a software renderer rasterises), and the process's CPU time, every thread and the
 /// frame loop's own waiting included), and the time from process start to the first presented frame of the game
-/// beside an empty MonoGame window (with the pop-ups only). Run it under a display (Xvfb).
-/// <code>dotnet run -c Release --project bench/Mirrowan.Benchmarks -- frames [play|end]</code>
+/// beside an empty MonoGame window. Run it under a display (Xvfb).
+/// <code>dotnet run -c Release --project bench/Mirrowan.Benchmarks -- frames</code>
 /// </summary>
 internal static class FrameProbe
 {
@@ -28,16 +27,21 @@ internal static class FrameProbe
             return StartupChild(args[1]);
         }
 
-        var screen = args.Length > 0 ? args[0] : null;
-        if (screen is ScreenShowcase.Play or ScreenShowcase.End)
+        if (args.Length == 2 && args[0] == "window-child")
         {
-            Console.WriteLine(Headless(screen).Summary(screen + " headless"));
-            Console.WriteLine(InWindow(screen).Summary(screen + " window"));
+            // A window of its own for each scene: the fonts' glyph atlases belong to the first graphics device.
+            var (name, build) = Scenes.Single(s => s.Name == args[1]);
+            Console.WriteLine(InWindow(build).Summary(name + " window"));
             return 0;
         }
 
-        Console.WriteLine(Headless(null).Summary("headless"));
-        Console.WriteLine(InWindow(null).Summary("window"));
+        foreach (var (name, build) in Scenes)
+        {
+            Console.WriteLine(Headless(build).Summary(name + " headless"));
+            Console.Write(RunChild("window-child", name));
+        }
+
+        Console.WriteLine(PlayScene.PickLatency());
         var game = MedianStartup("game");
         var empty = MedianStartup("empty");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -45,24 +49,18 @@ internal static class FrameProbe
         return 0;
     }
 
-    /// <summary>The pop-ups, or the real scene on a screen (its temporary saves removed when disposed).</summary>
-    private static IDisposable? Showcase(Stage stage, string? screen)
-    {
-        if (screen == null)
-        {
-            PopupShowcase.Build();
-            return null;
-        }
+    /// <summary>The scenes measured, each built on the stage it is given.</summary>
+    private static readonly (string Name, Action<Stage> Build)[] Scenes =
+    [
+        ("popups", _ => PopupShowcase.Build()),
+        ("play", stage => PlayScene.Build(stage)),
+        ("end", stage => EndScene.Build(stage)),
+    ];
 
-        var showcase = new ScreenShowcase(stage, screen);
-        Console.WriteLine("screen: " + showcase.Screen);
-        return showcase;
-    }
-
-    private static FrameStats Headless(string? screen)
+    private static FrameStats Headless(Action<Stage> build)
     {
         var stage = new Stage(new FixedClock());
-        using var showcase = Showcase(stage, screen);
+        build(stage);
         for (var i = 0; i < WarmUpFrames; i++)
         {
             stage.Step();
@@ -83,11 +81,11 @@ internal static class FrameProbe
         return stats;
     }
 
-    private static FrameStats InWindow(string? screen)
+    private static FrameStats InWindow(Action<Stage> build)
     {
         var stage = new Stage(new RealClock());
         using var window = new GameWindowHost(stage);
-        using var showcase = Showcase(stage, screen);
+        build(stage);
         var stats = new FrameStats(MeasuredFrames);
         var frames = 0;
         var bytes = 0L;
@@ -119,25 +117,31 @@ internal static class FrameProbe
         var times = new List<double>();
         for (var i = 0; i < StartupRuns; i++)
         {
-            var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
-            {
-                start.ArgumentList.Add(typeof(FrameProbe).Assembly.Location);
-            }
-
-            foreach (var a in new[] { "frames", "startup-child", kind })
-            {
-                start.ArgumentList.Add(a);
-            }
-
-            using var child = Process.Start(start)!;
-            var output = child.StandardOutput.ReadToEnd();
-            child.WaitForExit();
-            times.Add(double.Parse(output.Trim(), CultureInfo.InvariantCulture));
+            times.Add(double.Parse(RunChild("startup-child", kind).Trim(), CultureInfo.InvariantCulture));
         }
 
         times.Sort();
         return times[times.Count / 2];
+    }
+
+    /// <summary>Runs this probe again in a process of its own and returns what it printed.</summary>
+    private static string RunChild(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(FrameProbe).Assembly.Location);
+        }
+
+        foreach (var a in args.Prepend("frames"))
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var child = Process.Start(start)!;
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        return output;
     }
 
     /// <summary>Opens a window, and at its first presented frame prints the milliseconds since the process started.</summary>
