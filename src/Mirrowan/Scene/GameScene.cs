@@ -81,6 +81,7 @@ public sealed class GameScene
         var mainCanvas = MainCanvas(root);
         Add<UIManager>(root, "UIManager").mainCanvas = mainCanvas;
         BuildPages(mainCanvas.Element);
+        CreateTogetherPageTemplate.Build(root).settings = options.Mail;
         Add<SoundManager>(root, "SoundManager");
         var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
         ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
