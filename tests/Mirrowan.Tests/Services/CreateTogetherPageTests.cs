@@ -216,11 +216,18 @@ public sealed class CreateTogetherPageTests : IDisposable
         var page = Open(MailboxAt(server.Port), Trusting(server));
         Type(page.ideaInputField, "好玩");
 
-        ClickSend(page);
+        // Two taps within one frame, both delivered before the loading veil is drawn.
+        var at = HeadlessHost.CenterOf(page.sendEmailBtn.Element);
+        for (var tap = 0; tap < 2; tap++)
+        {
+            host.Events.QueuePointerDown(at, 0);
+            host.Events.QueuePointerUp(at, 0);
+        }
+
+        host.Step();
         Assert.True(Loading);
         Assert.False(page.sendEmailBtn.Interactable);
-        ClickSend(page);
-        // A tap that reaches the handler anyway (before the button's lock shows) is stopped by the flag.
+        // A tap that reaches the handler in spite of the lock is stopped by the flag.
         page.OnClickSendEmail();
         StepUntilSendEnds();
         // Give a second send, had one started, the time to arrive.
