@@ -99,16 +99,25 @@ read -r health_rps health_p50 health_p99 health_err <<<"$(measure "$base/health"
 read -r settle_rps settle_p50 settle_p99 settle_err <<<"$(measure -s "$work/settle.lua" "$base")"
 read -r rank_rps rank_p50 rank_p99 rank_err <<<"$(measure "$base/getRankData")"
 
-# Half of getRankData's maximum rate: each of the paced connections waits between its requests.
-paced=16
-delay_ms="$(awk -v c="$paced" -v r="$rank_rps" 'BEGIN { printf "%.3f", c * 1000 / (r / 2) }')"
-cat > "$work/paced.lua" <<LUA
+# Half of getRankData's maximum rate: each of the paced connections waits between its requests; a first paced run
+# measures the time a request itself takes, and the second waits that much less.
+paced=64
+target="$(awk -v r="$rank_rps" 'BEGIN { print r / 2 }')"
+paced_run() {
+  cat > "$work/paced.lua" <<LUA
 request = function() return wrk.format("GET", "/getRankData") end
-delay = function() return $delay_ms end
+delay = function() return $1 end
 LUA
-oldc="$connections"; connections="$paced"
-read -r half_rps half_p50 half_p99 half_err <<<"$(measure -s "$work/paced.lua" "$base")"
-connections="$oldc"
+  local oldc="$connections"
+  connections="$paced"
+  measure -s "$work/paced.lua" "$base"
+  connections="$oldc"
+}
+delay_ms="$(awk -v c="$paced" -v t="$target" 'BEGIN { printf "%d", c * 1000 / t + 0.5 }')"
+read -r half_rps half_p50 half_p99 half_err <<<"$(paced_run "$delay_ms")"
+delay_ms="$(awk -v c="$paced" -v t="$target" -v d="$delay_ms" -v m="$half_rps" \
+  'BEGIN { own = c * 1000 / m - d; n = c * 1000 / t - own; if (n < 0) n = 0; printf "%d", n + 0.5 }')"
+read -r half_rps half_p50 half_p99 half_err <<<"$(paced_run "$delay_ms")"
 
 printf '\nBackend load on loopback: %s players (SQLite, WAL), wrk %s threads, %s connections, %ss a run\n' \
   "$players" "$threads" "$connections" "$duration"
@@ -116,7 +125,7 @@ printf '%-28s %12s %10s %10s %8s\n' endpoint requests/s p50 p99 non-2xx
 printf '%-28s %12s %10s %10s %8s\n' "/health (constant)" "$health_rps" "$health_p50" "$health_p99" "$health_err"
 printf '%-28s %12s %10s %10s %8s\n' "normalLevelEnd (settlement)" "$settle_rps" "$settle_p50" "$settle_p99" "$settle_err"
 printf '%-28s %12s %10s %10s %8s\n' "getRankData" "$rank_rps" "$rank_p50" "$rank_p99" "$rank_err"
-printf '%-28s %12s %10s %10s %8s\n' "getRankData at half rate" "$half_rps" "$half_p50" "$half_p99" "$half_err"
+printf '%-28s %12s %10s %10s %8s\n' "getRankData paced at ${target%.*}/s" "$half_rps" "$half_p50" "$half_p99" "$half_err"
 awk -v h="$health_rps" -v s="$settle_rps" -v r="$rank_rps" 'BEGIN {
   printf "settlement / constant: %.1f%% (goal at least 20%%)\n", 100 * s / h
   printf "getRankData / constant: %.1f%%\n", 100 * r / h

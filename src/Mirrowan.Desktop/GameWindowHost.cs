@@ -16,6 +16,7 @@ public sealed class GameWindowHost : Game
 
     private readonly GraphicsDeviceManager graphics;
     private readonly WindowInput input;
+    private readonly InputMethodCaret inputMethod = new();
     private StageRenderer? renderer;
     private KeyboardState lastKeyboard;
     private Point windowedSize = new(DefaultWidth, DefaultHeight);
@@ -79,6 +80,7 @@ public sealed class GameWindowHost : Game
         FollowWindowSize();
         input.Poll();
         Stage.Step();
+        inputMethod.Update(Stage, Window.ClientBounds.Size);
         base.Update(gameTime);
     }
 

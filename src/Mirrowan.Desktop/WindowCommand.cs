@@ -80,6 +80,7 @@ public static class WindowCommand
                 Mediation = MediationSettings.From(settings),
                 Mail = settings,
                 Debug = args.Contains("--debug"),
+                Quit = window.Exit,
             });
         }
         catch (Exception e) when (e is NoChineseFontException or CatalogueException)

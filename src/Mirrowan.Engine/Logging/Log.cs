@@ -8,6 +8,9 @@ public static class Log
 {
     public const string FileName = "mirrowan.log";
 
+    /// <summary>A log file past this size at start-up becomes the previous log (<c>mirrowan.log.1</c>), one kept.</summary>
+    public const long RotateBytes = 4 * 1024 * 1024;
+
     private static readonly Lock Gate = new();
     private static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
     private static ILogSink[] sinks = [new StandardErrorSink()];
@@ -26,13 +29,34 @@ public static class Log
     /// <summary>Starts (or moves) the log file into <paramref name="directory"/>.</summary>
     public static void OpenFile(string directory)
     {
-        var sink = new FileLogSink(System.IO.Path.Combine(directory, FileName));
+        var path = System.IO.Path.Combine(directory, FileName);
+        var existing = new FileInfo(path);
+        if (existing.Exists && existing.Length > RotateBytes)
+        {
+            File.Move(path, path + ".1", overwrite: true);
+        }
+
+        var sink = new FileLogSink(path);
         FileLogSink? old;
         lock (Gate)
         {
             old = file;
             file = sink;
             sinks = old == null ? [.. sinks, sink] : sinks.Select(s => s == old ? sink : s).ToArray();
+        }
+
+        old?.Dispose();
+    }
+
+    /// <summary>Stops writing to the log file (standard error goes on).</summary>
+    public static void CloseFile()
+    {
+        FileLogSink? old;
+        lock (Gate)
+        {
+            old = file;
+            file = null;
+            sinks = sinks.Where(s => s != old).ToArray();
         }
 
         old?.Dispose();

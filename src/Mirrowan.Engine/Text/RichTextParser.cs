@@ -25,7 +25,7 @@ internal sealed class RichTextParser
         ["gray"] = Color.FromHex("#808080"),
     };
 
-    private readonly List<Color> colors = [];
+    private readonly List<(Color Color, bool Own)> colors = [];
     private readonly List<float> sizes = [];
     private readonly List<bool> bolds = [];
     private readonly List<int> italics = [];
@@ -62,7 +62,7 @@ internal sealed class RichTextParser
         {
             return tag[1..] switch
             {
-                "color" => Pop(colors, ref style.Color),
+                "color" => PopColor(ref style),
                 "size" => Pop(sizes, ref style.Size),
                 "b" => Pop(bolds, ref style.Bold),
                 "i" => italics.Count > 0 && Remove(italics),
@@ -99,8 +99,9 @@ internal sealed class RichTextParser
                 return false;
             }
 
-            colors.Add(style.Color);
+            colors.Add((style.Color, style.OwnColor));
             style.Color = color;
+            style.OwnColor = true;
             return true;
         }
 
@@ -142,6 +143,18 @@ internal sealed class RichTextParser
 
         size = percent ? baseSize * n / 100f : number[0] is '+' or '-' ? baseSize + n : n;
         return size > 0f;
+    }
+
+    private bool PopColor(ref CharStyle style)
+    {
+        if (colors.Count == 0)
+        {
+            return false;
+        }
+
+        (style.Color, style.OwnColor) = colors[^1];
+        colors.RemoveAt(colors.Count - 1);
+        return true;
     }
 
     private static bool Pop<T>(List<T> stack, ref T value)

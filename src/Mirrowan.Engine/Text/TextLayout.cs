@@ -46,8 +46,9 @@ public sealed class TextLayout
     {
         ArgumentNullException.ThrowIfNull(settings.Face);
         var changed = false;
-        var alignmentOnly = hasShaped && settings with { Alignment = shaped.Alignment } == shaped;
-        if (!hasShaped || !alignmentOnly)
+        // Alignment and colour only move or recolour the glyphs: no measuring, no new strings.
+        var placementOnly = hasShaped && settings with { Alignment = shaped.Alignment, Color = shaped.Color } == shaped;
+        if (!hasShaped || !placementOnly)
         {
             Shape(settings);
             changed = true;
@@ -60,7 +61,7 @@ public sealed class TextLayout
             changed = true;
         }
 
-        if (changed || !placed || size != placedSize || settings.Alignment != shaped.Alignment)
+        if (changed || !placed || size != placedSize || settings.Alignment != shaped.Alignment || settings.Color != shaped.Color)
         {
             shaped = settings;
             Place(size);
@@ -77,7 +78,7 @@ public sealed class TextLayout
         plainBuilder.Clear();
         styles.Clear();
         parser.Parse(settings.Text ?? string.Empty, settings.RichText,
-            new CharStyle(settings.Color, settings.FontSize, settings.Bold), plainBuilder, styles);
+            new CharStyle(settings.FontSize, settings.Bold), plainBuilder, styles);
         PlainText = plainBuilder.ToString();
         Measure(settings.Face);
 
@@ -189,7 +190,8 @@ public sealed class TextLayout
                 if (!LineBreakRules.IsSpace(c))
                 {
                     var style = styles[i];
-                    glyphs.Add(new LayoutGlyph(i, count, x, baseline, advance, style.Size, style.Bold, style.Color));
+                    glyphs.Add(new LayoutGlyph(i, count, x, baseline, advance, style.Size, style.Bold,
+                        style.OwnColor ? style.Color : shaped.Color));
                 }
 
                 x += advance;

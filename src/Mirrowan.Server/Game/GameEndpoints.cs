@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -17,16 +18,18 @@ public static class GameEndpoints
     public const string SettlementFailed = "结束失败";
     public const string RankingsFailed = "获取排行榜信息失败";
     public const int RankingSize = 100;
+    private const string JsonType = "application/json; charset=utf-8";
 
     public static void Map(IEndpointRouteBuilder routes, GameDatabase database, ILogger log)
     {
+        var cache = new RankingCache();
         routes.MapGet("/normalLevelEnd", (HttpRequest request, CancellationToken ct) =>
-            NormalLevelEndAsync(request, database, log, ct));
-        routes.MapGet("/getRankData", (CancellationToken ct) => GetRankDataAsync(database, log, ct));
+            NormalLevelEndAsync(request, database, cache, log, ct));
+        routes.MapGet("/getRankData", (CancellationToken ct) => GetRankDataAsync(database, cache, log, ct));
     }
 
-    private static async Task<IResult> NormalLevelEndAsync(HttpRequest request, GameDatabase database, ILogger log,
-        CancellationToken ct)
+    private static async Task<IResult> NormalLevelEndAsync(HttpRequest request, GameDatabase database,
+        RankingCache cache, ILogger log, CancellationToken ct)
     {
         var query = request.Query;
         if (!Single(query, "userID", out var userId) || !InputRules.IsId(userId))
@@ -51,9 +54,13 @@ public static class GameEndpoints
 
         try
         {
-            return await database.SaveBestAsync(userId, lifeTime, soul, merit, ct).ConfigureAwait(false)
-                ? Answers.Text(Settled)
-                : Answers.BadRequest("unknown userID");
+            if (!await database.SaveBestAsync(userId, lifeTime, soul, merit, ct).ConfigureAwait(false))
+            {
+                return Answers.BadRequest("unknown userID");
+            }
+
+            cache.Invalidate();
+            return Answers.Text(Settled);
         }
         catch (Exception error) when (database.IsTransient(error))
         {
@@ -62,15 +69,24 @@ public static class GameEndpoints
         }
     }
 
-    private static async Task<IResult> GetRankDataAsync(GameDatabase database, ILogger log, CancellationToken ct)
+    private static async Task<IResult> GetRankDataAsync(GameDatabase database, RankingCache cache, ILogger log,
+        CancellationToken ct)
     {
+        if (cache.TryGet() is { } cached)
+        {
+            return Results.Bytes(cached, JsonType);
+        }
+
         try
         {
+            var version = cache.Version;
             var rows = new List<RankDataReply>(RankingSize * 3);
             await AddAsync(rows, database, PlayerValue.Merit, "功德", ct).ConfigureAwait(false);
             await AddAsync(rows, database, PlayerValue.Soul, "魂魄", ct).ConfigureAwait(false);
             await AddAsync(rows, database, PlayerValue.LifeTime, "寿命", ct).ConfigureAwait(false);
-            return Results.Json(new RankDataListReply(rows), WireJson.Context.RankDataListReply);
+            var body = JsonSerializer.SerializeToUtf8Bytes(new RankDataListReply(rows), WireJson.Context.RankDataListReply);
+            cache.Store(body, version);
+            return Results.Bytes(body, JsonType);
         }
         catch (Exception error) when (error is not OperationCanceledException || !ct.IsCancellationRequested)
         {

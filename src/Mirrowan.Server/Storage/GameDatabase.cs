@@ -34,6 +34,9 @@ public abstract class GameDatabase : IAsyncDisposable
 
     public abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
 
+    /// <summary>A connection for statements that only read; it may skip settings that only writes need.</summary>
+    public virtual ValueTask<DbConnection> OpenReadAsync(CancellationToken ct) => OpenAsync(ct);
+
     /// <summary>Whether a failure is one that the same request may get past if it is simply tried again.</summary>
     public abstract bool IsTransient(Exception error);
 
@@ -83,7 +86,7 @@ public abstract class GameDatabase : IAsyncDisposable
 
     public async Task<int> SchemaVersionAsync(CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var connection = await OpenReadAsync(ct).ConfigureAwait(false);
         var value = await ScalarAsync(connection, null, "SELECT COALESCE(MAX(version), 0) FROM schema_migrations", ct)
             .ConfigureAwait(false);
         return Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
@@ -98,14 +101,7 @@ public abstract class GameDatabase : IAsyncDisposable
     public virtual async Task<bool> SaveBestAsync(string unionId, int lifeTime, int soul, int merit, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct).ConfigureAwait(false);
-        await using var command = SaveBestCommand(connection, null);
-        SetSaveBest(command, unionId, lifeTime, soul, merit);
-        return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false) > 0;
-    }
-
-    protected DbCommand SaveBestCommand(DbConnection connection, DbTransaction? transaction)
-    {
-        var command = Command(connection, transaction,
+        await using var command = Command(connection, null,
             "INSERT INTO players (account_id, life_time, soul, merit, updated_at) " +
             "SELECT id, @lifeTime, @soul, @merit, @now FROM accounts WHERE union_id = @unionId " +
             "ON CONFLICT (account_id) DO UPDATE SET " +
@@ -113,21 +109,12 @@ public abstract class GameDatabase : IAsyncDisposable
             $"soul = {Greatest}(players.soul, excluded.soul), " +
             $"merit = {Greatest}(players.merit, excluded.merit), " +
             "updated_at = excluded.updated_at");
-        Add(command, "unionId", string.Empty);
-        Add(command, "lifeTime", 0);
-        Add(command, "soul", 0);
-        Add(command, "merit", 0);
-        Add(command, "now", 0L);
-        return command;
-    }
-
-    protected static void SetSaveBest(DbCommand command, string unionId, int lifeTime, int soul, int merit)
-    {
-        command.Parameters["unionId"].Value = unionId;
-        command.Parameters["lifeTime"].Value = lifeTime;
-        command.Parameters["soul"].Value = soul;
-        command.Parameters["merit"].Value = merit;
-        command.Parameters["now"].Value = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        Add(command, "unionId", unionId);
+        Add(command, "lifeTime", lifeTime);
+        Add(command, "soul", soul);
+        Add(command, "merit", merit);
+        Add(command, "now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false) > 0;
     }
 
     /// <summary>The best players by one of the three values, walking that value's index from the top.</summary>
@@ -140,7 +127,7 @@ public abstract class GameDatabase : IAsyncDisposable
             PlayerValue.LifeTime => "life_time",
             _ => throw new ArgumentOutOfRangeException(nameof(value)),
         };
-        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var connection = await OpenReadAsync(ct).ConfigureAwait(false);
         await using var command = Command(connection, null, TopPlayersSql(column));
         Add(command, "limit", limit);
         var rows = new List<RankRow>(limit);
@@ -161,7 +148,7 @@ public abstract class GameDatabase : IAsyncDisposable
 
     public async Task<Account?> FindAccountByNicknameAsync(string nickname, CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var connection = await OpenReadAsync(ct).ConfigureAwait(false);
         await using var command = Command(connection, null,
             "SELECT id, union_id, short_id, nickname, password_hash FROM accounts WHERE nickname = @nickname");
         Add(command, "nickname", nickname);
@@ -210,7 +197,7 @@ public abstract class GameDatabase : IAsyncDisposable
 
     public async Task<Account?> FindSessionAccountAsync(string tokenHash, CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var connection = await OpenReadAsync(ct).ConfigureAwait(false);
         await using var command = Command(connection, null,
             "SELECT a.id, a.union_id, a.short_id, a.nickname, a.password_hash FROM sessions s " +
             "JOIN accounts a ON a.id = s.account_id WHERE s.token_hash = @tokenHash AND s.expires_at > @now");
@@ -247,7 +234,7 @@ public abstract class GameDatabase : IAsyncDisposable
 
     public async Task<IReadOnlyList<ReachedAchievement>> AchievementsAsync(long accountId, CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var connection = await OpenReadAsync(ct).ConfigureAwait(false);
         await using var command = Command(connection, null,
             "SELECT achievement_id, times FROM achievements WHERE account_id = @accountId ORDER BY first_reached_at, achievement_id");
         Add(command, "accountId", accountId);
@@ -297,7 +284,7 @@ public abstract class GameDatabase : IAsyncDisposable
     public async Task<IReadOnlyList<LeaderboardRow>> LeaderboardTopAsync(string statistic, int skip, int limit,
         CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var connection = await OpenReadAsync(ct).ConfigureAwait(false);
         return await LeaderboardPageAsync(connection, statistic, skip, limit, ct).ConfigureAwait(false);
     }
 
@@ -308,7 +295,7 @@ public abstract class GameDatabase : IAsyncDisposable
     public async Task<IReadOnlyList<LeaderboardRow>> LeaderboardAroundAsync(string statistic, long accountId, int limit,
         CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var connection = await OpenReadAsync(ct).ConfigureAwait(false);
         await using var own = Command(connection, null,
             "SELECT (SELECT COUNT(*) FROM leaderboard_entries x WHERE x.statistic = e.statistic AND x.value > e.value) + " +
             "(SELECT COUNT(*) FROM leaderboard_entries x WHERE x.statistic = e.statistic AND x.value = e.value AND " +

@@ -8,7 +8,8 @@ namespace Mirrowan.Server.Storage;
 /// The default store: one SQLite file in write-ahead-log mode, so that readers never wait for the writer. A file has
 /// one writer at a time, so settlements, the frequent write, go through one queue and are committed in groups: one
 /// transaction for every settlement that arrived meanwhile, instead of one each. Other writes are single statements;
-/// a busy file makes them wait (up to the busy timeout) rather than deadlock.
+/// a busy file makes them wait (up to the busy timeout) rather than deadlock. Copying the log back into the file
+/// (the checkpoint, which flushes to disk) happens once a second in the background, without blocking the writer.
 /// </summary>
 public sealed class SqliteGameDatabase : GameDatabase
 {
@@ -19,6 +20,7 @@ public sealed class SqliteGameDatabase : GameDatabase
     private readonly Channel<PendingSave> saves =
         Channel.CreateUnbounded<PendingSave>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Lazy<Task> writer;
+    private readonly Timer checkpoints;
 
     public SqliteGameDatabase(string path, TimeSpan busyTimeout)
     {
@@ -35,6 +37,23 @@ public sealed class SqliteGameDatabase : GameDatabase
         }.ToString();
         Description = "SQLite " + full;
         writer = new Lazy<Task>(() => Task.Run(WriteSavesAsync));
+        checkpoints = new Timer(_ => Checkpoint("PASSIVE"), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+    }
+
+    private void Checkpoint(string mode)
+    {
+        try
+        {
+            using var connection = new SqliteConnection(connectionString);
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = $"PRAGMA wal_checkpoint({mode})";
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // A busy or vanished file: the next tick tries again.
+        }
     }
 
     public override string Description { get; }
@@ -75,7 +94,8 @@ public sealed class SqliteGameDatabase : GameDatabase
             await ExecuteAsync(connection, null, $"PRAGMA busy_timeout = {busyMilliseconds}", ct).ConfigureAwait(false);
             await ExecuteAsync(connection, null, "PRAGMA synchronous = NORMAL", ct).ConfigureAwait(false);
             await ExecuteAsync(connection, null, "PRAGMA foreign_keys = ON", ct).ConfigureAwait(false);
-            await ExecuteAsync(connection, null, "PRAGMA cache_size = -65536", ct).ConfigureAwait(false);
+            // Checkpoints run in the background (below), never inside a request's commit.
+            await ExecuteAsync(connection, null, "PRAGMA wal_autocheckpoint = 0", ct).ConfigureAwait(false);
             return connection;
         }
         catch
@@ -98,26 +118,74 @@ public sealed class SqliteGameDatabase : GameDatabase
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction,
         CancellationToken ct) => Task.CompletedTask;
 
-    public override Task<bool> SaveBestAsync(string unionId, int lifeTime, int soul, int merit, CancellationToken ct)
+    // Readers need none of the writers' settings; the provider itself waits out a busy file.
+    public override async ValueTask<DbConnection> OpenReadAsync(CancellationToken ct)
     {
-        var pending = new PendingSave(unionId, lifeTime, soul, merit);
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            await connection.OpenAsync(ct).ConfigureAwait(false);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Looks the player up with a reader (readers run side by side), and queues a write only when a value would
+    /// rise: values only ever rise, so a settlement that beats none of them now never will.
+    /// </summary>
+    public override async Task<bool> SaveBestAsync(string unionId, int lifeTime, int soul, int merit, CancellationToken ct)
+    {
+        long accountId;
+        int rising;
+        await using (var connection = await OpenReadAsync(ct).ConfigureAwait(false))
+        {
+            await using var read = Command(connection, null,
+                "SELECT a.id, p.life_time, p.soul, p.merit FROM accounts a " +
+                "LEFT JOIN players p ON p.account_id = a.id WHERE a.union_id = @unionId");
+            Add(read, "unionId", unionId);
+            await using var reader = await read.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            if (!await reader.ReadAsync(ct).ConfigureAwait(false))
+            {
+                return false;
+            }
+
+            accountId = reader.GetInt64(0);
+            // Only the values that rise are written, so the other values' indexes are left alone.
+            rising = reader.IsDBNull(1)
+                ? PendingSave.NewPlayer
+                : (lifeTime > reader.GetInt32(1) ? PendingSave.LifeTimeRises : 0)
+                | (soul > reader.GetInt32(2) ? PendingSave.SoulRises : 0)
+                | (merit > reader.GetInt32(3) ? PendingSave.MeritRises : 0);
+            if (rising == 0)
+            {
+                return true;
+            }
+        }
+
+        var pending = new PendingSave(accountId, lifeTime, soul, merit, rising);
         _ = writer.Value;
         if (!saves.Writer.TryWrite(pending))
         {
             throw new ObjectDisposedException(nameof(SqliteGameDatabase));
         }
 
-        return pending.Done.Task.WaitAsync(ct);
+        await pending.Done.Task.WaitAsync(ct).ConfigureAwait(false);
+        return true;
     }
 
     private async Task WriteSavesAsync()
     {
         var group = new List<PendingSave>(MaxGroup);
-        var results = new List<bool>(MaxGroup);
+        DbConnection? connection = null;
+        var commands = new DbCommand?[PendingSave.NewPlayer + 1];
         while (await saves.Reader.WaitToReadAsync().ConfigureAwait(false))
         {
             group.Clear();
-            results.Clear();
             while (group.Count < MaxGroup && saves.Reader.TryRead(out var next))
             {
                 group.Add(next);
@@ -125,14 +193,25 @@ public sealed class SqliteGameDatabase : GameDatabase
 
             try
             {
-                await using var connection = await OpenAsync(CancellationToken.None).ConfigureAwait(false);
+                if (connection is null)
+                {
+                    connection = await OpenAsync(CancellationToken.None).ConfigureAwait(false);
+                    // The writer touches index pages all over the file: give it a large cache of its own.
+                    await ExecuteAsync(connection, null, "PRAGMA cache_size = -131072", CancellationToken.None)
+                        .ConfigureAwait(false);
+                }
+
                 using var transaction = connection.BeginTransaction();
-                using var command = SaveBestCommand(connection, transaction);
-                command.Prepare();
                 foreach (var save in group)
                 {
-                    SetSaveBest(command, save.UnionId, save.LifeTime, save.Soul, save.Merit);
-                    results.Add(command.ExecuteNonQuery() > 0);
+                    var command = commands[save.Rising] ??= SaveBestCommand(connection, save.Rising);
+                    command.Transaction = transaction;
+                    command.Parameters["accountId"].Value = save.AccountId;
+                    command.Parameters["lifeTime"].Value = save.LifeTime;
+                    command.Parameters["soul"].Value = save.Soul;
+                    command.Parameters["merit"].Value = save.Merit;
+                    command.Parameters["now"].Value = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+                    command.ExecuteNonQuery();
                 }
 
                 transaction.Commit();
@@ -146,15 +225,76 @@ public sealed class SqliteGameDatabase : GameDatabase
                     save.Done.TrySetException(error);
                 }
 
+                // Start over on a fresh connection: this one may be in any state.
+                DisposeAll(commands);
+                if (connection is not null)
+                {
+                    await connection.DisposeAsync().ConfigureAwait(false);
+                    connection = null;
+                }
+
                 continue;
             }
 
-            for (var i = 0; i < group.Count; i++)
+            foreach (var save in group)
             {
-                group[i].Done.TrySetResult(results[i]);
+                save.Done.TrySetResult();
             }
         }
+
+        DisposeAll(commands);
+        if (connection is not null)
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+        }
     }
+
+    private static void DisposeAll(DbCommand?[] commands)
+    {
+        for (var i = 0; i < commands.Length; i++)
+        {
+            commands[i]?.Dispose();
+            commands[i] = null;
+        }
+    }
+
+    /// <summary>
+    /// The statement that raises the values named by <paramref name="rising"/>, each to the larger of the stored and
+    /// the sent one: an update by row id for a known player, an upsert for a new one (which another settlement may
+    /// have inserted meanwhile).
+    /// </summary>
+    private static DbCommand SaveBestCommand(DbConnection connection, int rising)
+    {
+        var set = new List<string>(4);
+        foreach (var (bit, column) in new[]
+                 {
+                     (PendingSave.LifeTimeRises, "life_time"), (PendingSave.SoulRises, "soul"),
+                     (PendingSave.MeritRises, "merit"),
+                 })
+        {
+            if ((rising & bit) != 0)
+            {
+                set.Add($"{column} = MAX({column}, @{Parameter(column)})");
+            }
+        }
+
+        set.Add("updated_at = @now");
+        var command = Command(connection, null, rising == PendingSave.NewPlayer
+            ? "INSERT INTO players (account_id, life_time, soul, merit, updated_at) " +
+              "VALUES (@accountId, @lifeTime, @soul, @merit, @now) ON CONFLICT (account_id) DO UPDATE SET " +
+              "life_time = MAX(players.life_time, excluded.life_time), soul = MAX(players.soul, excluded.soul), " +
+              "merit = MAX(players.merit, excluded.merit), updated_at = excluded.updated_at"
+            : "UPDATE players SET " + string.Join(", ", set) + " WHERE account_id = @accountId");
+        Add(command, "accountId", 0L);
+        Add(command, "lifeTime", 0);
+        Add(command, "soul", 0);
+        Add(command, "merit", 0);
+        Add(command, "now", 0L);
+        command.Prepare();
+        return command;
+    }
+
+    private static string Parameter(string column) => column == "life_time" ? "lifeTime" : column;
 
     public override async ValueTask DisposeAsync()
     {
@@ -163,6 +303,9 @@ public sealed class SqliteGameDatabase : GameDatabase
         {
             await writer.Value.ConfigureAwait(false);
         }
+
+        await checkpoints.DisposeAsync().ConfigureAwait(false);
+        Checkpoint("TRUNCATE");
 
         await base.DisposeAsync().ConfigureAwait(false);
     }

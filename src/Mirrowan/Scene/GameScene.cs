@@ -2,9 +2,11 @@ using System.Globalization;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.Storage;
+using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using Mirrowan.Services;
+using Mirrowan.Settings;
 using Mirrowan.Simulation;
 using Mirrowan.UI;
 
@@ -76,16 +78,19 @@ public sealed class GameScene
         var online = Add<OnlineServiceManager>(root, "OnlineServiceManager");
         online.configuration = options.Online;
         online.preferences = preferences;
+        online.quitApplication = options.Quit;
         online.sdk = new StoreSdk(new StoreAccountFile(options.DataDirectory.PathOf(StoreAccountFile.FileName)),
             options.StoreLoginPrompt, stage.MainThread);
         var mainCanvas = MainCanvas(root);
         Add<UIManager>(root, "UIManager").mainCanvas = mainCanvas;
-        BuildPages(mainCanvas.Element);
-        CreateTogetherPageTemplate.Build(root).settings = options.Mail;
+        BuildPages(mainCanvas.Element, preferences, options.Quit);
+        BuildEndOfRun(root, root.GetComponentInChildren<MainPage>(true)!, options.Mail);
         Add<SoundManager>(root, "SoundManager");
         var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
         ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
         ads.settings = options.Mediation;
+
+        Add<AndroidManager>(root, "AndroidManager").permissions = new DataDirectoryPermissions(options.DataDirectory);
 
         var debug = Add<DebugManager>(root, "DebugManager");
         debug.debugPanel = DebugTemplates.Panel();
@@ -113,24 +118,27 @@ public sealed class GameScene
         return canvas;
     }
 
-    private static void BuildPages(Element canvas)
+    private static void BuildPages(Element canvas, Preferences preferences, Action? quit)
     {
-        var main = Add<MainPage>(canvas, "MainPage");
-        main.Rect.Stretch();
-        main.startPage = Page(main, "StartPage");
-        main.allocationPropertyPage = Page(main, "AllocationPropertyPage");
-        main.propertyPage = Page(main, "PropertyPage");
-        main.gamePage = Page(main, "GamePage");
+        var settings = SettingPanelTemplate.Build(FontCatalogue.System.Faces, preferences, quit);
+        var main = MainPageTemplate.Build(canvas, preferences, settings);
         GamePageTemplate.Build(main.gamePage);
-        main.endPanel = Page(main, "EndPanel");
-        main.gameOverPage = Page(main, "GameOverPage");
+        main.Element.AddComponent<PopupKeys>().settingPanel = settings;
     }
 
-    private static Element Page(MainPage main, string name)
+    /// <summary>
+    /// The end panel and game-over page on their pages, and the achievement panel and co-creation page the game-over
+    /// page opens.
+    /// </summary>
+    private static void BuildEndOfRun(Element root, MainPage main, DeploymentSettings mail)
     {
-        var page = new Element(name, main.Element);
-        page.Rect.Stretch();
-        return page;
+        EndPanelTemplate.Build(main.endPanel);
+        var over = GameOverPageTemplate.Build(main.gameOverPage);
+        var achievements = AchievementPanelTemplate.Build(root);
+        over.achievementBtn.RequireComponent<Button>().OnClick.AddListener(achievements.ShowPanel);
+        var together = CreateTogetherPageTemplate.Build(root);
+        together.settings = mail;
+        over.createTogetherBtn.RequireComponent<Button>().OnClick.AddListener(together.ShowPage);
     }
 
     private static T Add<T>(Element parent, string name)
@@ -145,6 +153,10 @@ public sealed class GameScene
         }
     }
 
-    /// <summary>Removes the scene from its stage.</summary>
-    public void Destroy() => Stage.Clear();
+    /// <summary>Removes the scene from its stage, once the preferences it stored are on disk.</summary>
+    public void Destroy()
+    {
+        Preferences.Flush();
+        Stage.Clear();
+    }
 }

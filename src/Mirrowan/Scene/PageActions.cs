@@ -12,8 +12,6 @@ namespace Mirrowan.Scene;
 /// </summary>
 public sealed class PageActions(GameScene scene)
 {
-    public const string AlreadyRevivedToast = "已经复活过一次了";
-
     private static GameManager Game => GameManager.instance;
 
     private static PlayerProperty Property => Player.instance.playerProperty;
@@ -21,29 +19,38 @@ public sealed class PageActions(GameScene scene)
     /// <summary>The start page's start button with <paramref name="mode"/> selected.</summary>
     public void ClickStart(GameMode mode)
     {
-        Property.Init();
-        Game.StartGame(mode);
-        Game.Init();
-        Game.RandomGenerateAllPlayerProperty();
-        ShowBirthPage();
-        scene.Preferences.SetInt(PreferenceKeys.GameMode, PreferenceKeys.StoredGameMode(mode));
+        var start = MainPage.instance.startPage.RequireComponent<StartPage>();
+        var toggle = mode switch
+        {
+            GameMode.challenge => start.challengeBeginningToggle,
+            GameMode.normal => start.normalBeginningToggle,
+            _ => start.easyBeginingToggle,
+        };
+        toggle.IsOn = true;
+        start.OnClickStart();
     }
 
-    /// <summary>The property page's re-roll button.</summary>
+    /// <summary>The property page's re-roll button; false when no re-roll was left.</summary>
     public bool ClickReroll()
     {
-        if (Game.reflashTalentAllocationCount <= 0)
-        {
-            return false;
-        }
-
-        Game.reflashTalentAllocationCount--;
-        Game.RandomGenerateAllPlayerProperty();
-        return true;
+        var left = Game.reflashTalentAllocationCount;
+        MainPage.instance.propertyPage.RequireComponent<PropertyPage>().OnClickReflashBtn();
+        return Game.reflashTalentAllocationCount < left;
     }
 
     /// <summary>The property or allocation page's reborn button: the life begins.</summary>
-    public void ClickBegin() => Game.StartGame(Game.gameMode);
+    public void ClickBegin()
+    {
+        var main = MainPage.instance;
+        if (main.CurrentPage == main.allocationPropertyPage)
+        {
+            main.allocationPropertyPage.RequireComponent<AllocationPropertyPage>().OnClickRebornBtn();
+        }
+        else
+        {
+            main.propertyPage.RequireComponent<PropertyPage>().OnClickRebornBtn();
+        }
+    }
 
     /// <summary>A tap on option slot <paramref name="slot"/>; a video the option needs completes within the next frame.</summary>
     public void ClickOption(int slot)
@@ -56,37 +63,12 @@ public sealed class PageActions(GameScene scene)
     }
 
     /// <summary>The end panel's reborn button: the next life for 50 soul, or the game-over page.</summary>
-    public void ClickEndPanelReborn()
-    {
-        if (Game.soul >= GameManager.RebirthSoul)
-        {
-            Game.soul -= GameManager.RebirthSoul;
-            Property.Init();
-            Game.RandomGenerateAllPlayerProperty();
-            ShowBirthPage();
-        }
-        else
-        {
-            MainPage.instance.ShowGameOverPage(!Game.isRebornByWatchAd);
-        }
-    }
+    public void ClickEndPanelReborn() => MainPage.instance.endPanel.RequireComponent<EndPanel>().OnClickRebornBtn();
 
     /// <summary>The game-over page's revive button: one more life for a video, once per run.</summary>
     public void ClickRevive()
     {
-        if (Game.isRebornByWatchAd)
-        {
-            UIManager.instance!.ShowToast(AlreadyRevivedToast);
-            return;
-        }
-
-        MediatedAdManager.instance.ShowRewardedAd(static () =>
-        {
-            Game.isRebornByWatchAd = true;
-            Property.Init();
-            Game.RandomGenerateAllPlayerProperty();
-            ShowBirthPage();
-        });
+        MainPage.instance.gameOverPage.RequireComponent<GameOverPage>().OnClickRebornBtn();
         if (MediatedAdManager.instance.rewardAction != null)
         {
             scene.Step();
@@ -94,11 +76,7 @@ public sealed class PageActions(GameScene scene)
     }
 
     /// <summary>The game-over page's restart button.</summary>
-    public void ClickRestart()
-    {
-        LocalStorage.instance.DeleteNormalLevelRecord();
-        MainPage.instance.ShowStartPage();
-    }
+    public void ClickRestart() => MainPage.instance.gameOverPage.RequireComponent<GameOverPage>().OnClickRestartBtn();
 
     private static void ShowBirthPage()
     {

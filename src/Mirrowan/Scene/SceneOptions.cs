@@ -29,6 +29,9 @@ public sealed class SceneOptions
     /// <summary>The co-creation mailbox: SMTP host, port, mailbox address and authorization code (none when empty).</summary>
     public DeploymentSettings Mail { get; init; } = new();
 
+    /// <summary>Quits the application (the settings panel's exit button); none in headless runs.</summary>
+    public Action? Quit { get; init; }
+
     /// <summary>The store's login panel; without one a store login counts as cancelled.</summary>
     public IStoreLoginPrompt? StoreLoginPrompt { get; init; }
 

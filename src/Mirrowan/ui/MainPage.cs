@@ -1,11 +1,31 @@
+using System.Collections;
+using System.Globalization;
 using Mirrowan.Engine.UI;
+using Mirrowan.Simulation;
 
 namespace Mirrowan.UI;
 
-/// <summary>Switches between the six full-screen pages; exactly one is shown at a time.</summary>
+/// <summary>
+/// Switches between the six full-screen pages, exactly one shown at a time, and keeps the soul and merit counters
+/// above every page but the start page; a counter pulses whenever its value changes.
+/// </summary>
 public sealed class MainPage : Component
 {
+    /// <summary>The counters' resting font size.</summary>
+    public const int CounterFontSize = 78;
+
+    /// <summary>How fast a pulse grows the label, in font-size units per second, and for how long.</summary>
+    public const float ShakeSpeed = 80f;
+    public const float ShakeSeconds = 0.2f;
+
     public static MainPage instance = null!;
+
+    public int lastSoul;
+    public Element soul = null!;
+    public Label soulText = null!;
+    public int lastMerit;
+    public Element merit = null!;
+    public Label meritText = null!;
 
     public Element startPage = null!;
     public Element allocationPropertyPage = null!;
@@ -14,10 +34,7 @@ public sealed class MainPage : Component
     public Element endPanel = null!;
     public Element gameOverPage = null!;
 
-    /// <summary>Whether the soul and merit counters are shown (every page but the start page).</summary>
-    public bool isCounterShown;
-
-    /// <summary>Whether the page last shown offers its reborn button.</summary>
+    /// <summary>The argument of the last property or game-over page shown: whether it offers its reborn button.</summary>
     public bool isShowRebornBtn;
 
     protected override void Awake()
@@ -33,6 +50,24 @@ public sealed class MainPage : Component
 
     protected override void Start() => ShowStartPage();
 
+    protected override void Update()
+    {
+        var game = GameManager.instance;
+        if (game.soul != lastSoul)
+        {
+            soulText.Text = game.soul.ToString(CultureInfo.InvariantCulture);
+            StartRoutine(TextShake(soulText, CounterFontSize));
+            lastSoul = game.soul;
+        }
+
+        if (game.merit != lastMerit)
+        {
+            meritText.Text = game.merit.ToString(CultureInfo.InvariantCulture);
+            StartRoutine(TextShake(meritText, CounterFontSize));
+            lastMerit = game.merit;
+        }
+    }
+
     public void HideAllPage()
     {
         startPage.SetActive(false);
@@ -45,33 +80,63 @@ public sealed class MainPage : Component
 
     public void ShowStartPage() => Show(startPage, false);
 
+    /// <summary>The allocation page renders itself as it is shown.</summary>
     public void ShowAllocationPropertyPage() => Show(allocationPropertyPage, true);
 
     public void ShowPropertyPage(bool isShowRebornBtn)
     {
         Show(propertyPage, true);
         this.isShowRebornBtn = isShowRebornBtn;
+        propertyPage.RequireComponent<PropertyPage>().RenderPropertyPage(isShowRebornBtn);
     }
 
     public void ShowGamePage() => Show(gamePage, true);
 
-    public void ShowEndPage() => Show(endPanel, true);
+    public void ShowEndPage()
+    {
+        Show(endPanel, true);
+        endPanel.GetComponent<EndPanel>()?.RenderEndPanel();
+    }
 
     public void ShowGameOverPage(bool isShowRebornBtn)
     {
         Show(gameOverPage, true);
         this.isShowRebornBtn = isShowRebornBtn;
+        gameOverPage.GetComponent<GameOverPage>()?.RenderGameOverPage(isShowRebornBtn);
     }
 
     /// <summary>The page shown now, or null.</summary>
     public Element? CurrentPage =>
-        new[] { startPage, allocationPropertyPage, propertyPage, gamePage, endPanel, gameOverPage }
-            .FirstOrDefault(static p => p.ActiveSelf);
+        startPage.ActiveSelf ? startPage
+        : allocationPropertyPage.ActiveSelf ? allocationPropertyPage
+        : propertyPage.ActiveSelf ? propertyPage
+        : gamePage.ActiveSelf ? gamePage
+        : endPanel.ActiveSelf ? endPanel
+        : gameOverPage.ActiveSelf ? gameOverPage
+        : null;
 
     private void Show(Element page, bool counters)
     {
         HideAllPage();
         page.SetActive(true);
-        isCounterShown = counters;
+        soul.SetActive(counters);
+        merit.SetActive(counters);
+    }
+
+    /// <summary>Grows the label steadily for a fifth of a second, then snaps it back to its size.</summary>
+    private IEnumerator TextShake(Label text, int fontSize)
+    {
+        var current = (float)fontSize;
+        var clock = 0f;
+        while (clock <= ShakeSeconds)
+        {
+            var dt = Stage.DeltaTime;
+            current += dt * ShakeSpeed;
+            text.FontSize = MathF.Round(current, MidpointRounding.ToEven);
+            clock += dt;
+            yield return null;
+        }
+
+        text.FontSize = fontSize;
     }
 }

@@ -58,7 +58,7 @@ public static class UISprites
     }
 
     /// <summary>Distance from a pixel centre to a rounded rectangle's edge, negative inside.</summary>
-    private static float RoundedRectDistance(float x, float y, int width, int height, float radius)
+    internal static float RoundedRectDistance(float x, float y, int width, int height, float radius)
     {
         var qx = MathF.Abs(x - width / 2f) - (width / 2f - 1f - radius);
         var qy = MathF.Abs(y - height / 2f) - (height / 2f - 1f - radius);
@@ -67,9 +67,9 @@ public static class UISprites
     }
 
     /// <summary>How much of a pixel lies inside an edge at signed distance <paramref name="d"/> (one-pixel smoothing).</summary>
-    private static float Coverage(float d) => Math.Clamp(0.5f - d, 0f, 1f);
+    internal static float Coverage(float d) => Math.Clamp(0.5f - d, 0f, 1f);
 
-    private static byte[] Draw(int width, int height, Func<float, float, Color> shade)
+    internal static byte[] Draw(int width, int height, Func<float, float, Color> shade)
     {
         var data = new byte[width * height * 4];
         for (var y = 0; y < height; y++)

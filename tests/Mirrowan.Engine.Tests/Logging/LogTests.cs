@@ -37,4 +37,24 @@ public class LogTests
             Log.RemoveSink(sink);
         }
     }
+
+    [Fact]
+    public void ALargeLogIsSetAsideWhenTheGameStarts()
+    {
+        using var temp = new TempFolder();
+        var path = temp.File(Log.FileName);
+        File.WriteAllText(path, new string('x', (int)Log.RotateBytes + 1));
+        try
+        {
+            Log.OpenFile(temp.Path);
+            Log.Info("fresh start");
+            Assert.Equal(Log.RotateBytes + 1, new FileInfo(path + ".1").Length);
+            Assert.Contains("INFO  fresh start", File.ReadAllText(path), StringComparison.Ordinal);
+            Assert.True(new FileInfo(path).Length < 10_000);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
 }

@@ -155,6 +155,17 @@ public class TextLayoutTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // A colour change recolours the untagged glyphs only, and measures nothing again.
+        var faded = settings with { Color = Ink.WithAlpha(0.5f) };
+        layout.Update(faded, size);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(layout.Update(settings, size));
+        Assert.True(layout.Update(faded, size));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Color.FromHex("#ff0000"), layout.Glyphs[0].Color);
+        Assert.Equal(Ink.WithAlpha(0.5f), layout.Glyphs[^1].Color);
+
         Assert.True(layout.Update(settings with { Alignment = TextAnchor.UpperRight }, size));
         Assert.True(layout.Update(settings with { Alignment = TextAnchor.UpperRight }, size with { X = 200f }));
     }

@@ -1,3 +1,4 @@
+using Mirrowan.Services;
 using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
@@ -60,7 +61,9 @@ public sealed class OnlineLaunch : IDisposable
 
     public bool Quit { get; private set; }
 
-    public int Toasts => Stage.Roots.Count(r => r.Name == "Toast" && !r.IsDestroyed);
+    public int Toasts => Stage.Roots.Count(r => r.Name == "Toast" && !r.IsDestroyed
+        // The start-up storage check greets every scene with a toast of its own.
+        && r.GetComponentInChildren<Label>()!.Text != AndroidManager.AllGrantedMessage);
 
     public void StepUntil(Func<bool> done, string what) => MainThread.StepUntil(Stage, done, what);
 
@@ -74,5 +77,10 @@ public sealed class OnlineLaunch : IDisposable
         }
     }
 
-    public void Dispose() => Stage.Clear();
+    /// <summary>Ends the launch as the process does on exit: the preferences' pending write lands first.</summary>
+    public void Dispose()
+    {
+        Manager.preferences?.Flush();
+        Stage.Clear();
+    }
 }

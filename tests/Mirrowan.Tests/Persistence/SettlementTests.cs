@@ -1,3 +1,4 @@
+using Mirrowan.Services;
 using System.Net;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Frame;
@@ -52,7 +53,9 @@ public sealed class SettlementTests : IDisposable
         return (best.lifeTime, best.soul, best.merit);
     }
 
-    private int Toasts => stage.Roots.Count(r => r.Name == "Toast" && !r.IsDestroyed);
+    private int Toasts => stage.Roots.Count(r => r.Name == "Toast" && !r.IsDestroyed
+        // The start-up storage check greets every scene with a toast of its own.
+        && r.GetComponentInChildren<Label>()!.Text != AndroidManager.AllGrantedMessage);
 
     [Fact]
     public void Without_a_backend_nothing_is_ever_sent()

@@ -1,5 +1,7 @@
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Frame;
+using Mirrowan.Engine.Hosting;
+using Mirrowan.Engine.Input;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
 using Mirrowan.Scene;
@@ -49,6 +51,28 @@ internal sealed class TestScene : IDisposable
         return new TestScene(scene, folder, owns);
     }
 
+    /// <summary>Presses and releases at the centre of the shown element at <paramref name="path"/>, one frame each.</summary>
+    public void Click(string path)
+    {
+        var stage = Scene.Stage;
+        var element = ElementPath.Resolve(stage, path) ?? throw new InvalidOperationException($"No element at '{path}'.");
+        Assert.True(element.ActiveInHierarchy, $"'{path}' is hidden.");
+        var at = HeadlessHost.CenterOf(element);
+        var front = stage.Events.RaycastAll(at).FirstOrDefault();
+        Assert.True(front != null && (front == element || front.IsDescendantOf(element) || element.IsDescendantOf(front)),
+            $"The centre of '{path}' is covered by '{front}'.");
+        stage.Events.QueuePointerDown(at);
+        stage.Step();
+        stage.Events.QueuePointerUp(at);
+        stage.Step();
+    }
+
+    public void PressKey(Key key)
+    {
+        Scene.Stage.Events.QueueKey(key);
+        Scene.Stage.Step();
+    }
+
     public string FilePath(string name) => Path.Combine(Folder, name.TrimStart('/'));
 
     public void Dispose()
@@ -56,7 +80,19 @@ internal sealed class TestScene : IDisposable
         Scene.Destroy();
         if (ownsFolder)
         {
-            Directory.Delete(Folder, true);
+            // Background work of the store client may still be writing its account file for a moment.
+            for (var attempt = 0; ; attempt++)
+            {
+                try
+                {
+                    Directory.Delete(Folder, true);
+                    return;
+                }
+                catch (IOException) when (attempt < 20)
+                {
+                    Thread.Sleep(10);
+                }
+            }
         }
     }
 }

@@ -53,14 +53,14 @@ public sealed class CreateTogetherPageTests : IDisposable
         MainPage.instance.ShowGameOverPage(false);
         host.Step();
         OpenAgain(page);
-        Assert.True(page.Element.ActiveInHierarchy);
         return page;
     }
 
+    /// <summary>The game-over page's co-creation button.</summary>
     private void OpenAgain(CreateTogetherPage page)
     {
-        page.ShowPage();
-        host.Step();
+        host.Click(MainPage.instance.gameOverPage.Require(GameOverPageTemplate.CreateTogetherButton));
+        Assert.True(page.Element.ActiveSelf);
     }
 
     private static SendEmailOptions Trusting(TestSmtpServer server) => new() { ServerCertificateValidationCallback = server.PinnedCertificate };

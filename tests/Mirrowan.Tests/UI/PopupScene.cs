@@ -34,6 +34,10 @@ internal sealed class PopupScene : IDisposable
         return element;
     }
 
+    /// <summary>The texts of the toasts still on screen, oldest first.</summary>
+    public List<string> ToastTexts() => Host.Stage.Roots.Where(r => r.Name == "Toast" && !r.IsDestroyed)
+        .Select(r => r.GetComponentInChildren<Label>()!.Text).ToList();
+
     public int LiveToasts => Host.Stage.Roots.Count(r => r.Name == "Toast" && !r.IsDestroyed);
 
     public void Dispose() => Host.Stage.Clear();

@@ -1,0 +1,130 @@
+using System.Globalization;
+using Mirrowan.Engine.Logging;
+using Mirrowan.Engine.UI;
+using Mirrowan.Services;
+using Mirrowan.Simulation;
+
+namespace Mirrowan.UI;
+
+/// <summary>
+/// The life about to be born in challenge and normal mode: sex, region, the six attributes and the points they came
+/// from, with re-rolls of the whole set (more for a video) before the reborn button starts the life.
+/// </summary>
+public sealed class PropertyPage : Component
+{
+    public const string ReflashTip = "刷新次数会在魂魄耗尽后归零";
+    public const float ReflashTipWidth = 560f;
+
+    /// <summary>Re-rolls earned by one completed video.</summary>
+    public const int AdReflashCount = 5;
+
+    /// <summary>The rows below "VerticalLayoutGroup", each with its value label, in the order they are filled.</summary>
+    public static readonly (string Row, string Value)[] Rows =
+    [
+        ("ChangeSex", "Sex"),
+        ("Region", "RegionName"),
+        ("Intelligence", "IntelligenceValue"),
+        ("FamilyCircumstances", "FamilyCircumstancesValue"),
+        ("Constitution", "ConstitutionValue"),
+        ("Comprehension", "ComprehensionValue"),
+        ("Art", "ArtValue"),
+        ("Luck", "LuckValue"),
+        ("BasicTalentPoints", "BasicTalentPointsValue"),
+        ("ExtraTalentPoints", "ExtraTalentPointsValue"),
+    ];
+
+    public Element watchAdvertisingBtn = null!;
+    public Element watchAdvertisingDescription = null!;
+    public Label residueReflashCountText = null!;
+    public Element reflashTipBtn = null!;
+
+    /// <summary>Taps the continue button, offered when the reborn button is not.</summary>
+    public Element continueBtn = null!;
+
+    private Element rebornBtn = null!;
+    private readonly Label[] values = new Label[Rows.Length];
+
+    protected override void Awake()
+    {
+        var group = Element.Require("VerticalLayoutGroup");
+        rebornBtn = group.Require("RebornBtn");
+        for (var i = 0; i < Rows.Length; i++)
+        {
+            values[i] = group.Require(Rows[i].Row).Require(Rows[i].Value).RequireComponent<Label>();
+        }
+    }
+
+    public void RenderPropertyPage(bool isShowRebornBtn)
+    {
+        rebornBtn.SetActive(isShowRebornBtn);
+        continueBtn.SetActive(!isShowRebornBtn);
+        var game = GameManager.instance;
+        var p = Player.instance.playerProperty;
+        values[0].Text = p.GetSexName();
+        values[1].Text = PlayerProperty.GetRegionName((int)p.region);
+        values[2].Text = Decimal(p.intelligence);
+        values[3].Text = Decimal(p.familyCircumstances);
+        values[4].Text = Decimal(p.constitution);
+        values[5].Text = Decimal(p.comprehension);
+        values[6].Text = Decimal(p.art);
+        values[7].Text = Decimal(p.luck);
+        values[8].Text = Decimal(game.GetInitTalentPoints());
+        values[9].Text = Decimal(game.GetExtraTalentPoints());
+        RenderReflashCount();
+    }
+
+    public void OnClickRebornBtn()
+    {
+        var game = GameManager.instance;
+        game.StartGame(game.gameMode);
+        MainPage.instance.ShowGamePage();
+    }
+
+    public void OnClickContinueBtn() => MainPage.instance.ShowGamePage();
+
+    public void OnClickReflashBtn()
+    {
+        var game = GameManager.instance;
+        if (game.reflashTalentAllocationCount <= 0)
+        {
+            return;
+        }
+
+        game.reflashTalentAllocationCount--;
+        game.RandomGenerateAllPlayerProperty();
+        RenderPropertyPage(true);
+    }
+
+    public void OnClickReflashTipBtn() =>
+        UIManager.instance!.ShowDescriptionDialog(ReflashTip, reflashTipBtn, 0f, ReflashTipWidth);
+
+    public void OnClickWatchAdvertisingBtn() => WatchAdvertising();
+
+    public void WatchAdvertising()
+    {
+        Log.Info("开始播放广告");
+        try
+        {
+            MediatedAdManager.instance.ShowRewardedAd(GetAdvertisingReward);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The ad layer failing to start leaves the page as it was.
+            Log.Error(e.ToString());
+        }
+    }
+
+    public void GetAdvertisingReward()
+    {
+        Log.Info("广告领奖了");
+        GameManager.instance.AddReflashTalentAllocationCount(AdReflashCount);
+        Log.Info("获得5次刷新次数,UI前");
+        RenderReflashCount();
+        Log.Info("获得5次刷新次数,UI后");
+    }
+
+    private void RenderReflashCount() =>
+        residueReflashCountText.Text = "剩余" + Decimal(GameManager.instance.reflashTalentAllocationCount) + "次";
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

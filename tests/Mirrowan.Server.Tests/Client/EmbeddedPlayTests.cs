@@ -1,0 +1,84 @@
+using Mirrowan.DataConfig;
+using Mirrowan.Engine.Frame;
+using Mirrowan.Engine.Storage;
+using Mirrowan.Engine.UI;
+using Mirrowan.Persistence;
+using Mirrowan.Scene;
+using Mirrowan.Settings;
+using Mirrowan.Simulation;
+
+namespace Mirrowan.Server.Tests.Client;
+
+[Collection("Scene")]
+public sealed class EmbeddedPlayTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("mirrowan-embedded-").FullName;
+    private readonly CancellationTokenSource stop = new();
+
+    [Fact]
+    public async Task A_new_player_signs_in_on_the_embedded_server_and_a_finished_challenge_run_reaches_both_rankings()
+    {
+        var data = new DataDirectory(folder);
+        var server = await EmbeddedServer.StartAsync(data.PathOf("backend.db"), stop.Token);
+        Assert.Equal("127.0.0.1", server.Host);
+        var consent = Preferences.Open(data);
+        consent.SetInt(PreferenceKeys.IsAgreePrivacy, 1);
+        consent.Flush();
+
+        var stage = new Stage(new FixedClock());
+        var scene = GameScene.Build(stage, new SceneOptions
+        {
+            DataDirectory = data,
+            Seed = 5,
+            MediationSdk = new InstantMediationSdk(),
+            Online = OnlineConfiguration.From(new DeploymentSettings(), server),
+            StoreLoginPrompt = new FixedPrompt { Next = new StoreCredentials("新玩家", "secret-1") },
+        });
+        try
+        {
+            var online = OnlineServiceManager.instance;
+            var cloud = CloudStorage.instance;
+            Assert.True(cloud.isLogin);
+            online.OnClickStoreLoginBtn();
+            MainThread.StepUntil(stage, () => online.hasCheckedAntiAddiction && cloud.userData.userID.Length > 0,
+                "the sign-in");
+
+            // Plays challenge runs until one has run out of soul and been settled.
+            new Simulator(scene, new SimulationOptions { Mode = GameMode.challenge, Lives = 40, Seed = 5 }, null).Run();
+            MainThread.StepUntil(stage, () => cloud.normalLevelData.lifeTime > 0, "the settlement");
+            var best = cloud.normalLevelData;
+
+            using var http = new HttpClient { BaseAddress = server };
+            var rankings = RankDataList.Parse(await http.GetStringAsync(new Uri("getRankData", UriKind.Relative)));
+            var shortId = online.currentUser!.profile!.shortId;
+            var mine = rankings.rankDataList.Where(r => r.userID == shortId).ToDictionary(r => r.rankType, r => r.rankValue);
+            Assert.Equal(best.merit, mine["功德"]);
+            Assert.Equal(best.soul, mine["魂魄"]);
+            Assert.Equal(best.lifeTime, mine["寿命"]);
+
+            var top = MainThread.Await(stage, online.GetNormalLevelMeritRankData(10));
+            var entry = Assert.Single(top);
+            Assert.Equal(("新玩家", shortId), (entry.UserValue("nickname"), entry.UserValue("shortId")));
+            Assert.True(entry.value >= best.merit);
+        }
+        finally
+        {
+            scene.Destroy();
+        }
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        stop.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The server may still be closing its file; the temporary folder goes with the machine's next clean.
+        }
+    }
+}

@@ -1,0 +1,250 @@
+using Mirrowan.DataConfig;
+using Mirrowan.Engine.Input;
+using Mirrowan.Engine.Storage;
+using Mirrowan.Engine.UI;
+using Mirrowan.Persistence;
+using Mirrowan.Tests.Scene;
+using Mirrowan.UI;
+using static Mirrowan.Tests.Scene.Catalogues;
+
+namespace Mirrowan.Tests.UI;
+
+/// <summary>The page flow around a life, walked by tapping the scene's real buttons.</summary>
+[Collection("Scene")]
+public sealed class PageFlowTests
+{
+    internal const string Start = "Scene/MainCanvas/MainPage/StartPage/";
+    internal const string Property = "Scene/MainCanvas/MainPage/PropertyPage/";
+    internal const string Allocation = "Scene/MainCanvas/MainPage/AllocationPropertyPage/";
+    internal const string SettingsBox = "SettingPanel/Panel/Box/";
+
+    private static MainPage Main => MainPage.instance;
+
+    public static TheoryData<GameMode, string, string> Modes() => new()
+    {
+        { GameMode.challenge, "ChallengeBeginningToggle", "PropertyPage" },
+        { GameMode.normal, "NormalBeginningToggle", "PropertyPage" },
+        { GameMode.easy, "EasyBeginingToggle", "AllocationPropertyPage" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void The_start_button_starts_the_chosen_mode_on_its_birth_page_and_its_reborn_button_begins_the_life(
+        GameMode mode, string toggle, string birthPage)
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        Assert.Equal(Main.startPage, Main.CurrentPage);
+        Assert.False(Main.soul.ActiveSelf);
+        Assert.False(Main.merit.ActiveSelf);
+
+        t.Click(Start + "Modes/" + toggle);
+        t.Click(Start + "StartBtn");
+        Assert.Equal(mode, t.Game.gameMode);
+        Assert.Equal(birthPage, Main.CurrentPage!.Name);
+        Assert.True(Main.soul.ActiveSelf && Main.merit.ActiveSelf);
+        Assert.Equal(PreferenceKeys.StoredGameMode(mode), t.Scene.Preferences.GetInt(PreferenceKeys.GameMode, -1));
+
+        if (mode == GameMode.easy)
+        {
+            // Spend the hand points, then begin.
+            for (var i = t.Game.residueTalentPoints; i > 0; i--)
+            {
+                t.Click(Allocation + "Attributes/Luck/AddBtn");
+            }
+
+            t.Click(Allocation + "RebornBtn");
+        }
+        else
+        {
+            Assert.True(Main.propertyPage.Require("VerticalLayoutGroup/RebornBtn").ActiveSelf);
+            Assert.False(Main.propertyPage.Require("ContinueBtn").ActiveSelf);
+            t.Click(Property + "VerticalLayoutGroup/RebornBtn");
+        }
+
+        Assert.Equal(Main.gamePage, Main.CurrentPage);
+        Assert.Single(t.Game.recordList);
+        Assert.Equal((t.Game.soul, t.Game.merit), (t.Game.lastSoul, t.Game.lastMerit));
+    }
+
+    [Fact]
+    public void The_continue_button_goes_back_to_the_life_in_progress_unchanged()
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        t.Click(Start + "StartBtn");
+        t.Click(Property + "VerticalLayoutGroup/RebornBtn");
+        t.Pages.ClickOption(0);
+        var (age, records) = (t.Player.age, t.Game.recordList.Count);
+
+        Main.ShowPropertyPage(false);
+        Assert.False(Main.propertyPage.Require("VerticalLayoutGroup/RebornBtn").ActiveSelf);
+        t.Click(Property + "ContinueBtn");
+        Assert.Equal(Main.gamePage, Main.CurrentPage);
+        Assert.Equal((age, records), (t.Player.age, t.Game.recordList.Count));
+    }
+
+    [Fact]
+    public void Showing_a_page_leaves_only_that_page_shown_and_the_counters_hidden_only_on_the_start_page()
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        var shows = new (Action Show, Element Page)[]
+        {
+            (Main.ShowAllocationPropertyPage, Main.allocationPropertyPage),
+            (() => Main.ShowPropertyPage(true), Main.propertyPage),
+            (Main.ShowGamePage, Main.gamePage),
+            (Main.ShowEndPage, Main.endPanel),
+            (() => Main.ShowGameOverPage(true), Main.gameOverPage),
+            (Main.ShowStartPage, Main.startPage),
+        };
+        Element[] all = [Main.startPage, Main.allocationPropertyPage, Main.propertyPage, Main.gamePage, Main.endPanel, Main.gameOverPage];
+        foreach (var (show, page) in shows)
+        {
+            show();
+            Assert.Equal([page], all.Where(p => p.ActiveSelf));
+            var counters = page != Main.startPage;
+            Assert.Equal((counters, counters), (Main.soul.ActiveSelf, Main.merit.ActiveSelf));
+        }
+    }
+
+    [Fact]
+    public void The_settings_start_page_button_asks_first_and_is_reachable_from_the_game_over_page()
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        t.Click(Start + "StartBtn");
+        Main.ShowGameOverPage(true);
+
+        t.Click("Scene/MainCanvas/MainPage/SettingBtn");
+        t.Click(SettingsBox + "StartPageBtn");
+        Assert.Equal(SettingPanel.StartPageQuestion, ConfirmQuestion());
+        t.Click("ConfirmDialog/Box/CancelBtn");
+        Assert.Equal(Main.gameOverPage, Main.CurrentPage);
+        Assert.True(t.Scene.Stage.Roots.Single(r => r.Name == "SettingPanel").Require("Panel").ActiveSelf);
+
+        t.Click(SettingsBox + "StartPageBtn");
+        t.Click("ConfirmDialog/Box/ConfirmBtn");
+        Assert.Equal(Main.startPage, Main.CurrentPage);
+        Assert.False(SettingPanelOf(t).panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_exit_button_quits_only_once_confirmed()
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        var quits = 0;
+        SettingPanelOf(t).quitApplication = () => quits++;
+        t.Click("Scene/MainCanvas/MainPage/SettingBtn");
+        t.Click(SettingsBox + "ExitGameBtn");
+        Assert.Equal(SettingPanel.ExitQuestion, ConfirmQuestion());
+        t.Click("ConfirmDialog/Box/CancelBtn");
+        Assert.Equal(0, quits);
+        t.Click(SettingsBox + "ExitGameBtn");
+        t.Click("ConfirmDialog/Box/ConfirmBtn");
+        Assert.Equal(1, quits);
+    }
+
+    [Theory]
+    [InlineData(null, "NormalBeginningToggle")]
+    [InlineData(2, "ChallengeBeginningToggle")]
+    [InlineData(1, "NormalBeginningToggle")]
+    [InlineData(0, "EasyBeginingToggle")]
+    [InlineData(3, "NormalBeginningToggle")]
+    [InlineData(-1, "NormalBeginningToggle")]
+    public void The_stored_mode_picks_its_toggle_in_reverse_numbering_and_other_values_leave_the_scene_choice(int? storedMode, string on)
+    {
+        var folder = Directory.CreateTempSubdirectory("mirrowan-mode-").FullName;
+        try
+        {
+            if (storedMode is { } value)
+            {
+                var stored = Preferences.Open(new DataDirectory(folder));
+                stored.SetInt(PreferenceKeys.GameMode, value);
+                stored.Flush();
+            }
+
+            using var t = TestScene.Build(events: [QuietYear()], folder: folder);
+            var start = Main.startPage.RequireComponent<StartPage>();
+            var toggles = new[] { start.challengeBeginningToggle, start.normalBeginningToggle, start.easyBeginingToggle };
+            Assert.Equal([on], toggles.Where(x => x.IsOn).Select(x => x.Element.Name));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void Starting_in_challenge_has_the_challenge_toggle_on_at_the_next_launch()
+    {
+        var folder = Directory.CreateTempSubdirectory("mirrowan-mode-").FullName;
+        try
+        {
+            using (var t = TestScene.Build(events: [QuietYear()], folder: folder))
+            {
+                t.Click(Start + "Modes/ChallengeBeginningToggle");
+                t.Click(Start + "StartBtn");
+            }
+
+            using var next = TestScene.Build(events: [QuietYear()], folder: folder);
+            Assert.True(Main.startPage.RequireComponent<StartPage>().challengeBeginningToggle.IsOn);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void Each_tip_button_opens_its_mode_rules_above_it_and_a_second_tap_closes_them()
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        string[] tips = ["ChallengeTipBtn", "NormalTipBtn", "EasyTipBtn"];
+        for (var i = 0; i < tips.Length; i++)
+        {
+            t.Click(Start + "Modes/" + tips[i]);
+            var box = UIManager.instance!.descriptionDialogCanvas!.GetChild(0);
+            Assert.True(box.ActiveInHierarchy);
+            var label = box.GetChild(0);
+            Assert.Equal(StartPage.ModeTips[i], label.RequireComponent<Label>().Text);
+            Assert.Equal(StartPage.ModeTipWidth, label.Rect.Width);
+            Assert.True(box.Rect.WorldPosition.Y > Main.startPage.Require("Modes/" + tips[i]).Rect.WorldPosition.Y);
+        }
+
+        t.Click(Start + "Modes/EasyTipBtn");
+        Assert.False(UIManager.instance!.descriptionDialogCanvas!.GetChild(0).ActiveSelf);
+        // Out of range: nothing.
+        Main.startPage.RequireComponent<StartPage>().OnClickTipBtn(3);
+        Assert.False(UIManager.instance.descriptionDialogCanvas.GetChild(0).ActiveSelf);
+    }
+
+    [Fact]
+    public void Enter_confirms_the_open_question_and_Esc_closes_the_front_most_pop_up()
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        t.Click(Start + "StartBtn");
+        var panel = SettingPanelOf(t).panel;
+
+        t.Click("Scene/MainCanvas/MainPage/SettingBtn");
+        t.Click(SettingsBox + "StartPageBtn");
+        t.PressKey(Key.Escape);
+        Assert.False(UIManager.instance!.confirmDialogCanvas!.ActiveSelf);
+        Assert.True(panel.ActiveSelf);
+        t.PressKey(Key.Escape);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(Main.propertyPage, Main.CurrentPage);
+
+        t.Click("Scene/MainCanvas/MainPage/SettingBtn");
+        t.Click(SettingsBox + "StartPageBtn");
+        t.PressKey(Key.Enter);
+        Assert.Equal(Main.startPage, Main.CurrentPage);
+        Assert.False(panel.ActiveSelf);
+    }
+
+    internal static SettingPanel SettingPanelOf(TestScene t) =>
+        t.Scene.Stage.Roots.Single(r => r.Name == "SettingPanel").RequireComponent<SettingPanel>();
+
+    private static string ConfirmQuestion()
+    {
+        var canvas = UIManager.instance!.confirmDialogCanvas!;
+        Assert.True(canvas.ActiveSelf);
+        return canvas.RequireComponent<ComfirmDialog>().descriptionText!.Text;
+    }
+}
