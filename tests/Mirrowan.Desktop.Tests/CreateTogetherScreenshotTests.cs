@@ -24,6 +24,8 @@ public class CreateTogetherScreenshotTests
                 UIManager.instance = null;
                 var scene = GameScene.Build(new Stage(new FixedClock()), new SceneOptions { DataDirectory = new DataDirectory(folder), Seed = 5 });
                 MainPage.instance.ShowGameOverPage(false);
+                // The start-up toasts have gone.
+                scene.Step(120);
                 var page = scene.Root.GetComponentInChildren<CreateTogetherPage>(true)!;
                 page.ShowPage();
                 page.OnClickRegionSelectItem(7);

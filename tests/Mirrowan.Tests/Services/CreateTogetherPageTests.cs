@@ -51,7 +51,8 @@ public sealed class CreateTogetherPageTests : IDisposable
         }
 
         MainPage.instance.ShowGameOverPage(false);
-        host.Step();
+        // The start-up toasts (the storage check's) are gone before the page is used.
+        host.StepSeconds(UIManager.ToastSeconds + 0.1f);
         OpenAgain(page);
         return page;
     }
