@@ -97,7 +97,8 @@ public sealed class RunEndScreenshotTests
 
             game.soul = 31;
             MainPage.instance.ShowGameOverPage(true);
-            scene.Step(20);
+            // Past the start-up toasts.
+            scene.Step(110);
         });
         picture.SavePng("gameover.png");
         // Seven rows of text in the card, and the vermilion revive button under it.
@@ -124,7 +125,7 @@ public sealed class RunEndScreenshotTests
             MainPage.instance.ShowGameOverPage(false);
             scene.Step();
             over.Require(GameOverPageTemplate.AchievementButton).RequireComponent<Button>().OnClick.Invoke();
-            scene.Step(3);
+            scene.Step(110);
         });
         picture.SavePng("achievements.png");
         // The veil darkens the page around the box, and the two gained entries carry vermilion seals.

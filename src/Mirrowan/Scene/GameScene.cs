@@ -139,6 +139,10 @@ public sealed class GameScene
         var together = CreateTogetherPageTemplate.Build(root);
         together.settings = mail;
         over.createTogetherBtn.RequireComponent<Button>().OnClick.AddListener(together.ShowPage);
+        if (main.Element.GetComponent<PopupKeys>() is { } keys)
+        {
+            keys.achievementPanel = achievements;
+        }
     }
 
     private static T Add<T>(Element parent, string name)

@@ -141,6 +141,13 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
 
         if (showing is { } info)
         {
+            // Esc skips the video, as the close button does.
+            if (Stage.Events.GetKeyDown(Engine.Input.Key.Escape))
+            {
+                OnClickCloseBtn();
+                return;
+            }
+
             Play(info, dt);
         }
     }

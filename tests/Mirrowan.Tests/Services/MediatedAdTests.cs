@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Mirrowan.Engine.Animation;
 using Mirrowan.Engine.Frame;
+using Mirrowan.Engine.Input;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
@@ -64,7 +65,7 @@ public sealed class MediatedAdTests : IDisposable
             Assert.Contains(log.Lines, static l => l.Message == "激励视频无法播放");
             Assert.False(Sdk.IsShowing);
 
-            scene.StepSeconds(DesktopMediationSdk.LoadSeconds);
+            scene.StepSeconds(DesktopMediationSdk.LoadSeconds + 0.1f);
             MediatedAdManager.instance.ShowRewardedAd(() => rewards.Add(Environment.CurrentManagedThreadId));
             Assert.True(Sdk.IsShowing);
             PlayToTheEnd(scene);
@@ -94,7 +95,7 @@ public sealed class MediatedAdTests : IDisposable
         try
         {
             var rewards = 0;
-            scene.StepSeconds(DesktopMediationSdk.LoadSeconds);
+            scene.StepSeconds(DesktopMediationSdk.LoadSeconds + 0.1f);
             MediatedAdManager.instance.ShowRewardedAd(() => rewards++);
             scene.StepSeconds(2);
             scene.Tap(Sdk.View!.Require(RewardedVideoTemplate.CloseButton));
@@ -105,8 +106,15 @@ public sealed class MediatedAdTests : IDisposable
             Assert.Equal(0, rewards);
             Assert.Null(MediatedAdManager.instance.rewardAction);
 
-            // A new video is ready a moment later, and its reward goes to the latest request.
+            // A new video is ready a moment later; Esc skips it, for nothing too.
             Assert.True(Sdk.IsAutoAdReady(MediatedAdManager.instance.settings.RewardedPlacementId));
+            MediatedAdManager.instance.ShowRewardedAd(() => rewards++);
+            scene.Stage.Events.QueueKey(Key.Escape);
+            scene.Step();
+            Assert.False(Sdk.IsShowing);
+
+            // The next one's reward goes to the latest request.
+            scene.StepSeconds(DesktopMediationSdk.LoadSeconds + 0.1f);
             var second = 0;
             MediatedAdManager.instance.ShowRewardedAd(() => second++);
             PlayToTheEnd(scene);

@@ -1,4 +1,5 @@
 using Mirrowan.DataConfig;
+using Mirrowan.Engine.Input;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using Mirrowan.Simulation;
@@ -119,6 +120,11 @@ public sealed class AchievementPanelTests
         Open(t);
         Assert.Equal(0f, content.Rect.AnchoredPosition.Y);
         Assert.Equal(AchievementManager.instance.achievementConfiglist.Count, Panel.achievementItemPool.Count);
+
+        // Esc closes it as well.
+        t.Scene.Stage.Events.QueueKey(Key.Escape);
+        t.Scene.Step();
+        Assert.False(Panel.panel.ActiveSelf);
     }
 
     [Fact]

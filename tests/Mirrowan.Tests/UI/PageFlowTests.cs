@@ -82,6 +82,35 @@ public sealed class PageFlowTests
         Assert.Equal((age, records), (t.Player.age, t.Game.recordList.Count));
     }
 
+    [Theory]
+    [InlineData(1, 300, "PropertyPage", 250)]
+    [InlineData(2, 300, "AllocationPropertyPage", 250)]
+    [InlineData(0, 49, "GameOverPage", 49)]
+    public void A_saved_run_continued_at_launch_opens_its_birth_page_or_the_game_over_page(int mode, int soul, string page, int soulShown)
+    {
+        var folder = Directory.CreateTempSubdirectory("mirrowan-continue-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, LocalStorage.NormalLevelFile.TrimStart('/')),
+                $$"""{"gameMode":{{mode}},"merit":30,"soul":{{soul}},"reflashTalentAllocationCount":2,"lifeRecordList":[{"age":40,"merit":30,"getSoul":0}],"isRebornByWatchAd":false}""");
+            using var t = TestScene.Build(events: [QuietYear()], folder: folder);
+            t.Scene.Step(3);
+            t.Click("ConfirmDialog/Box/ConfirmBtn");
+            Assert.Equal(page, Main.CurrentPage!.Name);
+            Assert.Equal(soulShown.ToString(System.Globalization.CultureInfo.InvariantCulture), Main.soulText.Text);
+            Assert.True(Main.soul.ActiveSelf);
+            if (page == "PropertyPage")
+            {
+                Assert.True(Main.propertyPage.Require("VerticalLayoutGroup/RebornBtn").ActiveSelf);
+                Assert.Equal("剩余2次", Main.propertyPage.RequireComponent<PropertyPage>().residueReflashCountText.Text);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Fact]
     public void Showing_a_page_leaves_only_that_page_shown_and_the_counters_hidden_only_on_the_start_page()
     {
