@@ -127,8 +127,8 @@ public sealed class GameScene
     }
 
     /// <summary>
-    /// The end panel and game-over page on their pages, and the achievement panel and co-creation page the game-over
-    /// page opens.
+    /// The end panel and game-over page on their pages, the achievement panel the game-over and start pages open, and
+    /// the co-creation page the game-over page opens.
     /// </summary>
     private static void BuildEndOfRun(Element root, MainPage main, DeploymentSettings mail)
     {
@@ -136,6 +136,7 @@ public sealed class GameScene
         var over = GameOverPageTemplate.Build(main.gameOverPage);
         var achievements = AchievementPanelTemplate.Build(root);
         over.achievementBtn.RequireComponent<Button>().OnClick.AddListener(achievements.ShowPanel);
+        main.startPage.RequireComponent<StartPage>().achievementBtn.OnClick.AddListener(achievements.ShowPanel);
         var together = CreateTogetherPageTemplate.Build(root);
         together.settings = mail;
         over.createTogetherBtn.RequireComponent<Button>().OnClick.AddListener(together.ShowPage);
