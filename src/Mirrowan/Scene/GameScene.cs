@@ -125,13 +125,14 @@ public sealed class GameScene
         main.Element.AddComponent<PopupKeys>().settingPanel = settings;
     }
 
-    /// <summary>The end panel and game-over page on their pages, and the achievement panel the game-over page opens.</summary>
+    /// <summary>The end panel and game-over page on their pages, and the achievement panel the game-over and start pages open.</summary>
     private static void BuildEndOfRun(Element root, MainPage main)
     {
         EndPanelTemplate.Build(main.endPanel);
         var over = GameOverPageTemplate.Build(main.gameOverPage);
         var achievements = AchievementPanelTemplate.Build(root);
         over.achievementBtn.RequireComponent<Button>().OnClick.AddListener(achievements.ShowPanel);
+        main.startPage.RequireComponent<StartPage>().achievementBtn.OnClick.AddListener(achievements.ShowPanel);
         if (main.Element.GetComponent<PopupKeys>() is { } keys)
         {
             keys.achievementPanel = achievements;
