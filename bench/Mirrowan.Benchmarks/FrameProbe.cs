@@ -7,7 +7,7 @@ using Mirrowan.Engine.UI;
 namespace Mirrowan.Benchmarks;
 
 /// <summary>
-/// Frame figures of the pop-up scene: 600 steady frames headless and in the window (bytes allocated per frame on the
+/// Frame figures of the pop-up scene and of the game's play screen and end panel: 600 steady frames headless and in the window (bytes allocated per frame on the
 /// main thread; per frame, median and 99th percentile: the main thread's work of update and drawing, the same up to
 /// the presented picture (where a software renderer rasterises), and the process's CPU time, every thread and the
 /// frame loop's own waiting included), and the time from process start to the first presented frame of the game
@@ -27,8 +27,21 @@ internal static class FrameProbe
             return StartupChild(args[1]);
         }
 
-        Console.WriteLine(Headless().Summary("headless"));
-        Console.WriteLine(InWindow().Summary("window"));
+        if (args.Length == 2 && args[0] == "window-child")
+        {
+            // A window of its own for each scene: the fonts' glyph atlases belong to the first graphics device.
+            var (name, build) = Scenes.Single(s => s.Name == args[1]);
+            Console.WriteLine(InWindow(build).Summary(name + " window"));
+            return 0;
+        }
+
+        foreach (var (name, build) in Scenes)
+        {
+            Console.WriteLine(Headless(build).Summary(name + " headless"));
+            Console.Write(RunChild("window-child", name));
+        }
+
+        Console.WriteLine(PlayScene.PickLatency());
         var game = MedianStartup("game");
         var empty = MedianStartup("empty");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -36,10 +49,18 @@ internal static class FrameProbe
         return 0;
     }
 
-    private static FrameStats Headless()
+    /// <summary>The scenes measured, each built on the stage it is given.</summary>
+    private static readonly (string Name, Action<Stage> Build)[] Scenes =
+    [
+        ("popups", _ => PopupShowcase.Build()),
+        ("play", stage => PlayScene.Build(stage)),
+        ("end", stage => EndScene.Build(stage)),
+    ];
+
+    private static FrameStats Headless(Action<Stage> build)
     {
         var stage = new Stage(new FixedClock());
-        PopupShowcase.Build();
+        build(stage);
         for (var i = 0; i < WarmUpFrames; i++)
         {
             stage.Step();
@@ -60,11 +81,11 @@ internal static class FrameProbe
         return stats;
     }
 
-    private static FrameStats InWindow()
+    private static FrameStats InWindow(Action<Stage> build)
     {
         var stage = new Stage(new RealClock());
         using var window = new GameWindowHost(stage);
-        PopupShowcase.Build();
+        build(stage);
         var stats = new FrameStats(MeasuredFrames);
         var frames = 0;
         var bytes = 0L;
@@ -96,25 +117,31 @@ internal static class FrameProbe
         var times = new List<double>();
         for (var i = 0; i < StartupRuns; i++)
         {
-            var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
-            {
-                start.ArgumentList.Add(typeof(FrameProbe).Assembly.Location);
-            }
-
-            foreach (var a in new[] { "frames", "startup-child", kind })
-            {
-                start.ArgumentList.Add(a);
-            }
-
-            using var child = Process.Start(start)!;
-            var output = child.StandardOutput.ReadToEnd();
-            child.WaitForExit();
-            times.Add(double.Parse(output.Trim(), CultureInfo.InvariantCulture));
+            times.Add(double.Parse(RunChild("startup-child", kind).Trim(), CultureInfo.InvariantCulture));
         }
 
         times.Sort();
         return times[times.Count / 2];
+    }
+
+    /// <summary>Runs this probe again in a process of its own and returns what it printed.</summary>
+    private static string RunChild(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(FrameProbe).Assembly.Location);
+        }
+
+        foreach (var a in args.Prepend("frames"))
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var child = Process.Start(start)!;
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        return output;
     }
 
     /// <summary>Opens a window, and at its first presented frame prints the milliseconds since the process started.</summary>

@@ -96,7 +96,8 @@ public class PageScreenshotTests
         });
         try
         {
-            scene.Step(2);
+            // Past the start-up toasts.
+            scene.Step(120);
             return act(scene);
         }
         finally

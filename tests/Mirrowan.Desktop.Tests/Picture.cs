@@ -64,6 +64,18 @@ internal sealed class Picture(int width, int height, XnaColor[] pixels)
         return count;
     }
 
+    /// <summary>How many pixels of a world rectangle are within a little of <paramref name="color"/>.</summary>
+    public int CountNear(Bounds region, XnaColor color)
+    {
+        var (scale, offset) = Canvas.FitIntoWindow(width, height);
+        var half = Canvas.ReferenceResolution / 2f;
+        var x0 = Math.Max(0, (int)(offset.X + (region.Min.X + half.X) * scale));
+        var x1 = Math.Min(width, (int)(offset.X + (region.Max.X + half.X) * scale));
+        var y0 = Math.Max(0, (int)(offset.Y + (half.Y - region.Max.Y) * scale));
+        var y1 = Math.Min(height, (int)(offset.Y + (half.Y - region.Min.Y) * scale));
+        return Math.Max(0, x1 - x0) * Math.Max(0, y1 - y0) - CountDiffering(region, color);
+    }
+
     public static int Distance(XnaColor a, XnaColor b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 

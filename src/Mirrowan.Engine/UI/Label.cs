@@ -28,10 +28,10 @@ public sealed class Label : Graphic, ILayoutElement, ITextElement
         set => Set(ref text, value ?? string.Empty);
     }
 
-    /// <summary>The typeface; the machine's default Chinese face unless set.</summary>
+    /// <summary>The typeface; unless set, the stage's default face, else the machine's default Chinese face.</summary>
     public FontFace Font
     {
-        get => font ??= FontCatalogue.System.Default;
+        get => font ??= Stage.DefaultFont ?? FontCatalogue.System.Default;
         set => Set(ref font, value ?? throw new ArgumentNullException(nameof(value)));
     }
 

@@ -2,6 +2,7 @@ using Mirrowan.Engine.Audio;
 using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Input;
 using Mirrowan.Engine.Routines;
+using Mirrowan.Engine.Text;
 
 namespace Mirrowan.Engine.UI;
 
@@ -48,6 +49,9 @@ public sealed class Stage
 
     /// <summary>Where audio sources play; silent (but keeping time) until the window host sets the sound device.</summary>
     public IAudioDevice Audio { get; set; }
+
+    /// <summary>The face a label of this stage takes when none is set; the machine's default when none is chosen.</summary>
+    public FontFace? DefaultFont { get; set; }
 
     /// <summary>Game time in seconds since the first frame.</summary>
     public float Time { get; private set; }

@@ -6,6 +6,7 @@ using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using Mirrowan.Services;
+using Mirrowan.Settings;
 using Mirrowan.Simulation;
 using Mirrowan.UI;
 
@@ -83,6 +84,7 @@ public sealed class GameScene
         var mainCanvas = MainCanvas(root);
         Add<UIManager>(root, "UIManager").mainCanvas = mainCanvas;
         BuildPages(mainCanvas.Element, preferences, options.Quit);
+        BuildEndOfRun(root, root.GetComponentInChildren<MainPage>(true)!, options.Mail);
         Add<SoundManager>(root, "SoundManager");
         var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
         ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
@@ -122,6 +124,26 @@ public sealed class GameScene
         var main = MainPageTemplate.Build(canvas, preferences, settings);
         GamePageTemplate.Build(main.gamePage);
         main.Element.AddComponent<PopupKeys>().settingPanel = settings;
+    }
+
+    /// <summary>
+    /// The end panel and game-over page on their pages, the achievement panel the game-over and start pages open, and
+    /// the co-creation page the game-over page opens.
+    /// </summary>
+    private static void BuildEndOfRun(Element root, MainPage main, DeploymentSettings mail)
+    {
+        EndPanelTemplate.Build(main.endPanel);
+        var over = GameOverPageTemplate.Build(main.gameOverPage);
+        var achievements = AchievementPanelTemplate.Build(root);
+        over.achievementBtn.RequireComponent<Button>().OnClick.AddListener(achievements.ShowPanel);
+        main.startPage.RequireComponent<StartPage>().achievementBtn.OnClick.AddListener(achievements.ShowPanel);
+        var together = CreateTogetherPageTemplate.Build(root);
+        together.settings = mail;
+        over.createTogetherBtn.RequireComponent<Button>().OnClick.AddListener(together.ShowPage);
+        if (main.Element.GetComponent<PopupKeys>() is { } keys)
+        {
+            keys.achievementPanel = achievements;
+        }
     }
 
     private static T Add<T>(Element parent, string name)

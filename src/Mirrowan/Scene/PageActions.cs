@@ -1,5 +1,4 @@
 using Mirrowan.DataConfig;
-using Mirrowan.Persistence;
 using Mirrowan.Services;
 using Mirrowan.Simulation;
 using Mirrowan.UI;
@@ -7,16 +6,12 @@ using Mirrowan.UI;
 namespace Mirrowan.Scene;
 
 /// <summary>
-/// The steps the pages take on the player's taps (start button, re-roll, reborn buttons, the game-over page's revive
-/// and restart, the option slots), so that a run can be played headless with the real rules and saves.
+/// The player's taps on the pages (start button, re-roll, reborn buttons, the game-over page's revive and restart, the
+/// option slots), so that a run can be played headless through the real pages, rules and saves.
 /// </summary>
 public sealed class PageActions(GameScene scene)
 {
-    public const string AlreadyRevivedToast = "已经复活过一次了";
-
     private static GameManager Game => GameManager.instance;
-
-    private static PlayerProperty Property => Player.instance.playerProperty;
 
     /// <summary>The start page's start button with <paramref name="mode"/> selected.</summary>
     public void ClickStart(GameMode mode)
@@ -65,37 +60,12 @@ public sealed class PageActions(GameScene scene)
     }
 
     /// <summary>The end panel's reborn button: the next life for 50 soul, or the game-over page.</summary>
-    public void ClickEndPanelReborn()
-    {
-        if (Game.soul >= GameManager.RebirthSoul)
-        {
-            Game.soul -= GameManager.RebirthSoul;
-            Property.Init();
-            Game.RandomGenerateAllPlayerProperty();
-            ShowBirthPage();
-        }
-        else
-        {
-            MainPage.instance.ShowGameOverPage(!Game.isRebornByWatchAd);
-        }
-    }
+    public void ClickEndPanelReborn() => MainPage.instance.endPanel.RequireComponent<EndPanel>().OnClickRebornBtn();
 
     /// <summary>The game-over page's revive button: one more life for a video, once per run.</summary>
     public void ClickRevive()
     {
-        if (Game.isRebornByWatchAd)
-        {
-            UIManager.instance!.ShowToast(AlreadyRevivedToast);
-            return;
-        }
-
-        MediatedAdManager.instance.ShowRewardedAd(static () =>
-        {
-            Game.isRebornByWatchAd = true;
-            Property.Init();
-            Game.RandomGenerateAllPlayerProperty();
-            ShowBirthPage();
-        });
+        MainPage.instance.gameOverPage.RequireComponent<GameOverPage>().OnClickRebornBtn();
         if (MediatedAdManager.instance.rewardAction != null)
         {
             scene.Step();
@@ -103,21 +73,5 @@ public sealed class PageActions(GameScene scene)
     }
 
     /// <summary>The game-over page's restart button.</summary>
-    public void ClickRestart()
-    {
-        LocalStorage.instance.DeleteNormalLevelRecord();
-        MainPage.instance.ShowStartPage();
-    }
-
-    private static void ShowBirthPage()
-    {
-        if (Game.gameMode == GameMode.easy)
-        {
-            MainPage.instance.ShowAllocationPropertyPage();
-        }
-        else
-        {
-            MainPage.instance.ShowPropertyPage(true);
-        }
-    }
+    public void ClickRestart() => MainPage.instance.gameOverPage.RequireComponent<GameOverPage>().OnClickRestartBtn();
 }

@@ -79,7 +79,7 @@ public static class SimulateCommand
         {
             if (temporary != null)
             {
-                Directory.Delete(temporary, true);
+                RemoveTemporaryDirectory(temporary);
             }
         }
     }
@@ -104,6 +104,25 @@ public static class SimulateCommand
         }
 
         return Directory.CreateTempSubdirectory("mirrowan-simulate-").FullName;
+    }
+
+    /// <summary>Removes a simulation's folder; a late write of a background service only leaves it behind.</summary>
+    private static void RemoveTemporaryDirectory(string path)
+    {
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            try
+            {
+                Directory.Delete(path, true);
+                return;
+            }
+            catch (IOException)
+            {
+                Thread.Sleep(10);
+            }
+        }
+
+        Log.Error("模拟的临时目录无法删除:" + path);
     }
 
     public static SimulationOptions Parse(string[] args)
@@ -188,6 +207,7 @@ public static class SimulateCommand
             json.WriteNumber("achievementsTotal", s.AchievementsTotal);
             json.WriteNumber("defaultEventShare", Math.Round(s.DefaultEventShare, 6));
             json.WriteNumber("yearsPerSecond", Math.Round(s.YearsPerSecond));
+            json.WriteNumber("yearsPerCpuSecond", Math.Round(s.YearsPerCpuSecond));
             json.WriteNumber("revivals", s.Revivals);
             json.WriteNumber("videoOptions", s.VideoOptions);
             json.WriteNumber("livesCapped", s.LivesCapped);

@@ -21,7 +21,7 @@ public sealed class SimulationBench(SimulationOptions options, Catalogue shipped
         SimulateCommand.Simulate(settings, shipped, null);
 
         output.WriteLine($"bench: {lives} lives, {options.Mode} mode, {options.Strategy} strategy, seed {options.Seed}");
-        output.WriteLine("catalogue      events      years     years/s   cost per year vs shipped");
+        output.WriteLine("catalogue      events      years     years/s  years/cpu-s   cost per year vs shipped (cpu)");
         var baseline = Measure("shipped", shipped, settings, null);
         var ten = Measure("10x", Enlarge(shipped, 10), settings, baseline);
         var hundred = Measure("100x", Enlarge(shipped, 100), settings, baseline);
@@ -37,8 +37,9 @@ public sealed class SimulationBench(SimulationOptions options, Catalogue shipped
     {
         var summary = SimulateCommand.Simulate(settings, catalogue, null);
         var ratio = baseline == null ? "1.00" : (baseline.YearsPerSecond / summary.YearsPerSecond).ToString("F2", CultureInfo.InvariantCulture);
+        var cpuRatio = baseline == null ? "1.00" : (baseline.YearsPerCpuSecond / summary.YearsPerCpuSecond).ToString("F2", CultureInfo.InvariantCulture);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name,-10} {catalogue.Events.Count,10} {summary.Years,10} {summary.YearsPerSecond,11:F0}   {ratio}"));
+            $"{name,-10} {catalogue.Events.Count,10} {summary.Years,10} {summary.YearsPerSecond,11:F0} {summary.YearsPerCpuSecond,12:F0}   {ratio} ({cpuRatio})"));
         output.Flush();
         return summary;
     }

@@ -18,6 +18,9 @@ public sealed class SimulationSummary
     public int AchievementsTotal { get; set; }
     public double DefaultEventShare { get; set; }
     public double YearsPerSecond { get; set; }
+
+    /// <summary>Years per second of the process's processor time: the figure that a busy machine does not depress.</summary>
+    public double YearsPerCpuSecond { get; set; }
     public int Revivals { get; set; }
     public int VideoOptions { get; set; }
 

@@ -41,6 +41,7 @@ public sealed class Simulator
     public SimulationSummary Run()
     {
         var watch = Stopwatch.StartNew();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         StartRun();
         var runMeritStart = Game.merit;
         while (summary.Lives < options.Lives)
@@ -86,8 +87,9 @@ public sealed class Simulator
 
         summary.MeritGained += Game.merit - runMeritStart;
         watch.Stop();
+        var cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
         trace?.Flush();
-        Finish(watch.Elapsed.TotalSeconds);
+        Finish(watch.Elapsed.TotalSeconds, cpuSeconds);
         return summary;
     }
 
@@ -219,7 +221,7 @@ public sealed class Simulator
         trace.WriteLine(line.ToString());
     }
 
-    private void Finish(double seconds)
+    private void Finish(double seconds, double cpuSeconds)
     {
         lifespans.Sort();
         if (lifespans.Count > 0)
@@ -238,6 +240,7 @@ public sealed class Simulator
             .Select(static a => a.achievementId).Distinct().Count();
         summary.DefaultEventShare = summary.Years == 0 ? 0 : (double)defaultYears / summary.Years;
         summary.YearsPerSecond = seconds > 0 ? summary.Years / seconds : 0;
+        summary.YearsPerCpuSecond = cpuSeconds > 0 ? summary.Years / cpuSeconds : 0;
     }
 
     /// <summary>The summary as text lines, for a reader.</summary>
@@ -251,7 +254,7 @@ public sealed class Simulator
         achievements gained: {s.AchievementsGained} of {s.AchievementsTotal} ({Percent(s.AchievementsGained, s.AchievementsTotal)})
         quiet years (event 0): {s.DefaultEventShare:P2}
         video options taken: {s.VideoOptions}
-        years per second: {s.YearsPerSecond:F0}
+        years per second: {s.YearsPerSecond:F0} ({s.YearsPerCpuSecond:F0} per second of processor time)
         """);
 
     private static string Percent(int part, int whole) =>

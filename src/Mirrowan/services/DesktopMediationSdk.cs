@@ -31,10 +31,14 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
     private Label? seconds;
     private Label? hint;
     private Element? glow;
+    private LayoutRect? timeline;
     private int shownSeconds = -1;
 
     /// <summary>The video's screen while one is playing, or null.</summary>
     public Element? View => showing != null ? view : null;
+
+    /// <summary>Seconds of the playing video still to watch (0 when none plays or it has reached its end).</summary>
+    public float Remaining => showing != null ? remaining : 0f;
 
     /// <summary>Whether a video is on screen.</summary>
     public bool IsShowing => showing != null;
@@ -137,6 +141,13 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
 
         if (showing is { } info)
         {
+            // Esc skips the video, as the close button does.
+            if (Stage.Events.GetKeyDown(Engine.Input.Key.Escape))
+            {
+                OnClickCloseBtn();
+                return;
+            }
+
             Play(info, dt);
         }
     }
@@ -147,6 +158,7 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
     {
         remaining = MathF.Max(remaining - dt, 0f);
         ring!.SetProgress(remaining / VideoSeconds);
+        timeline!.SizeDelta = new System.Numerics.Vector2(RewardedVideoTemplate.TimelineWidth * (1f - remaining / VideoSeconds), 0f);
         var whole = (int)MathF.Ceiling(remaining);
         if (whole != shownSeconds)
         {
@@ -186,6 +198,7 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
             seconds = view.Require(RewardedVideoTemplate.Dial + "/" + RewardedVideoTemplate.Seconds).RequireComponent<Label>();
             hint = view.Require(RewardedVideoTemplate.Hint).RequireComponent<Label>();
             glow = view.Require(RewardedVideoTemplate.Glow);
+            timeline = view.Require(RewardedVideoTemplate.Timeline + "/" + RewardedVideoTemplate.TimelineFill).Rect;
         }
 
         hint!.Text = WatchingHint;

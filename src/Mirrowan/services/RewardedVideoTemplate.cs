@@ -20,6 +20,9 @@ public static class RewardedVideoTemplate
     public const string Seconds = "Seconds";
     public const string Hint = "Hint";
     public const string Glow = "Glow";
+    public const string Timeline = "Timeline";
+    public const string TimelineFill = "Fill";
+    public const float TimelineWidth = 960f;
 
     public static readonly Color ScreenColor = Color.FromHex("#1d1814");
 
@@ -75,6 +78,21 @@ public static class RewardedVideoTemplate
         hint.RaycastTarget = false;
         hint.Wrap = true;
         Place(hint.Rect, new Vector2(0, -310), new Vector2(860, 120));
+
+        // A player's timeline along the bottom edge, filling as the video plays.
+        var timeline = new Element(Timeline, root);
+        Place(timeline.Rect, new Vector2(0, -880), new Vector2(TimelineWidth, 8));
+        var rail = timeline.AddComponent<Image>();
+        rail.Color = UIPalette.Paper.WithAlpha(0.18f);
+        rail.RaycastTarget = false;
+        var fill = new Element(TimelineFill, timeline);
+        fill.Rect.AnchorMin = new Vector2(0, 0);
+        fill.Rect.AnchorMax = new Vector2(0, 1);
+        fill.Rect.Pivot = new Vector2(0, 0.5f);
+        fill.Rect.SizeDelta = new Vector2(0, 0);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Color = UIPalette.Vermilion;
+        fillImage.RaycastTarget = false;
 
         root.SetActive(false);
         return root;

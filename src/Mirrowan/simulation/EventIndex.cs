@@ -47,11 +47,15 @@ internal sealed class EventIndex
         }
 
         rules = events.Select(static e => new EventRule(e)).ToArray();
+        HasDuplicateIds = firstById.Count != events.Length;
         free = [.. freeList];
         lockedById = locked.ToDictionary(static p => p.Key, static p => p.Value.ToArray());
     }
 
     public IReadOnlyList<EventConfig> Events => events;
+
+    /// <summary>Whether two events share an id (a fault the catalogue check reports, which the draw still handles).</summary>
+    public bool HasDuplicateIds { get; }
 
     /// <summary>The filter's view of each event, by catalogue position.</summary>
     public EventRule[] Rules => rules;

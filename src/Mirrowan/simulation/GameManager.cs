@@ -31,6 +31,9 @@ public sealed class GameManager : Component
 
     private readonly List<int> unlockedCandidates = [];
     private readonly List<int> fixedCandidates = [];
+    private readonly HashSet<int> appearedOnce = [];
+    private List<int>? appearedOnceSource;
+    private int appearedOnceCount = -1;
     private WeightedIntegerRandomPool eventPool = null!;
     private WeightedIntegerRandomPool optionPool = null!;
     private List<EventConfig> eventList = [];
@@ -356,7 +359,7 @@ public sealed class GameManager : Component
 
             previous = at;
             ref readonly var e = ref rules[at];
-            if (e.EventId == lastEventId || (e.IsAppearOnlyOnce && appearedOnceEventIdList.Contains(e.EventId)) ||
+            if (e.EventId == lastEventId || (e.IsAppearOnlyOnce && HasAppearedOnce(e.EventId)) ||
                 (e.Conditions != null && !EventConditionsHold(e.Conditions, p)))
             {
                 continue;
@@ -369,7 +372,15 @@ public sealed class GameManager : Component
             }
             else if (fixedCandidates.Count == 0)
             {
-                eventPool.SetIntegerWeight(e.EventId, weight.Weight(weight.IsAttributeWeighted ? p.GetPropertyValue(weight.PropertyId) : 0));
+                var w = weight.Weight(weight.IsAttributeWeighted ? p.GetPropertyValue(weight.PropertyId) : 0);
+                if (index.HasDuplicateIds)
+                {
+                    eventPool.SetIntegerWeight(e.EventId, w);
+                }
+                else
+                {
+                    eventPool.AddDistinct(e.EventId, w);
+                }
             }
         }
 
@@ -409,6 +420,23 @@ public sealed class GameManager : Component
         lastEventId = currentEventId;
         GenerateOption();
         GamePage.instance.RenderGamePage();
+    }
+
+    /// <summary>
+    /// Whether a once-only event was already shown in this life. The list is the record; a set mirrors it so that the
+    /// yearly filter need not scan it for every candidate, and is rebuilt whenever the list was replaced or changed.
+    /// </summary>
+    private bool HasAppearedOnce(int eventId)
+    {
+        if (!ReferenceEquals(appearedOnceSource, appearedOnceEventIdList) || appearedOnceCount != appearedOnceEventIdList.Count)
+        {
+            appearedOnce.Clear();
+            appearedOnce.UnionWith(appearedOnceEventIdList);
+            appearedOnceSource = appearedOnceEventIdList;
+            appearedOnceCount = appearedOnceEventIdList.Count;
+        }
+
+        return appearedOnce.Contains(eventId);
     }
 
     /// <summary>The catalogue event with this id (the first one, as a walk over the file finds it), or null.</summary>

@@ -15,8 +15,9 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
     private readonly List<float> weights = [];
 
     // Where each value sits. The event draw refills its pool with every candidate each year, so this map clears in
-    // constant time rather than being rebuilt.
+    // constant time; values added as known to be distinct are entered only when a lookup needs them.
     private readonly PositionMap positions = new();
+    private int mapped;
 
     // The event draw also writes its pool as text every year; its weights come from a handful of values.
     private readonly Dictionary<float, string> weightTexts = [];
@@ -25,7 +26,7 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
     /// <summary>Adds <paramref name="value"/>, or replaces its weight in place when present.</summary>
     public void SetIntegerWeight(int value, float weight)
     {
-        var at = positions.Get(value);
+        var at = PositionOf(value);
         if (at >= 0)
         {
             weights[at] = weight;
@@ -33,6 +34,14 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
         }
 
         positions.Set(value, values.Count);
+        values.Add(value);
+        weights.Add(weight);
+        mapped = values.Count;
+    }
+
+    /// <summary>Adds a value the caller knows is not in the pool yet (the candidates of a catalogue with unique ids).</summary>
+    internal void AddDistinct(int value, float weight)
+    {
         values.Add(value);
         weights.Add(weight);
     }
@@ -78,7 +87,7 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
 
     public void RemoveValue(int value)
     {
-        var at = positions.Get(value);
+        var at = PositionOf(value);
         if (at >= 0)
         {
             RemoveAt(at);
@@ -132,6 +141,17 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
         values.Clear();
         weights.Clear();
         positions.Clear();
+        mapped = 0;
+    }
+
+    private int PositionOf(int value)
+    {
+        for (; mapped < values.Count; mapped++)
+        {
+            positions.Set(values[mapped], mapped);
+        }
+
+        return positions.Get(value);
     }
 
     /// <summary>Up to seven significant digits: 0.1 is "0.1", 1 is "1".</summary>
@@ -159,6 +179,7 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
 
     private void RemoveAt(int at)
     {
+        PositionOf(values[at]);
         positions.Remove(values[at]);
         values.RemoveAt(at);
         weights.RemoveAt(at);
@@ -166,5 +187,7 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
         {
             positions.Set(values[i], i);
         }
+
+        mapped = values.Count;
     }
 }

@@ -92,12 +92,17 @@ public sealed class MainPage : Component
 
     public void ShowGamePage() => Show(gamePage, true);
 
-    public void ShowEndPage() => Show(endPanel, true);
+    public void ShowEndPage()
+    {
+        Show(endPanel, true);
+        endPanel.GetComponent<EndPanel>()?.RenderEndPanel();
+    }
 
     public void ShowGameOverPage(bool isShowRebornBtn)
     {
         Show(gameOverPage, true);
         this.isShowRebornBtn = isShowRebornBtn;
+        gameOverPage.GetComponent<GameOverPage>()?.RenderGameOverPage(isShowRebornBtn);
     }
 
     /// <summary>The page shown now, or null.</summary>

@@ -5,11 +5,13 @@ namespace Mirrowan.UI;
 
 /// <summary>
 /// The keys a desktop player expects of pop-ups: Enter confirms the open confirm dialog; Esc cancels it, or else
-/// closes the front-most open pop-up (select list, description and tip dialogs, then the settings panel).
+/// closes the front-most open pop-up (select list, description and tip dialogs, then the achievement and the
+/// settings panel).
 /// </summary>
 public sealed class PopupKeys : Component
 {
     public SettingPanel? settingPanel;
+    public AchievementPanel? achievementPanel;
 
     protected override void Update()
     {
@@ -55,6 +57,12 @@ public sealed class PopupKeys : Component
             {
                 return;
             }
+        }
+
+        if (achievementPanel is { panel.ActiveSelf: true })
+        {
+            achievementPanel.HidePanel();
+            return;
         }
 
         if (settingPanel is { panel.ActiveSelf: true })

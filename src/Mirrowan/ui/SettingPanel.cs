@@ -36,7 +36,9 @@ public sealed class SettingPanel : Component
 
     protected override void Start()
     {
-        SetFont(preferences.GetInt(PreferenceKeys.CurrentFontIndex, 0));
+        // A face stored in an earlier launch may since have been removed from the machine: fall back to the first.
+        var font = preferences.GetInt(PreferenceKeys.CurrentFontIndex, 0);
+        SetFont(font >= 0 && font < fontBtnList.Count ? font : 0);
         var music = PreferenceKeys.Volume(preferences.GetFloat(PreferenceKeys.MusicVolume, PreferenceKeys.AbsentVolume));
         SoundManager.Instance?.ChangeMusicVolume(music);
         musicSlider.SetValueWithoutNotify(music);
@@ -75,6 +77,8 @@ public sealed class SettingPanel : Component
     {
         ResetAllFontBtn();
         fontBtnList[index].Require(BorderName).SetActive(true);
+        // Labels made from now on take the face from the stage; those made so far are set one by one.
+        Stage.DefaultFont = fonts[index];
         CollectControlTexts();
         foreach (var label in controlTexts)
         {
@@ -108,8 +112,8 @@ public sealed class SettingPanel : Component
     public void ExitGame() => quitApplication?.Invoke();
 
     /// <summary>
-    /// Every label of the stage follows the font, pop-ups made so far included, except the font buttons' own, which
-    /// show each face in itself.
+    /// Every label of the stage follows the font, pop-ups and pooled rows made so far included, except the font
+    /// buttons' own, which show each face in itself.
     /// </summary>
     private void CollectControlTexts()
     {

@@ -80,7 +80,19 @@ internal sealed class TestScene : IDisposable
         Scene.Destroy();
         if (ownsFolder)
         {
-            Directory.Delete(Folder, true);
+            // Background work of the store client may still be writing its account file for a moment.
+            for (var attempt = 0; ; attempt++)
+            {
+                try
+                {
+                    Directory.Delete(Folder, true);
+                    return;
+                }
+                catch (IOException) when (attempt < 20)
+                {
+                    Thread.Sleep(10);
+                }
+            }
         }
     }
 }

@@ -106,4 +106,18 @@ public sealed class WeightedIntegerRandomPoolTests
         Assert.Equal(expected.Count, pool.Count());
         Assert.Equal(string.Concat(expected.Select(static v => $"({v},2)")), pool.GetPoolString());
     }
+
+    [Fact]
+    public void ValuesAddedAsDistinctCanStillBeReplacedAndRemoved()
+    {
+        var pool = Pool();
+        pool.AddDistinct(4, 0.1f);
+        pool.AddDistinct(9, 0.2f);
+        pool.SetIntegerWeight(4, 0.5f);
+        pool.AddDistinct(2, 1f);
+        pool.RemoveValue(9);
+        pool.SetIntegerWeight(2, 3f);
+        Assert.Equal("(4,0.5)(2,3)", pool.GetPoolString());
+        Assert.Equal(2, pool.Count());
+    }
 }

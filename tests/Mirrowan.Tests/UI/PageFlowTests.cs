@@ -16,7 +16,7 @@ public sealed class PageFlowTests
     internal const string Start = "Scene/MainCanvas/MainPage/StartPage/";
     internal const string Property = "Scene/MainCanvas/MainPage/PropertyPage/";
     internal const string Allocation = "Scene/MainCanvas/MainPage/AllocationPropertyPage/";
-    internal const string Settings = "SettingPanel/Panel/Box/";
+    internal const string SettingsBox = "SettingPanel/Panel/Box/";
 
     private static MainPage Main => MainPage.instance;
 
@@ -82,6 +82,35 @@ public sealed class PageFlowTests
         Assert.Equal((age, records), (t.Player.age, t.Game.recordList.Count));
     }
 
+    [Theory]
+    [InlineData(1, 300, "PropertyPage", 250)]
+    [InlineData(2, 300, "AllocationPropertyPage", 250)]
+    [InlineData(0, 49, "GameOverPage", 49)]
+    public void A_saved_run_continued_at_launch_opens_its_birth_page_or_the_game_over_page(int mode, int soul, string page, int soulShown)
+    {
+        var folder = Directory.CreateTempSubdirectory("mirrowan-continue-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, LocalStorage.NormalLevelFile.TrimStart('/')),
+                $$"""{"gameMode":{{mode}},"merit":30,"soul":{{soul}},"reflashTalentAllocationCount":2,"lifeRecordList":[{"age":40,"merit":30,"getSoul":0}],"isRebornByWatchAd":false}""");
+            using var t = TestScene.Build(events: [QuietYear()], folder: folder);
+            t.Scene.Step(3);
+            t.Click("ConfirmDialog/Box/ConfirmBtn");
+            Assert.Equal(page, Main.CurrentPage!.Name);
+            Assert.Equal(soulShown.ToString(System.Globalization.CultureInfo.InvariantCulture), Main.soulText.Text);
+            Assert.True(Main.soul.ActiveSelf);
+            if (page == "PropertyPage")
+            {
+                Assert.True(Main.propertyPage.Require("VerticalLayoutGroup/RebornBtn").ActiveSelf);
+                Assert.Equal("剩余2次", Main.propertyPage.RequireComponent<PropertyPage>().residueReflashCountText.Text);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Fact]
     public void Showing_a_page_leaves_only_that_page_shown_and_the_counters_hidden_only_on_the_start_page()
     {
@@ -113,16 +142,26 @@ public sealed class PageFlowTests
         Main.ShowGameOverPage(true);
 
         t.Click("Scene/MainCanvas/MainPage/SettingBtn");
-        t.Click(Settings + "StartPageBtn");
+        t.Click(SettingsBox + "StartPageBtn");
         Assert.Equal(SettingPanel.StartPageQuestion, ConfirmQuestion());
         t.Click("ConfirmDialog/Box/CancelBtn");
         Assert.Equal(Main.gameOverPage, Main.CurrentPage);
         Assert.True(t.Scene.Stage.Roots.Single(r => r.Name == "SettingPanel").Require("Panel").ActiveSelf);
 
-        t.Click(Settings + "StartPageBtn");
+        t.Click(SettingsBox + "StartPageBtn");
         t.Click("ConfirmDialog/Box/ConfirmBtn");
         Assert.Equal(Main.startPage, Main.CurrentPage);
         Assert.False(SettingPanelOf(t).panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_start_page_opens_the_achievement_panel()
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        var achievements = t.Scene.Root.GetComponentInChildren<AchievementPanel>(includeInactive: true)!;
+        Assert.False(achievements.panel.ActiveInHierarchy);
+        t.Click(Start + "AchievementBtn");
+        Assert.True(achievements.panel.ActiveInHierarchy);
     }
 
     [Fact]
@@ -132,11 +171,11 @@ public sealed class PageFlowTests
         var quits = 0;
         SettingPanelOf(t).quitApplication = () => quits++;
         t.Click("Scene/MainCanvas/MainPage/SettingBtn");
-        t.Click(Settings + "ExitGameBtn");
+        t.Click(SettingsBox + "ExitGameBtn");
         Assert.Equal(SettingPanel.ExitQuestion, ConfirmQuestion());
         t.Click("ConfirmDialog/Box/CancelBtn");
         Assert.Equal(0, quits);
-        t.Click(Settings + "ExitGameBtn");
+        t.Click(SettingsBox + "ExitGameBtn");
         t.Click("ConfirmDialog/Box/ConfirmBtn");
         Assert.Equal(1, quits);
     }
@@ -223,7 +262,7 @@ public sealed class PageFlowTests
         var panel = SettingPanelOf(t).panel;
 
         t.Click("Scene/MainCanvas/MainPage/SettingBtn");
-        t.Click(Settings + "StartPageBtn");
+        t.Click(SettingsBox + "StartPageBtn");
         t.PressKey(Key.Escape);
         Assert.False(UIManager.instance!.confirmDialogCanvas!.ActiveSelf);
         Assert.True(panel.ActiveSelf);
@@ -232,7 +271,7 @@ public sealed class PageFlowTests
         Assert.Equal(Main.propertyPage, Main.CurrentPage);
 
         t.Click("Scene/MainCanvas/MainPage/SettingBtn");
-        t.Click(Settings + "StartPageBtn");
+        t.Click(SettingsBox + "StartPageBtn");
         t.PressKey(Key.Enter);
         Assert.Equal(Main.startPage, Main.CurrentPage);
         Assert.False(panel.ActiveSelf);

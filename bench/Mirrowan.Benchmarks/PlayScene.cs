@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Globalization;
+using Mirrowan.DataConfig;
+using Mirrowan.Engine.Frame;
+using Mirrowan.Engine.Storage;
+using Mirrowan.Engine.UI;
+using Mirrowan.Scene;
+using Mirrowan.Simulation;
+using Mirrowan.UI;
+
+namespace Mirrowan.Benchmarks;
+
+/// <summary>The game's scene on its play screen, a few years into a life, with the shipped catalogues.</summary>
+internal static class PlayScene
+{
+    private const int Picks = 200;
+
+    public static GameScene Build(Stage stage)
+    {
+        UIManager.instance = null;
+        var folder = Directory.CreateTempSubdirectory("mirrowan-bench-").FullName;
+        var scene = GameScene.Build(stage, new SceneOptions { DataDirectory = new DataDirectory(folder), Seed = 8 });
+        GameManager.instance.StartGame(GameMode.normal);
+        for (var year = 0; year < 12; year++)
+        {
+            PickSafely();
+            scene.Step();
+        }
+
+        return scene;
+    }
+
+    /// <summary>How long a pick takes to show: the pick itself plus the one frame that lays out and draws its year.</summary>
+    public static string PickLatency()
+    {
+        var stage = new Stage(new FixedClock());
+        Build(stage);
+        var times = new List<double>(Picks);
+        var watch = new Stopwatch();
+        for (var i = 0; i < Picks && GameManager.instance.currentEventId != GameManager.DeathEventId; i++)
+        {
+            watch.Restart();
+            PickSafely();
+            stage.Step();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        stage.Clear();
+        times.Sort();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"pick      shown in the next frame, headless: median {times[times.Count / 2]:0.000} ms, max {times[^1]:0.000} ms over {times.Count} picks");
+    }
+
+    /// <summary>The first option that neither kills nor needs a video, so the life goes on.</summary>
+    private static void PickSafely()
+    {
+        var game = GameManager.instance;
+        var safe = game.currentOptionIdList.FindIndex(id => game.FindOption(id) is not { isLeadToDeath: true } and not { isNeedAd: true });
+        GamePage.instance.OnOptionClick(Math.Max(0, safe));
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Mirrowan.Engine.Text;
+using Mirrowan.Engine.UI;
+using static Mirrowan.UI.UIBuilder;
+
+namespace Mirrowan.UI;
+
+/// <summary>
+/// Builds the end panel on a full-screen page: the age reached, a card of the six final attributes (each name in its
+/// line's colour, and a long press on it leaves only its own line on the chart), the life's merit and soul balance,
+/// the chart on a paper card, and the reborn button.
+/// </summary>
+public static class EndPanelTemplate
+{
+    public const string RebornButton = "RebornBtn";
+    public const string LineChart = "LineChart";
+    public const string Point = "Point";
+
+    /// <summary>The chart's fixed size: its layout size is what the plot is fitted into.</summary>
+    public static readonly Vector2 ChartSize = new(940, 700);
+
+    /// <summary>Attribute cells in the play screen's order: row name, shown name, index into the chart's lines.</summary>
+    private static readonly (string Row, string Name, int Line)[] Attributes =
+    [
+        ("Intelligence", "智力", 0), ("Comprehension", "悟性", 2), ("Constitution", "体质", 1),
+        ("Luck", "幸运", 5), ("FamilyCircumstances", "家境", 3), ("Art", "艺术", 4),
+    ];
+
+    public static EndPanel Build(Element page)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        var caption = Text(page, "Caption", 42, UIPalette.Vermilion, TextAnchor.MiddleCenter);
+        caption.Text = "此生已尽";
+        Place(caption.Rect, new Vector2(0, 780), new Vector2(600, 60));
+
+        var age = Text(page, "AgeText", 76, UIPalette.Ink, TextAnchor.MiddleCenter);
+        age.Bold = true;
+        Place(age.Rect, new Vector2(0, 690), new Vector2(900, 110));
+
+        var chartCard = Panel(page, "ChartCard", UISprites.Panel, Color.White, ChartSize + new Vector2(60, 60));
+        chartCard.Rect.AnchoredPosition = new Vector2(0, -150);
+        var chart = Chart(chartCard);
+
+        var values = AttributeCard(page, chart);
+
+        var merit = Text(page, "GetMeritText", 46, UIPalette.Ink, TextAnchor.MiddleCenter);
+        Place(merit.Rect, new Vector2(-250, 350), new Vector2(480, 70));
+        var soul = Text(page, "GetSoulText", 46, UIPalette.Ink, TextAnchor.MiddleCenter);
+        Place(soul.Rect, new Vector2(250, 350), new Vector2(480, 70));
+
+        var hint = Text(page, "Hint", 32, UIPalette.InkSoft, TextAnchor.MiddleCenter);
+        hint.Text = "长按属性，只看它这一生的起落";
+        Place(hint.Rect, new Vector2(0, -570), new Vector2(900, 50));
+
+        var panel = page.AddComponent<EndPanel>();
+        panel.ageText = age;
+        panel.lineChart = chart;
+        panel.intelligenceText = values[0];
+        panel.constitutionText = values[1];
+        panel.comprehensionText = values[2];
+        panel.familyCircumstancesText = values[3];
+        panel.artText = values[4];
+        panel.luckText = values[5];
+        panel.getMeritText = merit;
+        panel.getSoulText = soul;
+        panel.pointTemplate = Dot;
+
+        var (reborn, label) = PlateButton(page, RebornButton, "转世", UIPalette.Vermilion, UIPalette.OnVermilion, new Vector2(520, 130), 52);
+        reborn.Rect.AnchoredPosition = new Vector2(0, -730);
+        label.Bold = true;
+        reborn.OnClick.AddListener(panel.OnClickRebornBtn);
+        return panel;
+    }
+
+    /// <summary>The chart: faint rules, then the six lines, each stretched over the chart so its origin is the centre.</summary>
+    private static Element Chart(Element card)
+    {
+        var chart = new Element(LineChart, card);
+        Place(chart.Rect, Vector2.Zero, ChartSize);
+        for (var i = 0; i <= 4; i++)
+        {
+            var rule = new Element("Rule" + i, chart);
+            var y = -ChartSize.Y / 2 + EndPanel.ChartMargin + (ChartSize.Y - 2 * EndPanel.ChartMargin) * i / 4;
+            Place(rule.Rect, new Vector2(0, y), new Vector2(ChartSize.X, i == 0 ? 3 : 2));
+            var image = rule.AddComponent<Image>();
+            image.Color = UIPalette.PaperShade;
+            image.RaycastTarget = false;
+        }
+
+        for (var i = 0; i < EndPanel.LineNames.Count; i++)
+        {
+            var element = new Element(EndPanel.LineNames[i], chart);
+            element.Rect.Stretch();
+            var line = element.AddComponent<DrawLine>();
+            line.Color = EndPanel.AttributeColors[i];
+            line.lineWidth = 3.5f;
+            line.RaycastTarget = false;
+        }
+
+        return chart;
+    }
+
+    /// <summary>The six attribute cells; returns their value labels in the chart's line order.</summary>
+    private static Label[] AttributeCard(Element page, Element chart)
+    {
+        var card = Panel(page, "PropertyCard", UISprites.Panel, Color.White, new Vector2(1000, 190));
+        card.Rect.AnchoredPosition = new Vector2(0, 510);
+        var labels = new Label[6];
+        const float cell = 160;
+        for (var i = 0; i < Attributes.Length; i++)
+        {
+            var (row, name, line) = Attributes[i];
+            var item = new Element(row, card);
+            Place(item.Rect, new Vector2((i - 2.5f) * cell, 0), new Vector2(cell, 170));
+            item.AddComponent<Image>().Color = Color.Clear;
+            var focus = item.AddComponent<Focus>();
+            for (var other = 0; other < EndPanel.LineNames.Count; other++)
+            {
+                if (other != line)
+                {
+                    focus.hideList.Add(chart.Require(EndPanel.LineNames[other]));
+                }
+            }
+
+            var title = Text(item, "Name", 36, EndPanel.AttributeColors[line], TextAnchor.MiddleCenter);
+            title.Text = name;
+            title.Bold = true;
+            title.RaycastTarget = false;
+            Place(title.Rect, new Vector2(0, 36), new Vector2(cell, 56));
+            var value = Text(item, row + "Value", 54, UIPalette.Ink, TextAnchor.MiddleCenter);
+            value.Bold = true;
+            value.RaycastTarget = false;
+            Place(value.Rect, new Vector2(0, -30), new Vector2(cell, 70));
+            labels[line] = value;
+        }
+
+        return labels;
+    }
+
+    private static Element Dot(Element chart)
+    {
+        var dot = new Element(Point, chart);
+        Place(dot.Rect, Vector2.Zero, new Vector2(26, 26));
+        var image = dot.AddComponent<Image>();
+        image.Sprite = UISprites.Dot;
+        image.RaycastTarget = false;
+        return dot;
+    }
+}

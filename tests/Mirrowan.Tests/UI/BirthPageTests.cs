@@ -1,0 +1,171 @@
+using Mirrowan.DataConfig;
+using Mirrowan.Engine.UI;
+using Mirrowan.Tests.Scene;
+using Mirrowan.UI;
+using static Mirrowan.Tests.Scene.Catalogues;
+using static Mirrowan.Tests.UI.PageFlowTests;
+
+namespace Mirrowan.Tests.UI;
+
+/// <summary>The property page's re-rolls and the allocation page's budget, tapped through their buttons.</summary>
+[Collection("Scene")]
+public sealed class BirthPageTests
+{
+    private static PropertyPage PropertyPage => MainPage.instance.propertyPage.RequireComponent<PropertyPage>();
+
+    private static AllocationPropertyPage AllocationPage =>
+        MainPage.instance.allocationPropertyPage.RequireComponent<AllocationPropertyPage>();
+
+    [Fact]
+    public void The_property_page_shows_the_born_life_by_row_name()
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        t.Game.merit = 0;
+        t.Click(Start + "Modes/NormalBeginningToggle");
+        t.Click(Start + "StartBtn");
+        var p = t.Player;
+        p.intelligence = 9;
+        p.luck = 0;
+        MainPage.instance.ShowPropertyPage(true);
+
+        var group = MainPage.instance.propertyPage.Require("VerticalLayoutGroup");
+        string Value(string path) => group.Require(path).RequireComponent<Label>().Text;
+        Assert.Equal(p.GetSexName(), Value("ChangeSex/Sex"));
+        Assert.Equal("中国", Value("Region/RegionName"));
+        Assert.Equal("9", Value("Intelligence/IntelligenceValue"));
+        Assert.Equal(p.familyCircumstances.ToString(System.Globalization.CultureInfo.InvariantCulture), Value("FamilyCircumstances/FamilyCircumstancesValue"));
+        Assert.Equal("0", Value("Luck/LuckValue"));
+        Assert.Equal("18", Value("BasicTalentPoints/BasicTalentPointsValue"));
+        Assert.Equal("1", Value("ExtraTalentPoints/ExtraTalentPointsValue"));
+        Assert.Equal("剩余1次", PropertyPage.residueReflashCountText.Text);
+    }
+
+    [Fact]
+    public void One_refresh_uses_the_last_re_roll_a_further_one_does_nothing_and_a_video_adds_five_without_re_rolling()
+    {
+        using var t = TestScene.Build(events: [QuietYear()], seed: 5);
+        t.Click(Start + "StartBtn");
+        // An earlier render without the reborn button: a refresh brings it back.
+        MainPage.instance.ShowPropertyPage(false);
+        var before = Attributes(t);
+        var sexBefore = t.Player.sex;
+        t.Click(Property + "Reflash/ReflashBtn");
+        Assert.Equal(0, t.Game.reflashTalentAllocationCount);
+        Assert.Equal("剩余0次", PropertyPage.residueReflashCountText.Text);
+        Assert.True(MainPage.instance.propertyPage.Require("VerticalLayoutGroup/RebornBtn").ActiveSelf);
+        Assert.True(!Attributes(t).SequenceEqual(before) || t.Player.sex != sexBefore, "the refresh drew a new life");
+
+        var afterFirst = Attributes(t);
+        t.Click(Property + "Reflash/ReflashBtn");
+        Assert.Equal(0, t.Game.reflashTalentAllocationCount);
+        Assert.Equal(afterFirst, Attributes(t));
+
+        t.Click(Property + "Reflash/WatchAdvertisingBtn");
+        t.Scene.Step();
+        Assert.Equal(5, t.Game.reflashTalentAllocationCount);
+        Assert.Equal("剩余5次", PropertyPage.residueReflashCountText.Text);
+        Assert.Equal(afterFirst, Attributes(t));
+        // The button stays for more videos.
+        Assert.True(PropertyPage.watchAdvertisingBtn.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_refresh_tip_opens_above_its_button_at_its_width()
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        t.Click(Start + "StartBtn");
+        t.Click(Property + "Reflash/ReflashTipBtn");
+        var label = UIManager.instance!.descriptionDialogCanvas!.GetChild(0).GetChild(0);
+        Assert.Equal(PropertyPage.ReflashTip, label.RequireComponent<Label>().Text);
+        Assert.Equal(PropertyPage.ReflashTipWidth, label.Rect.Width);
+    }
+
+    [Fact]
+    public void The_allocation_budget_moves_points_by_plus_and_minus_and_disables_what_cannot_be_pressed()
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        t.Game.merit = 0;
+        t.Click(Start + "Modes/EasyBeginingToggle");
+        t.Click(Start + "StartBtn");
+        Assert.Equal(5, t.Game.residueTalentPoints);
+        Assert.Equal("可用点数5", AllocationPage.talentPointsText.Text);
+        Assert.Equal("基础点数22", AllocationPage.basicTalentPointsText.Text);
+        Assert.Equal("功德额外点数1", AllocationPage.extraTalentPointsText.Text);
+
+        // Luck down to 1 by the page's own buttons, then its last point back into the budget.
+        t.Player.luck = 1;
+        AllocationPage.RenderAllocationPropertyPage();
+        t.Click(Allocation + "Attributes/Luck/SubBtn");
+        Assert.Equal((0, 6), (t.Player.luck, t.Game.residueTalentPoints));
+        Assert.Equal("0", AllocationPage.luckText.Text);
+        Assert.False(AllocationPage.subPropertyBtns[5].Interactable);
+        Assert.Equal("可用点数6", AllocationPage.talentPointsText.Text);
+
+        // Reborn with points left: a toast, and the page stays.
+        t.Click(Allocation + "RebornBtn");
+        Assert.Equal(MainPage.instance.allocationPropertyPage, MainPage.instance.CurrentPage);
+        Assert.Contains(AllocationPropertyPage.PointsLeftToast, ToastTexts(t));
+
+        var intelligence = t.Player.intelligence;
+        for (var i = 0; i < 6; i++)
+        {
+            t.Click(Allocation + "Attributes/Intelligence/AddBtn");
+        }
+
+        Assert.Equal((intelligence + 6, 0), (t.Player.intelligence, t.Game.residueTalentPoints));
+        Assert.All(AllocationPage.addPropertyBtns, b => Assert.False(b.Interactable));
+        Assert.True(AllocationPage.subPropertyBtns[0].Interactable);
+        t.Click(Allocation + "RebornBtn");
+        Assert.Equal(MainPage.instance.gamePage, MainPage.instance.CurrentPage);
+    }
+
+    [Fact]
+    public void One_video_per_visit_adds_five_points_at_once_and_hides_its_button_until_the_page_is_shown_again()
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        t.Click(Start + "Modes/EasyBeginingToggle");
+        t.Click(Start + "StartBtn");
+        t.Click(Allocation + "WatchAdvertisingBtn");
+        t.Scene.Step();
+        Assert.Equal(10, t.Game.residueTalentPoints);
+        Assert.Equal("可用点数10", AllocationPage.talentPointsText.Text);
+        Assert.False(AllocationPage.watchAdvertisingBtn.ActiveSelf);
+        Assert.False(AllocationPage.watchAdvertisingDescription.ActiveSelf);
+
+        MainPage.instance.ShowGamePage();
+        MainPage.instance.ShowAllocationPropertyPage();
+        Assert.True(AllocationPage.watchAdvertisingBtn.ActiveSelf);
+        Assert.True(AllocationPage.watchAdvertisingDescription.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_sex_button_switches_the_sex_and_the_region_list_offers_china_alone()
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        t.Click(Start + "Modes/EasyBeginingToggle");
+        t.Click(Start + "StartBtn");
+        var sex = t.Player.sex;
+        t.Click(Allocation + "Sex/ChangeSexBtn");
+        Assert.Equal(3 - sex, t.Player.sex);
+        Assert.Equal(t.Player.GetSexName(), AllocationPage.sexText.Text);
+
+        t.Click(Allocation + "Region/ChangeRegionBtn");
+        var list = UIManager.instance!.selectListCanvas!.Require(PopupTemplates.SelectListName);
+        var entries = list.Require("Content").Children.Where(c => c.ActiveSelf && c.Name != "End").ToList();
+        Assert.Equal(["中国"], entries.Select(e => e.GetComponentInChildren<Label>()!.Text));
+        t.Click(ElementPathOf(entries[0]));
+        Assert.False(list.ActiveSelf);
+        Assert.Equal(RegionType.China, t.Player.region);
+    }
+
+    private static int[] Attributes(TestScene t)
+    {
+        var p = t.Player;
+        return [p.intelligence, p.familyCircumstances, p.constitution, p.comprehension, p.art, p.luck];
+    }
+
+    private static List<string> ToastTexts(TestScene t) =>
+        t.Scene.Stage.Roots.Where(r => r.Name == "Toast").Select(r => r.GetChild(0).GetChild(0).RequireComponent<Label>().Text).ToList();
+
+    private static string ElementPathOf(Element e) => Mirrowan.Engine.Hosting.ElementPath.Of(e);
+}
