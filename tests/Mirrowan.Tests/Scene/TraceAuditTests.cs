@@ -116,6 +116,7 @@ public sealed class TraceAuditTests
             var where = $"life {line.GetProperty("life").GetInt32()} age {P.age} event {Game.currentEventId}";
             CheckFields(line, where);
             CheckStep(line, where);
+            CheckVisibleState(line, where);
             if (Game.currentEventId == GameManager.DeathEventId)
             {
                 CheckDeath(line, where);
@@ -205,6 +206,59 @@ public sealed class TraceAuditTests
                 Fault(where, $"soul/merit {line.GetProperty("soul")}/{line.GetProperty("merit")}, expected {expectedSoul}/{expectedMerit}");
             }
         }
+
+        private static readonly string[] Visible =
+            ["age", "sex", "region", "intelligence", "familyCircumstances", "constitution", "comprehension", "art", "luck"];
+
+        /// <summary>
+        /// Age, sex, region and attributes: a birth spends exactly the mode's points (its merit's share included); a
+        /// year applies the option's rewards and then ages the player by one; a deadly option's rewards show on the
+        /// death event, at the same age.
+        /// </summary>
+        private void CheckVisibleState(JsonElement line, string where)
+        {
+            var state = Visible.ToDictionary(static n => n, n => line.GetProperty(n).GetInt32());
+            if (previous is { } before && before.GetProperty("life").GetInt32() == line.GetProperty("life").GetInt32())
+            {
+                var expected = Visible.ToDictionary(static n => n, n => before.GetProperty(n).GetInt32());
+                foreach (var r in previousOption?.optionReward ?? [])
+                {
+                    var v = r.ORdirection == "1" ? -r.ORvalue : r.ORvalue;
+                    var add = r.ORdirection is "0" or "1";
+                    if (Names.TryGetValue(r.ORpropertyId, out var name))
+                    {
+                        expected[name] = name == "region" || !add ? v : expected[name] + v;
+                    }
+                }
+
+                if (line.GetProperty("eventId").GetInt32() != GameManager.DeathEventId)
+                {
+                    expected["age"] += 1;
+                }
+
+                var differs = Visible.Where(n => expected[n] != state[n]).ToList();
+                if (differs.Count > 0)
+                {
+                    Fault(where, "after the pick " + string.Join(", ", differs.Select(n => $"{n} {state[n]} expected {expected[n]}")));
+                }
+            }
+            else
+            {
+                var merit = line.GetProperty("merit").GetInt32();
+                var points = mode switch { GameMode.challenge => merit / 20 + 18, GameMode.normal => merit / 15 + 18, _ => merit / 10 + 22 };
+                var spent = Visible.Skip(3).Sum(n => state[n]);
+                if (state["age"] != 0 || spent != points || state["region"] != 1 || state["sex"] is not (1 or 2))
+                {
+                    Fault(where, $"born at age {state["age"]} in region {state["region"]} of sex {state["sex"]} with {spent} points, expected {points}");
+                }
+            }
+        }
+
+        private static readonly Dictionary<int, string> Names = new()
+        {
+            [1] = "region", [2] = "age", [3] = "intelligence", [5] = "familyCircumstances", [6] = "constitution", [7] = "art",
+            [8] = "comprehension", [9] = "luck", [17] = "sex",
+        };
 
         private int GainedSoul() => LocalStorage.instance.achievementDataList.achievementDataList
             .Sum(d => catalogue.Achievements.FirstOrDefault(a => a.achievementId == d.achievementId)?.achievementSoul ?? 0);
