@@ -80,6 +80,8 @@ public static class WindowCommand
                 Mediation = MediationSettings.From(settings),
                 Debug = args.Contains("--debug"),
                 Quit = window.Exit,
+                AskPrivacyConsent = true,
+                OpenAddress = OpenInBrowser,
             });
         }
         catch (Exception e) when (e is NoChineseFontException or CatalogueException)
@@ -91,5 +93,28 @@ public static class WindowCommand
 
         exitCode = 0;
         return window;
+    }
+
+    /// <summary>Hands an https address to the desktop's browser; anything else is refused.</summary>
+    private static void OpenInBrowser(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+        {
+            Log.Error("隐私政策地址不是 https 地址,不打开");
+            return;
+        }
+
+        try
+        {
+            using var opener = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdg-open")
+            {
+                ArgumentList = { uri.AbsoluteUri },
+                UseShellExecute = false,
+            });
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Error("无法打开浏览器: " + e.Message);
+        }
     }
 }

@@ -52,4 +52,26 @@ public static class UIBuilder
         label.Rect.Stretch();
         return (button, label);
     }
+
+    /// <summary>
+    /// A one-line text field on a paper plate: its text (child "Text") and a soft placeholder (child "Placeholder")
+    /// inset from the plate's edges.
+    /// </summary>
+    public static TextInput Input(Element parent, string name, string placeholder, Vector2 size, float fontSize = 46f)
+    {
+        var element = Panel(parent, name, UISprites.Plate, UIPalette.PaperShade, size);
+        var hint = Text(element, "Placeholder", fontSize, UIPalette.InkSoft.WithAlpha(0.7f), TextAnchor.MiddleLeft);
+        hint.Text = placeholder;
+        hint.RaycastTarget = false;
+        hint.Rect.Stretch(28f);
+        var text = Text(element, "Text", fontSize, UIPalette.Ink, TextAnchor.MiddleLeft);
+        text.Wrap = false;
+        text.RaycastTarget = false;
+        text.Rect.Stretch(28f);
+        var input = element.AddComponent<TextInput>();
+        input.TargetGraphic = element.RequireComponent<Image>();
+        input.TextComponent = text;
+        input.Placeholder = hint;
+        return input;
+    }
 }
