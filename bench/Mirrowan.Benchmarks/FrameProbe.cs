@@ -7,7 +7,7 @@ using Mirrowan.Engine.UI;
 namespace Mirrowan.Benchmarks;
 
 /// <summary>
-/// Frame figures of the pop-up scene and of the game's play screen: 600 steady frames headless and in the window (bytes allocated per frame on the
+/// Frame figures of the pop-up scene and of the game's play screen and end panel: 600 steady frames headless and in the window (bytes allocated per frame on the
 /// main thread; per frame, median and 99th percentile: the main thread's work of update and drawing, the same up to
 /// the presented picture (where a software renderer rasterises), and the process's CPU time, every thread and the
 /// frame loop's own waiting included), and the time from process start to the first presented frame of the game
@@ -54,6 +54,7 @@ internal static class FrameProbe
     [
         ("popups", _ => PopupShowcase.Build()),
         ("play", stage => PlayScene.Build(stage)),
+        ("end", stage => EndScene.Build(stage)),
     ];
 
     private static FrameStats Headless(Action<Stage> build)

@@ -78,7 +78,9 @@ public static class WindowCommand
                 Catalogue = catalogue.GetAwaiter().GetResult(),
                 Online = online.GetAwaiter().GetResult(),
                 Mediation = MediationSettings.From(settings),
+                Mail = settings,
                 Debug = args.Contains("--debug"),
+                Seed = SeedIn(args),
                 Quit = window.Exit,
                 AskPrivacyConsent = true,
                 OpenAddress = OpenInBrowser,
@@ -93,6 +95,16 @@ public static class WindowCommand
 
         exitCode = 0;
         return window;
+    }
+
+    /// <summary>The value of <c>--seed S</c>, which replays the lives of a play; null for a seed from the clock.</summary>
+    private static int? SeedIn(string[] args)
+    {
+        var at = Array.IndexOf(args, "--seed");
+        return at >= 0 && at + 1 < args.Length &&
+            int.TryParse(args[at + 1], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : null;
     }
 
     /// <summary>Hands an https address to the desktop's browser; anything else is refused.</summary>

@@ -79,7 +79,7 @@ public class PageScreenshotTests
         picture.SavePng("settings.png");
         // The veil dims the page round the box; the chosen font's vermilion border and the exit button show.
         Assert.True(Picture.Distance(picture.At(new Vector2(0f, -880f)), PaperPixel) > 60);
-        Assert.True(CountReddish(picture, new Bounds(new Vector2(-300f, -560f), new Vector2(300f, -440f))) > 300);
+        Assert.True(CountReddish(picture, new Bounds(new Vector2(-300f, -470f), new Vector2(300f, -380f))) > 300);
     }
 
     private static T WithScene<T>(Func<GameScene, T> act) => GameThread.Run(() =>
@@ -96,7 +96,8 @@ public class PageScreenshotTests
         });
         try
         {
-            scene.Step(2);
+            // Past the start-up toasts.
+            scene.Step(120);
             return act(scene);
         }
         finally

@@ -6,6 +6,7 @@ using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using Mirrowan.Services;
+using Mirrowan.Settings;
 using Mirrowan.Simulation;
 using Mirrowan.UI;
 
@@ -92,7 +93,7 @@ public sealed class GameScene
         Add<UIManager>(root, "UIManager").mainCanvas = mainCanvas;
         BuildPages(mainCanvas.Element, preferences, options.Quit);
         var main = root.GetComponentInChildren<MainPage>(true)!;
-        BuildEndOfRun(root, main);
+        BuildEndOfRun(root, main, options.Mail);
         RankPanelTemplate.OpenButton(main.startPage, RankPanelTemplate.Build(root));
         Add<SoundManager>(root, "SoundManager");
         var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
@@ -160,13 +161,20 @@ public sealed class GameScene
         main.Element.AddComponent<PopupKeys>().settingPanel = settings;
     }
 
-    /// <summary>The end panel and game-over page on their pages, and the achievement panel the game-over page opens.</summary>
-    private static void BuildEndOfRun(Element root, MainPage main)
+    /// <summary>
+    /// The end panel and game-over page on their pages, the achievement panel the game-over and start pages open, and
+    /// the co-creation page the game-over page opens.
+    /// </summary>
+    private static void BuildEndOfRun(Element root, MainPage main, DeploymentSettings mail)
     {
         EndPanelTemplate.Build(main.endPanel);
         var over = GameOverPageTemplate.Build(main.gameOverPage);
         var achievements = AchievementPanelTemplate.Build(root);
         over.achievementBtn.RequireComponent<Button>().OnClick.AddListener(achievements.ShowPanel);
+        main.startPage.RequireComponent<StartPage>().achievementBtn.OnClick.AddListener(achievements.ShowPanel);
+        var together = CreateTogetherPageTemplate.Build(root);
+        together.settings = mail;
+        over.createTogetherBtn.RequireComponent<Button>().OnClick.AddListener(together.ShowPage);
         if (main.Element.GetComponent<PopupKeys>() is { } keys)
         {
             keys.achievementPanel = achievements;

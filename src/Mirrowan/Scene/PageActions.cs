@@ -1,5 +1,4 @@
 using Mirrowan.DataConfig;
-using Mirrowan.Persistence;
 using Mirrowan.Services;
 using Mirrowan.Simulation;
 using Mirrowan.UI;
@@ -7,14 +6,12 @@ using Mirrowan.UI;
 namespace Mirrowan.Scene;
 
 /// <summary>
-/// The steps the pages take on the player's taps (start button, re-roll, reborn buttons, the game-over page's revive
-/// and restart, the option slots), so that a run can be played headless with the real rules and saves.
+/// The player's taps on the pages (start button, re-roll, reborn buttons, the game-over page's revive and restart, the
+/// option slots), so that a run can be played headless through the real pages, rules and saves.
 /// </summary>
 public sealed class PageActions(GameScene scene)
 {
     private static GameManager Game => GameManager.instance;
-
-    private static PlayerProperty Property => Player.instance.playerProperty;
 
     /// <summary>The start page's start button with <paramref name="mode"/> selected.</summary>
     public void ClickStart(GameMode mode)
@@ -77,16 +74,4 @@ public sealed class PageActions(GameScene scene)
 
     /// <summary>The game-over page's restart button.</summary>
     public void ClickRestart() => MainPage.instance.gameOverPage.RequireComponent<GameOverPage>().OnClickRestartBtn();
-
-    private static void ShowBirthPage()
-    {
-        if (Game.gameMode == GameMode.easy)
-        {
-            MainPage.instance.ShowAllocationPropertyPage();
-        }
-        else
-        {
-            MainPage.instance.ShowPropertyPage(true);
-        }
-    }
 }

@@ -2,6 +2,7 @@ using Mirrowan.DataConfig;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Persistence;
 using Mirrowan.Services;
+using Mirrowan.Settings;
 
 namespace Mirrowan.Scene;
 
@@ -27,6 +28,9 @@ public sealed class SceneOptions
 
     /// <summary>Where the game's backend and the store are; offline unless set.</summary>
     public OnlineConfiguration Online { get; init; } = OnlineConfiguration.Offline;
+
+    /// <summary>The co-creation mailbox: SMTP host, port, mailbox address and authorization code (none when empty).</summary>
+    public DeploymentSettings Mail { get; init; } = new();
 
     /// <summary>Quits the application (the settings panel's exit button); none in headless runs.</summary>
     public Action? Quit { get; init; }

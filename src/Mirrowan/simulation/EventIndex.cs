@@ -19,6 +19,7 @@ internal sealed class EventIndex
     private readonly int[] free;
     private readonly Dictionary<int, int[]> lockedById;
     private readonly Dictionary<int, EventConfig> firstById = [];
+    private readonly Dictionary<int, int[]> positionsById;
     private readonly Dictionary<(int Sex, int Region), SexRegionGroup> groups = [];
 
     public EventIndex(List<EventConfig> catalogue)
@@ -50,6 +51,20 @@ internal sealed class EventIndex
         HasDuplicateIds = firstById.Count != events.Length;
         free = [.. freeList];
         lockedById = locked.ToDictionary(static p => p.Key, static p => p.Value.ToArray());
+        positionsById = Enumerable.Range(0, events.Length).GroupBy(i => events[i].eventId)
+            .ToDictionary(static g => g.Key, static g => g.ToArray());
+    }
+
+    /// <summary>Sets <paramref name="marks"/> at the catalogue position of every event with this id.</summary>
+    public void Mark(int eventId, bool[] marks)
+    {
+        if (positionsById.TryGetValue(eventId, out var positions))
+        {
+            foreach (var at in positions)
+            {
+                marks[at] = true;
+            }
+        }
     }
 
     public IReadOnlyList<EventConfig> Events => events;

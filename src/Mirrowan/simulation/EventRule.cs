@@ -11,6 +11,7 @@ internal readonly struct EventRule
         IsAppearOnlyOnce = e.isAppearOnlyOnce;
         Weight = e.Weight;
         Conditions = e.eventCondition is { Count: > 0 } list ? list.Select(ConditionRule.From).ToArray() : null;
+        PoolPiece = Weight.IsFixed || Weight.IsAttributeWeighted ? null : WeightedIntegerRandomPool.Piece(EventId, Weight.Weight(0));
     }
 
     public int EventId { get; }
@@ -18,6 +19,9 @@ internal readonly struct EventRule
     public bool IsAppearOnlyOnce { get; }
 
     public FixationProbability Weight { get; }
+
+    /// <summary>The event's entry in the text of the year's pool, when its weight never changes; else null.</summary>
+    public string? PoolPiece { get; }
 
     /// <summary>The event's conditions in order, or null when it has none.</summary>
     public ConditionRule[]? Conditions { get; }

@@ -31,9 +31,10 @@ public sealed class GameManager : Component
 
     private readonly List<int> unlockedCandidates = [];
     private readonly List<int> fixedCandidates = [];
-    private readonly HashSet<int> appearedOnce = [];
+    private bool[] appearedAt = [];
     private List<int>? appearedOnceSource;
-    private int appearedOnceCount = -1;
+    private EventIndex? appearedIndex;
+    private int appearedOnceCount;
     private WeightedIntegerRandomPool eventPool = null!;
     private WeightedIntegerRandomPool optionPool = null!;
     private List<EventConfig> eventList = [];
@@ -359,7 +360,7 @@ public sealed class GameManager : Component
 
             previous = at;
             ref readonly var e = ref rules[at];
-            if (e.EventId == lastEventId || (e.IsAppearOnlyOnce && HasAppearedOnce(e.EventId)) ||
+            if (e.EventId == lastEventId || (e.IsAppearOnlyOnce && HasAppearedOnce(at)) ||
                 (e.Conditions != null && !EventConditionsHold(e.Conditions, p)))
             {
                 continue;
@@ -379,7 +380,7 @@ public sealed class GameManager : Component
                 }
                 else
                 {
-                    eventPool.AddDistinct(e.EventId, w);
+                    eventPool.AddDistinct(e.EventId, w, e.PoolPiece);
                 }
             }
         }
@@ -423,20 +424,28 @@ public sealed class GameManager : Component
     }
 
     /// <summary>
-    /// Whether a once-only event was already shown in this life. The list is the record; a set mirrors it so that the
-    /// yearly filter need not scan it for every candidate, and is rebuilt whenever the list was replaced or changed.
+    /// Whether the once-only event at this catalogue position was already shown in this life. The list is the record;
+    /// marks by position mirror it so that the yearly filter need not search it for every candidate. Ids appended
+    /// since the last look are marked; a replaced or shortened list is read again whole.
     /// </summary>
-    private bool HasAppearedOnce(int eventId)
+    private bool HasAppearedOnce(int position)
     {
-        if (!ReferenceEquals(appearedOnceSource, appearedOnceEventIdList) || appearedOnceCount != appearedOnceEventIdList.Count)
+        var list = appearedOnceEventIdList;
+        if (!ReferenceEquals(appearedOnceSource, list) || appearedOnceCount > list.Count || appearedIndex != index)
         {
-            appearedOnce.Clear();
-            appearedOnce.UnionWith(appearedOnceEventIdList);
-            appearedOnceSource = appearedOnceEventIdList;
-            appearedOnceCount = appearedOnceEventIdList.Count;
+            appearedAt = appearedIndex == index ? appearedAt : new bool[index.Rules.Length];
+            Array.Clear(appearedAt);
+            appearedIndex = index;
+            appearedOnceSource = list;
+            appearedOnceCount = 0;
         }
 
-        return appearedOnce.Contains(eventId);
+        for (; appearedOnceCount < list.Count; appearedOnceCount++)
+        {
+            index.Mark(list[appearedOnceCount], appearedAt);
+        }
+
+        return appearedAt[position];
     }
 
     /// <summary>The catalogue event with this id (the first one, as a walk over the file finds it), or null.</summary>

@@ -14,6 +14,9 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
     private readonly List<int> values = [];
     private readonly List<float> weights = [];
 
+    // The text of an entry when its adder knew it already ("(value,weight)"), else null.
+    private readonly List<string?> pieces = [];
+
     // Where each value sits. The event draw refills its pool with every candidate each year, so this map clears in
     // constant time; values added as known to be distinct are entered only when a lookup needs them.
     private readonly PositionMap positions = new();
@@ -30,21 +33,31 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
         if (at >= 0)
         {
             weights[at] = weight;
+            pieces[at] = null;
             return;
         }
 
         positions.Set(value, values.Count);
         values.Add(value);
         weights.Add(weight);
+        pieces.Add(null);
         mapped = values.Count;
     }
 
-    /// <summary>Adds a value the caller knows is not in the pool yet (the candidates of a catalogue with unique ids).</summary>
-    internal void AddDistinct(int value, float weight)
+    /// <summary>
+    /// Adds a value the caller knows is not in the pool yet (the candidates of a catalogue with unique ids), with its
+    /// text form when the caller keeps it ready.
+    /// </summary>
+    internal void AddDistinct(int value, float weight, string? piece = null)
     {
         values.Add(value);
         weights.Add(weight);
+        pieces.Add(piece);
     }
+
+    /// <summary>The text form of one entry: "(" + value + "," + weight + ")".</summary>
+    internal static string Piece(int value, float weight) =>
+        "(" + value.ToString(CultureInfo.InvariantCulture) + "," + weight.ToString("G7", CultureInfo.InvariantCulture) + ")";
 
     public int Count() => values.Count;
 
@@ -115,6 +128,14 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
         var lastText = "";
         for (var i = 0; i < values.Count; i++)
         {
+            if (pieces[i] is { } piece)
+            {
+                EnsureRoom(length + piece.Length);
+                piece.CopyTo(textBuffer.AsSpan(length));
+                length += piece.Length;
+                continue;
+            }
+
             var weight = weights[i];
             if (!weight.Equals(lastWeight))
             {
@@ -140,6 +161,7 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
     {
         values.Clear();
         weights.Clear();
+        pieces.Clear();
         positions.Clear();
         mapped = 0;
     }
@@ -183,6 +205,7 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
         positions.Remove(values[at]);
         values.RemoveAt(at);
         weights.RemoveAt(at);
+        pieces.RemoveAt(at);
         for (var i = at; i < values.Count; i++)
         {
             positions.Set(values[i], i);

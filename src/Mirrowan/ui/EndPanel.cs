@@ -50,7 +50,14 @@ public sealed class EndPanel : Component
     private readonly DrawLine?[] lines = new DrawLine?[6];
     private readonly float[] values = new float[6];
 
-    protected override void OnEnable() => UIManager.instance?.ShowToast(LongPressToast);
+    /// <summary>Shown as the page of the moment (not merely waking with the scene, when every page is shown).</summary>
+    protected override void OnEnable()
+    {
+        if (MainPage.instance is { } main && main.CurrentPage == Element)
+        {
+            UIManager.instance?.ShowToast(LongPressToast);
+        }
+    }
 
     public void RenderEndPanel()
     {

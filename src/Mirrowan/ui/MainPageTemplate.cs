@@ -37,7 +37,7 @@ public static class MainPageTemplate
         // The counters take the two top corners, clear of the play screen's age in the middle.
         (main.soul, main.soulText) = Counter(element, "Soul", "魂魄", -345f);
         (main.merit, main.meritText) = Counter(element, "Merit", "功德", 270f);
-        _ = RoundButton(element, "SettingBtn", "设", new Vector2(468f, CounterTop), 92f, settingPanel.ShowPanel);
+        _ = RoundButton(element, "SettingBtn", "设", new Vector2(450f, CounterTop - 4f), 92f, settingPanel.ShowPanel);
         return main;
     }
 

@@ -68,7 +68,7 @@ public static class PageBuilder
 
     /// <summary>A rounded plate with its label (child "Text"): vermilion for the page's main action, paper otherwise.</summary>
     public static Button PlateButton(Element parent, string name, string text, Vector2 position, Vector2 size, bool primary,
-        Action onClick, float fontSize = 52f)
+        Action? onClick, float fontSize = 52f)
     {
         var (button, label) = UIBuilder.PlateButton(parent, name, text, primary ? UIPalette.Vermilion : UIPalette.PaperShade,
             primary ? UIPalette.OnVermilion : UIPalette.Ink, size, fontSize);
@@ -88,7 +88,11 @@ public static class PageBuilder
         }
 
         button.TargetGraphic = element.RequireComponent<Image>();
-        button.OnClick.AddListener(onClick);
+        if (onClick != null)
+        {
+            button.OnClick.AddListener(onClick);
+        }
+
         return button;
     }
 

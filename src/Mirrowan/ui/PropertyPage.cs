@@ -107,10 +107,10 @@ public sealed class PropertyPage : Component
         {
             MediatedAdManager.instance.ShowRewardedAd(GetAdvertisingReward);
         }
-        catch (InvalidOperationException e)
+        catch (Exception e)
         {
-            // The ad layer failing to start leaves the page as it was.
-            Log.Error(e.ToString());
+            // Whatever the ad layer throws while starting is reported as unhandled; the page stays as it was.
+            Log.Error("未处理的异常: " + e);
         }
     }
 

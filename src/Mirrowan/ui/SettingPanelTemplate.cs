@@ -43,14 +43,18 @@ public static class SettingPanelTemplate
         veil.Rect.Stretch();
         veil.Color = UIPalette.Veil;
 
-        var box = Panel(panel, "Box", new Vector2(0f, 0f), new Vector2(920f, 1360f)).Element;
+        // The box grows by one plate row for every two faces past the first two.
+        var rows = (fonts.Count + 1) / 2;
+        var height = 1220f + Math.Max(0, rows - 1) * 140f;
+        var top = height / 2f;
+        var box = Panel(panel, "Box", new Vector2(0f, 0f), new Vector2(920f, height)).Element;
         box.RequireComponent<Image>().RaycastTarget = true;
-        _ = Text(box, "Title", "设置", 72f, UIPalette.Ink, TextAnchor.MiddleCenter, new Vector2(0f, 580f), new Vector2(400f, 110f));
-        _ = RoundButton(box, "CloseBtn", "×", new Vector2(380f, 590f), 90f, settings.HidePanel);
-        _ = Stroke(box, "Stroke", new Vector2(0f, 505f), 700f);
+        _ = Text(box, "Title", "设置", 72f, UIPalette.Ink, TextAnchor.MiddleCenter, new Vector2(0f, top - 85f), new Vector2(400f, 110f));
+        _ = RoundButton(box, "CloseBtn", "×", new Vector2(380f, top - 75f), 90f, settings.HidePanel);
+        _ = Stroke(box, "Stroke", new Vector2(0f, top - 155f), 700f);
 
-        // Top to bottom: the font plates, two a row, then the two volumes.
-        var y = 430f;
+        // Top to bottom: the font plates, two a row, then the two volumes and the two buttons.
+        var y = top - 215f;
         _ = Text(box, "FontTitle", "字体", 46f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(-100f, y), new Vector2(600f, 70f));
         y -= 110f;
         var fontList = Node(box, "Fonts", Vector2.Zero, new Vector2(800f, 800f));
@@ -71,16 +75,16 @@ public static class SettingPanelTemplate
             settings.fontBtnList.Add(button.Element);
         }
 
-        y -= (fonts.Count + 1) / 2 * 140f + 70f;
+        y -= rows * 140f + 60f;
         _ = Text(box, "MusicTitle", "音乐", 46f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(-240f, y), new Vector2(320f, 80f));
         settings.musicSlider = VolumeSlider(box, "MusicSlider", new Vector2(70f, y), 560f, settings.ChangeMusicVolume);
         y -= 140f;
         _ = Text(box, "SoundEffectTitle", "音效", 46f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(-240f, y), new Vector2(320f, 80f));
         settings.sooundEffectSlider = VolumeSlider(box, "SoundEffectSlider", new Vector2(70f, y), 560f, settings.ChangeSoundEffectVolume);
 
-        _ = Stroke(box, "Stroke2", new Vector2(0f, -220f), 700f);
-        _ = PlateButton(box, "StartPageBtn", "返回初始界面", new Vector2(0f, -330f), new Vector2(560f, 130f), false, settings.OnClickStartPageBtn, 50f);
-        _ = PlateButton(box, "ExitGameBtn", "退出游戏", new Vector2(0f, -500f), new Vector2(560f, 130f), true, settings.OcClickExitGameBtn, 50f);
+        _ = Stroke(box, "Stroke2", new Vector2(0f, y - 100f), 700f);
+        _ = PlateButton(box, "StartPageBtn", "返回初始界面", new Vector2(0f, y - 210f), new Vector2(560f, 130f), false, settings.OnClickStartPageBtn, 50f);
+        _ = PlateButton(box, "ExitGameBtn", "退出游戏", new Vector2(0f, y - 370f), new Vector2(560f, 130f), true, settings.OcClickExitGameBtn, 50f);
         panel.SetActive(false);
         return settings;
     }

@@ -26,6 +26,9 @@ public sealed class StartPage : Component
     /// <summary>The tip buttons: 0 challenge, 1 normal, 2 easy.</summary>
     public List<Element> modeTipButton = [];
 
+    /// <summary>Opens the achievement panel; the scene wires it to the panel.</summary>
+    public Button achievementBtn = null!;
+
     /// <summary>Where the last mode started is kept.</summary>
     public Preferences preferences = null!;
 

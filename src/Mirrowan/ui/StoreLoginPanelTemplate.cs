@@ -39,13 +39,13 @@ public static class StoreLoginPanelTemplate
 
         _ = Text(box, "NicknameTitle", "昵称", 44f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(0f, 235f),
             new Vector2(720f, 70f));
-        login.nicknameInput = UIBuilder.Input(box, NicknameInput, "1至20个字，不含空格", new Vector2(720f, 110f));
+        login.nicknameInput = UIBuilder.InputField(box, NicknameInput, "1至20个字，不含空格", new Vector2(720f, 110f), false, 46f);
         login.nicknameInput.Rect.AnchoredPosition = new Vector2(0f, 160f);
         login.nicknameInput.CharacterLimit = StoreLoginPanel.MaxNicknameLength * 2;
 
         _ = Text(box, "PasswordTitle", "密码", 44f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(0f, 55f),
             new Vector2(720f, 70f));
-        login.passwordInput = UIBuilder.Input(box, PasswordInput, "至少6位", new Vector2(720f, 110f));
+        login.passwordInput = UIBuilder.InputField(box, PasswordInput, "至少6位", new Vector2(720f, 110f), false, 46f);
         login.passwordInput.Rect.AnchoredPosition = new Vector2(0f, -20f);
         login.passwordInput.CharacterLimit = 128;
         login.passwordInput.MaskCharacter = '●';

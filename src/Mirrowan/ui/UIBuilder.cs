@@ -54,22 +54,28 @@ public static class UIBuilder
     }
 
     /// <summary>
-    /// A one-line text field on a paper plate: its text (child "Text") and a soft placeholder (child "Placeholder")
-    /// inset from the plate's edges.
+    /// A writing field: a framed plate with the typed text ("Text") and a hint shown while it is empty
+    /// ("Placeholder"), both inset from the rim; text beyond the plate is clipped. A multi-line field wraps and takes
+    /// Enter as a new line.
     /// </summary>
-    public static TextInput Input(Element parent, string name, string placeholder, Vector2 size, float fontSize = 46f)
+    public static TextInput InputField(Element parent, string name, string placeholder, Vector2 size, bool multiLine, float fontSize = 40f)
     {
-        var element = Panel(parent, name, UISprites.Plate, UIPalette.PaperShade, size);
-        var hint = Text(element, "Placeholder", fontSize, UIPalette.InkSoft.WithAlpha(0.7f), TextAnchor.MiddleLeft);
-        hint.Text = placeholder;
-        hint.RaycastTarget = false;
-        hint.Rect.Stretch(28f);
-        var text = Text(element, "Text", fontSize, UIPalette.Ink, TextAnchor.MiddleLeft);
-        text.Wrap = false;
-        text.RaycastTarget = false;
-        text.Rect.Stretch(28f);
+        var element = Panel(parent, name, UISprites.Field, Color.White, size);
+        element.AddComponent<RectMask>();
         var input = element.AddComponent<TextInput>();
-        input.TargetGraphic = element.RequireComponent<Image>();
+        input.MultiLine = multiLine;
+        var alignment = multiLine ? TextAnchor.UpperLeft : TextAnchor.MiddleLeft;
+        var hint = Text(element, "Placeholder", fontSize, UIPalette.InkSoft.WithAlpha(0.55f), alignment);
+        hint.Text = placeholder;
+        hint.Wrap = multiLine;
+        var text = Text(element, "Text", fontSize, UIPalette.Ink, alignment);
+        text.Wrap = multiLine;
+        foreach (var label in new[] { hint, text })
+        {
+            label.RaycastTarget = false;
+            label.Rect.Stretch(24f);
+        }
+
         input.TextComponent = text;
         input.Placeholder = hint;
         return input;

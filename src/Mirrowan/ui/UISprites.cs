@@ -16,6 +16,9 @@ public static class UISprites
     /// <summary>The frame of an option that leads to death: ashen paper with a heavy dark-red rim.</summary>
     public static readonly Sprite DeathFrame = RoundedPanel("ui/death-frame", Color.FromHex("#eadcd4"), Color.FromHex("#3d0000"), 6f);
 
+    /// <summary>A writing field: lighter paper with a soft ink rim, for text inputs.</summary>
+    public static readonly Sprite Field = RoundedPanel("ui/field", Color.FromHex("#fbf6ea"), UIPalette.InkSoft, 2f);
+
     /// <summary>A plain rounded plate, white so that an image colour tints it (buttons, toasts).</summary>
     public static readonly Sprite Plate = RoundedPanel("ui/plate", Color.White, Color.White, 0f);
 

@@ -28,10 +28,14 @@ public sealed class EndPanelTests
     private static Vector2 End(List<UIVertex> quad) => new(
         (quad[2].Position.X + quad[3].Position.X) / 2, (quad[2].Position.Y + quad[3].Position.Y) / 2);
 
+    private static int LongPressToasts(TestScene t) => t.Scene.Stage.Roots.Count(static r => r.Name == "Toast" && !r.IsDestroyed
+        && r.GetComponentInChildren<Label>()?.Text == EndPanel.LongPressToast);
+
     [Fact]
     public void The_panel_sums_up_the_life_and_a_loss_reads_as_consumed()
     {
         using var t = TestScene.Build();
+        Assert.Equal(0, LongPressToasts(t));
         t.Pages.ClickStart(GameMode.normal);
         t.Game.StartGame(GameMode.normal);
         (t.Player.age, t.Player.intelligence, t.Player.luck) = (45, 7, -2);
@@ -42,8 +46,7 @@ public sealed class EndPanelTests
         Assert.Equal(("7", "-2"), (Panel.intelligenceText.Text, Panel.luckText.Text));
         Assert.Equal("你消耗8功德", Panel.getMeritText.Text);
         Assert.Equal("你收获0魂魄", Panel.getSoulText.Text);
-        Assert.Contains(t.Scene.Stage.Roots, static r => r.Name == "Toast"
-            && r.GetComponentInChildren<Label>()?.Text == EndPanel.LongPressToast);
+        Assert.Equal(1, LongPressToasts(t));
     }
 
     [Fact]

@@ -149,6 +149,22 @@ public sealed class GameOverPageTests
     }
 
     [Fact]
+    public void While_the_revival_is_offered_the_settings_still_lead_back_to_the_start_page()
+    {
+        using var t = TestScene.Build();
+        t.Pages.ClickStart(GameMode.normal);
+        MainPage.instance.ShowGameOverPage(true);
+        t.Scene.Step();
+        Assert.False(Page.restartBtn.ActiveInHierarchy);
+
+        t.Scene.Tap(MainPage.instance.Element.Require("SettingBtn"));
+        var settings = t.Scene.Stage.Roots.Single(static r => r.Name == "SettingPanel");
+        t.Scene.Tap(settings.Require("Panel/Box/StartPageBtn"));
+        t.Scene.Tap(UIManager.instance!.confirmDialogCanvas!.Require("Box/ConfirmBtn"));
+        Assert.Same(MainPage.instance.startPage, MainPage.instance.CurrentPage);
+    }
+
+    [Fact]
     public void Restart_deletes_the_saved_run_and_shows_the_start_page()
     {
         using var t = TestScene.Build();

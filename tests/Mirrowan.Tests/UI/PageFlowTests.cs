@@ -155,6 +155,16 @@ public sealed class PageFlowTests
     }
 
     [Fact]
+    public void The_start_page_opens_the_achievement_panel()
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        var achievements = t.Scene.Root.GetComponentInChildren<AchievementPanel>(includeInactive: true)!;
+        Assert.False(achievements.panel.ActiveInHierarchy);
+        t.Click(Start + "AchievementBtn");
+        Assert.True(achievements.panel.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_exit_button_quits_only_once_confirmed()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
