@@ -83,12 +83,12 @@ public static class RankPanelTemplate
         return rank;
     }
 
-    /// <summary>The start page's button that opens the panel, under the start button.</summary>
+    /// <summary>The start page's button that opens the panel, beside the achievement button under the start button.</summary>
     public static Button OpenButton(Element startPage, RankPanel rank)
     {
         ArgumentNullException.ThrowIfNull(rank);
-        return PlateButton(startPage, "RankBtn", "排行榜", new Vector2(0f, -650f), new Vector2(380f, 110f), false,
-            rank.ShowPanel, 46f);
+        return PlateButton(startPage, "RankBtn", "排行榜", new Vector2(170f, -660f), new Vector2(300f, 110f), false,
+            rank.ShowPanel, 48f);
     }
 
     private static Element Tab(Element parent, string name, string word, Action onClick)
