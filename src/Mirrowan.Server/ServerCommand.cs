@@ -8,7 +8,8 @@ public static class ServerCommand
 {
     public const string Usage =
         "usage: serve --urls http://127.0.0.1:PORT --db SQLITE_PATH_OR_POSTGRESQL_CONNECTION_STRING " +
-        "[--rate-limit REQUESTS_PER_SECOND] [--burst REQUESTS] [--login-rate-limit LOGINS_PER_MINUTE] (0 turns a limit off)";
+        "[--rate-limit REQUESTS_PER_SECOND] [--burst REQUESTS] [--login-rate-limit LOGINS_PER_MINUTE] (0 turns a limit " +
+        "off). Give a PostgreSQL password through PGPASSWORD or ~/.pgpass rather than in the connection string.";
 
     public static int Run(string[] args)
     {

@@ -35,10 +35,10 @@ public sealed class AutoRewardVideoAdOperator : IRewardedAutoAdListener
         sdk.AddAutoLoadPlacements([rewardedPlacementId]);
     }
 
-    /// <summary>Unsubscribes every handler and stops loading.</summary>
-    public void Stop()
+    /// <summary>Unsubscribes every handler and stops loading, if it still works for <paramref name="mediationSdk"/>.</summary>
+    public void Stop(IMediationSdk mediationSdk)
     {
-        if (sdk == null)
+        if (sdk == null || sdk != mediationSdk)
         {
             return;
         }

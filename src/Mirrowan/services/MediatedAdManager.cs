@@ -23,7 +23,6 @@ public sealed class MediatedAdManager : Component
     /// <summary>The game's account with the mediation service; set by the scene.</summary>
     public MediationSettings settings = MediationSettings.Empty;
 
-    private bool isOwnOperator;
 
     protected override void Awake()
     {
@@ -38,9 +37,10 @@ public sealed class MediatedAdManager : Component
 
     protected override void OnDestroy()
     {
-        if (isOwnOperator)
+        // A later scene's manager may have taken the operator over already.
+        if (sdk != null)
         {
-            AutoRewardVideoAdOperator.instance.Stop();
+            AutoRewardVideoAdOperator.instance.Stop(sdk);
         }
     }
 
@@ -68,7 +68,6 @@ public sealed class MediatedAdManager : Component
         adOperator.StatusChanged -= statusChange;
         adOperator.StatusChanged += statusChange;
         adOperator.Start(sdk);
-        isOwnOperator = true;
     }
 
     public void ShowRewardedAd(Action action)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Numerics;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Hosting;
 using Mirrowan.Engine.Storage;
@@ -171,6 +172,8 @@ public sealed class CreateTogetherPageTests : IDisposable
         var page = Open();
 
         host.Click(page.Element.Require("Box/" + CreateTogetherPageTemplate.RegionButton));
+        var list = UIManager.instance!.selectListCanvas!.Require(PopupTemplates.SelectListName);
+        Assert.Equal(page.regionText.Rect.WorldPosition - new Vector2(0, 50), list.Rect.WorldPosition);
         Assert.Equal(["不限地区", "中国", "美国", "印度", "非洲", "东南亚", "欧洲", "日本", "韩国", "中东", "俄罗斯"], EntryTexts());
         host.Step();
         ClickEntry(10);
@@ -211,7 +214,7 @@ public sealed class CreateTogetherPageTests : IDisposable
     }
 
     [Fact]
-    public async Task Tapping_send_twice_sends_one_mail()
+    public async Task Tapping_send_twice_sends_one_mail_whose_outcome_is_applied_on_the_main_thread()
     {
         await using var server = TestSmtpServer.Start();
         var page = Open(MailboxAt(server.Port), Trusting(server));
@@ -230,6 +233,18 @@ public sealed class CreateTogetherPageTests : IDisposable
         Assert.False(page.sendEmailBtn.Interactable);
         // A tap that reaches the handler in spite of the lock is stopped by the flag.
         page.OnClickSendEmail();
+
+        // The mail is out, but its outcome waits for the main thread's next frame.
+        var waited = Stopwatch.StartNew();
+        while (server.Messages.IsEmpty && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            await Task.Delay(10);
+        }
+
+        await Task.Delay(300);
+        Assert.True(Loading);
+        Assert.True(page.Element.ActiveSelf);
+        Assert.Empty(Toasts);
         StepUntilSendEnds();
         // Give a second send, had one started, the time to arrive.
         await Task.Delay(500);
