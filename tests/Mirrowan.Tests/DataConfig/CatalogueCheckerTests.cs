@@ -148,4 +148,39 @@ public sealed class CatalogueCheckerTests
             Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public void TheCommandPrintsEachProblemAndFailsOrSaysTheCataloguesAreSound()
+    {
+        var folder = Directory.CreateTempSubdirectory("mirrowan-check-command-").FullName;
+        try
+        {
+            var (events, achievements) = Sound();
+            File.WriteAllText(Path.Combine(folder, Events), JsonSerializer.Serialize(events, DataConfigJsonContext.Default.ListEventConfig));
+            File.WriteAllText(Path.Combine(folder, Achievements), JsonSerializer.Serialize(achievements, DataConfigJsonContext.Default.ListAchievementConfig));
+            var (code, output) = Run(folder);
+            Assert.Equal(0, code);
+            Assert.StartsWith("catalogues ok: 9 events", output);
+
+            events[1].option![0].unlockEventId = "11 404";
+            events.Add(Event(30, ages: "1 x"));
+            File.WriteAllText(Path.Combine(folder, Events), JsonSerializer.Serialize(events, DataConfigJsonContext.Default.ListEventConfig));
+            (code, output) = Run(folder);
+            Assert.Equal(1, code);
+            Assert.Equal(2, output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+            Assert.Contains("event 404 does not exist", output);
+            Assert.Contains("event 30, field ageGrades", output);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+
+        static (int, string) Run(string folder)
+        {
+            using var output = new StringWriter();
+            var code = Mirrowan.Scene.CheckCommand.Run([folder], output, TextWriter.Null);
+            return (code, output.ToString());
+        }
+    }
 }
