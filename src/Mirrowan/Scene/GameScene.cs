@@ -95,7 +95,7 @@ public sealed class GameScene
         var main = root.GetComponentInChildren<MainPage>(true)!;
         BuildEndOfRun(root, main, options.Mail);
         RankPanelTemplate.OpenButton(main.startPage, RankPanelTemplate.Build(root));
-        Add<SoundManager>(root, "SoundManager");
+        SoundManagerTemplate.Build(root, stage.Audio);
         var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
         ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
         ads.settings = options.Mediation;

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Mirrowan.Engine.Input;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.UI;
 
@@ -136,7 +138,7 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
         if (showing is { } info)
         {
             // Esc skips the video, as the close button does.
-            if (Stage.Events.GetKeyDown(Engine.Input.Key.Escape))
+            if (Stage.Events.GetKeyDown(Key.Escape))
             {
                 OnClickCloseBtn();
                 return;

@@ -62,7 +62,7 @@ public sealed class RewardedVideoPlayer
             seconds.Text = whole > 0 ? whole.ToString(CultureInfo.InvariantCulture) : "✓";
         }
 
-        // The glow behind the dial swells and settles once a second, the video's only motion.
+        // The glow behind the dial swells and settles once a second, as the seconds tick.
         var beat = (duration - remaining) % 1f;
         glow.Rect.LocalScale = new Vector2(1f + 0.12f * MathF.Sin(beat * MathF.PI));
     }
