@@ -85,7 +85,7 @@ public sealed class GameScene
         Add<UIManager>(root, "UIManager").mainCanvas = mainCanvas;
         BuildPages(mainCanvas.Element, preferences, options.Quit);
         BuildEndOfRun(root, root.GetComponentInChildren<MainPage>(true)!, options.Mail);
-        Add<SoundManager>(root, "SoundManager");
+        SoundManagerTemplate.Build(root, stage.Audio);
         var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
         ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
         ads.settings = options.Mediation;

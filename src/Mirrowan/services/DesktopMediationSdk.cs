@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Mirrowan.Engine.Input;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.UI;
 
@@ -142,7 +144,7 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
         if (showing is { } info)
         {
             // Esc skips the video, as the close button does.
-            if (Stage.Events.GetKeyDown(Engine.Input.Key.Escape))
+            if (Stage.Events.GetKeyDown(Key.Escape))
             {
                 OnClickCloseBtn();
                 return;
@@ -158,7 +160,7 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
     {
         remaining = MathF.Max(remaining - dt, 0f);
         ring!.SetProgress(remaining / VideoSeconds);
-        timeline!.SizeDelta = new System.Numerics.Vector2(RewardedVideoTemplate.TimelineWidth * (1f - remaining / VideoSeconds), 0f);
+        timeline!.SizeDelta = new Vector2(RewardedVideoTemplate.TimelineWidth * (1f - remaining / VideoSeconds), 0f);
         var whole = (int)MathF.Ceiling(remaining);
         if (whole != shownSeconds)
         {
@@ -166,10 +168,10 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
             seconds!.Text = whole > 0 ? whole.ToString(CultureInfo.InvariantCulture) : "✓";
         }
 
-        // The glow behind the dial swells and settles once a second, the video's only motion.
+        // The glow behind the dial swells and settles once a second, as the seconds tick.
         var beat = (VideoSeconds - remaining) % 1f;
         var swell = 1f + 0.12f * MathF.Sin(beat * MathF.PI);
-        glow!.Rect.LocalScale = new System.Numerics.Vector2(swell);
+        glow!.Rect.LocalScale = new Vector2(swell);
 
         if (remaining > 0f || ended)
         {
