@@ -1,13 +1,12 @@
 #!/usr/bin/env bash
 # Starts a throwaway PostgreSQL cluster on 127.0.0.1 for the backend tests, installing Debian's postgresql package
-# when it is missing, and prints the line that points the tests at it:
-#   eval "$(scripts/start-test-postgres.sh)"      # sets MIRROWAN_TEST_POSTGRES
-#   scripts/start-test-postgres.sh stop           # stops the cluster and removes it
+# when it is missing, and prints the lines that point the tests (and the stop below) at it:
+#   eval "$(scripts/start-test-postgres.sh)"      # sets MIRROWAN_TEST_POSTGRES and MIRROWAN_TEST_POSTGRES_DIR
+#   scripts/start-test-postgres.sh stop           # stops that cluster and removes it
+# Each start gets a folder of its own and the first free port from 55432 up (MIRROWAN_TEST_POSTGRES_PORT chooses
+# one), so that test runs side by side never share or stop each other's cluster.
 # The cluster runs as a non-root user, listens on loopback only, and takes a random password for each start.
 set -euo pipefail
-
-port="${MIRROWAN_TEST_POSTGRES_PORT:-55432}"
-dir="${MIRROWAN_TEST_POSTGRES_DIR:-/tmp/mirrowan-test-postgres}"
 
 sudo=""
 [ "$(id -u)" -ne 0 ] && sudo="sudo"
@@ -20,6 +19,8 @@ as_owner() {
 }
 
 if [ "${1:-start}" = stop ]; then
+  dir="${MIRROWAN_TEST_POSTGRES_DIR:-}"
+  [ -n "$dir" ] || exit 0
   bin="$(bindir)"
   if [ -n "$bin" ] && [ -f "$dir/data/postmaster.pid" ]; then
     as_owner "$bin/pg_ctl" -D "$dir/data" -m immediate stop >&2 || true
@@ -35,12 +36,7 @@ if [ -z "$(bindir)" ]; then
 fi
 bin="$(bindir)"
 
-# A cluster left by an earlier run is replaced: its password is gone with the shell that printed it.
-if [ -f "$dir/data/postmaster.pid" ]; then
-  as_owner "$bin/pg_ctl" -D "$dir/data" -m immediate stop >&2 || true
-fi
-rm -rf "$dir"
-mkdir -p "$dir"
+dir="$(mktemp -d /tmp/mirrowan-test-postgres.XXXXXX)"
 password="$(head -c 24 /dev/urandom | base64 | tr -dc 'A-Za-z0-9')"
 printf '%s\n' "$password" > "$dir/pwfile"
 chmod 600 "$dir/pwfile"
@@ -49,9 +45,22 @@ chmod 600 "$dir/pwfile"
 as_owner "$bin/initdb" -D "$dir/data" -U postgres --pwfile="$dir/pwfile" --auth=scram-sha-256 \
   --encoding=UTF8 --locale=C.UTF-8 >"$dir/initdb.log" 2>&1 || { cat "$dir/initdb.log" >&2; exit 1; }
 rm -f "$dir/pwfile"
-# Throwaway data: no need to survive a power cut.
-as_owner "$bin/pg_ctl" -D "$dir/data" -l "$dir/server.log" -w \
-  -o "-c listen_addresses=127.0.0.1 -c port=$port -c unix_socket_directories=$dir -c max_connections=300 -c fsync=off -c synchronous_commit=off -c full_page_writes=off" \
-  start >&2
 
-echo "export MIRROWAN_TEST_POSTGRES='Host=127.0.0.1;Port=$port;Username=postgres;Password=$password;Database=postgres;Maximum Pool Size=40'"
+port_in_use() { (exec 3<>"/dev/tcp/127.0.0.1/$1") 2>/dev/null; }
+
+# Throwaway data: no need to survive a power cut. A port taken between the check and the start is tried again.
+port="${MIRROWAN_TEST_POSTGRES_PORT:-55432}"
+for _ in $(seq 50); do
+  if ! port_in_use "$port" && as_owner "$bin/pg_ctl" -D "$dir/data" -l "$dir/server.log" -w \
+    -o "-c listen_addresses=127.0.0.1 -c port=$port -c unix_socket_directories=$dir -c max_connections=300 -c fsync=off -c synchronous_commit=off -c full_page_writes=off" \
+    start >&2; then
+    echo "export MIRROWAN_TEST_POSTGRES_DIR='$dir'"
+    echo "export MIRROWAN_TEST_POSTGRES='Host=127.0.0.1;Port=$port;Username=postgres;Password=$password;Database=postgres;Maximum Pool Size=40'"
+    exit 0
+  fi
+  [ -n "${MIRROWAN_TEST_POSTGRES_PORT:-}" ] && break
+  port=$((port + 1))
+done
+echo "PostgreSQL did not start; its log:" >&2
+cat "$dir/server.log" >&2 || true
+exit 1

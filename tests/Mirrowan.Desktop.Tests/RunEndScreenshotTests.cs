@@ -54,7 +54,8 @@ public sealed class RunEndScreenshotTests
                 GameManager.instance.DieThisLife();
             }
 
-            scene.Step(3);
+            // Past the start-up toasts.
+            scene.Step(110);
         });
         picture.SavePng("death.png");
         Assert.True(picture.CountDiffering(new Bounds(new Vector2(-450, -400), new Vector2(450, 300)), PaperPixel) > 3000);

@@ -90,10 +90,10 @@ public sealed class MediatedAdManager : Component
         while (Interlocked.CompareExchange(ref rewardAction, next, seen) != seen);
     }
 
-#pragma warning disable CA1822, IDE1006 // the status handler of the SDK keeps its name and instance shape
+#pragma warning disable CA1822 // the status handler keeps the instance shape the operator subscribes
     public void statusChange(object sender, string status) =>
         Log.Info("statusChange() >>> selfer: " + sender + " status: " + status);
-#pragma warning restore CA1822, IDE1006
+#pragma warning restore CA1822
 
     protected override void Update()
     {

@@ -55,7 +55,7 @@ public static class AllocationPropertyPageTemplate
             component.subPropertyBtns.Add(RoundButton(row, "SubBtn", "−", new Vector2(70f, 0f), 84f, () => component.OnClickSubPropertyBtn(id)));
             var value = Text(row, "Value", "", 56f, UIPalette.Ink, TextAnchor.MiddleCenter, new Vector2(195f, 0f), new Vector2(130f, RowHeight));
             value.Wrap = false;
-            component.addPropertyBtns.Add(RoundButton(row, "AddBtn", "+", new Vector2(320f, 0f), 84f, () => component.OnClickAddPropertyBtn(id)));
+            component.addPropertyBtns.Add(RoundButton(row, "AddBtn", "+", new Vector2(320f, 0f), 84f, () => component.OnClickAddPropertyBtn(id), UISoundType.buy));
             switch (id)
             {
                 case 1: component.intellengeceText = value; break;

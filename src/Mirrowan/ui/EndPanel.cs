@@ -117,7 +117,7 @@ public sealed class EndPanel : Component
             for (var a = 0; a < lines.Length; a++)
             {
                 var dot = GetPoint();
-                dot.Rect.AnchoredPosition = new Vector2((left + right) / 2f, bottom + span * (values[a] - min) / range);
+                dot.Rect.AnchoredPosition = new Vector2((left + right) / 2f, Height(values[a], min, range, bottom, span));
                 dot.RequireComponent<Image>().Color = AttributeColors[a];
             }
 
@@ -130,7 +130,7 @@ public sealed class EndPanel : Component
             Values(records[i]);
             for (var a = 0; a < lines.Length; a++)
             {
-                var y = bottom + span * (values[a] - min) / range;
+                var y = Height(values[a], min, range, bottom, span);
                 var line = Line(a);
                 line.AddPoint(new Vector3(x, y + LineOffsets[a], 0f), true);
                 line.Draw();
@@ -191,6 +191,13 @@ public sealed class EndPanel : Component
             MainPage.instance.ShowPropertyPage(true);
         }
     }
+
+    /// <summary>
+    /// Where a value sits: its share of the value range above the bottom bound. A life whose every value is 0 has
+    /// no range; it is drawn flat on the bottom bound rather than at no place at all.
+    /// </summary>
+    private static float Height(float value, int min, float range, float bottom, float span) =>
+        range > 0f ? bottom + span * (value - min) / range : bottom;
 
     private DrawLine Line(int attribute) =>
         lines[attribute] ??= lineChart.Require(LineNames[attribute]).RequireComponent<DrawLine>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
+using Mirrowan.Services;
 
 namespace Mirrowan.UI;
 
@@ -68,7 +69,7 @@ public static class PageBuilder
 
     /// <summary>A rounded plate with its label (child "Text"): vermilion for the page's main action, paper otherwise.</summary>
     public static Button PlateButton(Element parent, string name, string text, Vector2 position, Vector2 size, bool primary,
-        Action? onClick, float fontSize = 52f)
+        Action? onClick, float fontSize = 52f, UISoundType sound = UISoundType.Click)
     {
         var (button, label) = UIBuilder.PlateButton(parent, name, text, primary ? UIPalette.Vermilion : UIPalette.PaperShade,
             primary ? UIPalette.OnVermilion : UIPalette.Ink, size, fontSize);
@@ -93,11 +94,13 @@ public static class PageBuilder
             button.OnClick.AddListener(onClick);
         }
 
+        UISound.Tag(button, sound);
         return button;
     }
 
     /// <summary>A round button: an ink ring round one glyph ("?", "+", "−").</summary>
-    public static Button RoundButton(Element parent, string name, string glyph, Vector2 position, float diameter, Action onClick)
+    public static Button RoundButton(Element parent, string name, string glyph, Vector2 position, float diameter, Action onClick,
+        UISoundType sound = UISoundType.Click)
     {
         var element = Node(parent, name, position, new Vector2(diameter, diameter));
         var disc = element.AddComponent<Image>();
@@ -112,6 +115,7 @@ public static class PageBuilder
         var button = element.AddComponent<Button>();
         button.TargetGraphic = disc;
         button.OnClick.AddListener(onClick);
+        UISound.Tag(button, sound);
         return button;
     }
 
@@ -148,6 +152,14 @@ public static class PageBuilder
         toggle.TargetGraphic = plate;
         toggle.Checkmark = check;
         toggle.Group = group;
+        // A tap that turns the plate on sounds the change; turning one off on the way makes no second sound.
+        toggle.OnValueChanged.AddListener(static on =>
+        {
+            if (on)
+            {
+                SoundManager.Instance?.PlayChangeSound();
+            }
+        });
         return toggle;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
+using Mirrowan.Services;
 using static Mirrowan.UI.PageBuilder;
 
 namespace Mirrowan.UI;
@@ -50,7 +51,7 @@ public static class SettingPanelTemplate
         var box = Panel(panel, "Box", new Vector2(0f, 0f), new Vector2(920f, height)).Element;
         box.RequireComponent<Image>().RaycastTarget = true;
         _ = Text(box, "Title", "设置", 72f, UIPalette.Ink, TextAnchor.MiddleCenter, new Vector2(0f, top - 85f), new Vector2(400f, 110f));
-        _ = RoundButton(box, "CloseBtn", "×", new Vector2(380f, top - 75f), 90f, settings.HidePanel);
+        _ = RoundButton(box, "CloseBtn", "×", new Vector2(380f, top - 75f), 90f, settings.HidePanel, UISoundType.Close);
         _ = Stroke(box, "Stroke", new Vector2(0f, top - 155f), 700f);
 
         // Top to bottom: the font plates, two a row, then the two volumes and the two buttons.
@@ -63,7 +64,7 @@ public static class SettingPanelTemplate
             var index = i;
             var position = new Vector2(i % 2 == 0 ? -205f : 205f, y - i / 2 * 140f);
             var button = PlateButton(fontList, "FontBtn" + i, Name(fonts[i]), position, new Vector2(380f, 120f), false,
-                () => settings.OnClickFontBtn(index), 46f);
+                () => settings.OnClickFontBtn(index), 46f, UISoundType.Change);
             button.Element.Require(TextName).RequireComponent<Label>().Font = fonts[i];
             var border = new Element(SettingPanel.BorderName, button.Element).AddComponent<Image>();
             border.Rect.Stretch(-6f);

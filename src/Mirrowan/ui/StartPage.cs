@@ -45,13 +45,13 @@ public sealed class StartPage : Component
         switch (preferences.GetInt(PreferenceKeys.GameMode, PreferenceKeys.DefaultGameMode))
         {
             case 2:
-                challengeBeginningToggle.IsOn = true;
+                challengeBeginningToggle.SetIsOnWithoutNotify(true);
                 break;
             case 1:
-                normalBeginningToggle.IsOn = true;
+                normalBeginningToggle.SetIsOnWithoutNotify(true);
                 break;
             case 0:
-                easyBeginingToggle.IsOn = true;
+                easyBeginingToggle.SetIsOnWithoutNotify(true);
                 break;
         }
     }

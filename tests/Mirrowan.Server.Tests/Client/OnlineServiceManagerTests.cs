@@ -173,4 +173,29 @@ public sealed class OnlineServiceManagerTests : IAsyncLifetime
         launch.StepUntil(() => launch.Manager.currentUser == null, "the sign-out");
         Assert.False(File.Exists(Path.Combine(folder, StoreAccountFile.FileName)));
     }
+
+    [Fact]
+    public async Task Anti_addiction_answers_other_than_a_pass_leave_the_login_panel_and_only_a_network_error_toasts()
+    {
+        using var launch = Launch();
+        launch.Manager.OnClickAgreePrivacyBtn();
+        prompt.Next = new StoreCredentials("行者", "secret-1");
+        launch.Manager.OnClickStoreLoginBtn();
+        launch.StepUntil(() => launch.Manager.currentUser?.profile != null, "the login");
+        launch.Settle();
+        launch.Manager.loginPanel!.SetActive(true);
+        var toasts = launch.Toasts;
+
+        // The service refuses a check for an account that is not the signed-in one (9002): nothing changes.
+        launch.Manager.DoAuthentication("someone-else");
+        launch.Settle();
+        Assert.True(launch.Manager.loginPanel.ActiveSelf);
+        Assert.Equal(toasts, launch.Toasts);
+
+        // An unreachable store answers 1200: a toast, and the panel stays.
+        await backend.Server.StopAsync();
+        launch.Manager.DoAuthentication(launch.Manager.currentUser!.profile!.unionId);
+        launch.StepUntil(() => launch.Toasts > toasts, "the network toast");
+        Assert.True(launch.Manager.loginPanel.ActiveSelf);
+    }
 }

@@ -90,6 +90,19 @@ public sealed class EndPanelTests
     }
 
     [Fact]
+    public void A_life_of_nothing_but_zeros_lies_flat_on_the_bottom_bound()
+    {
+        using var t = TestScene.Build();
+        t.Game.recordList = [Year(0, 0), Year(1, 0), Year(2, 0)];
+        Panel.RenderLineChart();
+        var bottom = 10 - Panel.lineChart.Rect.Size.Y / 2;
+        for (var a = 0; a < 6; a++)
+        {
+            Assert.All(Line(a).vertexQuadList, q => Assert.Equal(bottom + EndPanel.LineOffsets[a], Start(q).Y, 3));
+        }
+    }
+
+    [Fact]
     public void A_life_of_one_year_shows_six_coloured_dots_in_a_column_at_the_centre_and_no_lines()
     {
         using var t = TestScene.Build();

@@ -1,0 +1,41 @@
+using Mirrowan.Engine.UI;
+using Mirrowan.Services;
+using Mirrowan.Tests.Scene;
+using static Mirrowan.Tests.Scene.Catalogues;
+using static Mirrowan.Tests.UI.PageFlowTests;
+
+namespace Mirrowan.Tests.Services;
+
+/// <summary>The scene's sound channels and the sounds its tagged buttons play.</summary>
+[Collection("Scene")]
+public sealed class UISoundTests
+{
+    [Fact]
+    public void The_music_loops_from_the_start_and_taps_play_their_kind_of_sound_on_the_effect_pool()
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        var sound = SoundManager.Instance!;
+        Assert.True(sound.musicSource!.IsPlaying);
+        Assert.True(sound.musicSource.Loop);
+        Assert.Equal(SoundManagerTemplate.EffectChannels, sound.effectsSourceList.Count);
+
+        t.Click(Start + "Modes/EasyBeginingToggle");
+        Assert.Contains(sound.effectsSourceList, s => s.IsPlaying && s.Clip == sound.changeSound);
+        t.Click(Start + "StartBtn");
+        Assert.Contains(sound.effectsSourceList, s => s.IsPlaying && s.Clip == sound.clickSound);
+        t.Click(Allocation + "Attributes/Art/AddBtn");
+        Assert.Contains(sound.effectsSourceList, s => s.IsPlaying && s.Clip == sound.buySound);
+    }
+
+    [Fact]
+    public void A_tag_of_no_known_kind_plays_nothing()
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        var sound = SoundManager.Instance!;
+        t.Scene.Step(120);
+        var tag = new Element("Tagged", t.Scene.Root).AddComponent<UISound>();
+        tag.uISoundType = (UISoundType)7;
+        tag.PlayUISound();
+        Assert.DoesNotContain(sound.effectsSourceList, s => s.IsPlaying);
+    }
+}
