@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
+using Mirrowan.Services;
 using static Mirrowan.UI.UIBuilder;
 
 namespace Mirrowan.UI;
@@ -42,6 +43,7 @@ public static class AchievementPanelTemplate
         close.Rect.AnchoredPosition = new Vector2(BoxSize.X / 2 - 80, 770);
         mark.Bold = true;
         close.OnClick.AddListener(achievements.HidePanel);
+        UISound.Tag(close, UISoundType.Close);
 
         var bonus = Text(box, "SoulLimitAddition", 44, UIPalette.Vermilion, TextAnchor.MiddleCenter);
         Place(bonus.Rect, new Vector2(0, 670), new Vector2(800, 70));
@@ -125,6 +127,7 @@ public static class AchievementPanelTemplate
         strategy.Rect.SetSize(140, 100);
         AtRight(strategy.Rect, -30);
         var (tip, tipText) = PlateButton(strategy, AchievementPanel.TipButtonChild, "攻略", UIPalette.Paper, UIPalette.Vermilion, new Vector2(140, 84), 40);
+        // No sound tag here: every render replaces all of the tip button's listeners.
         tipText.Bold = true;
         tip.Rect.AnchoredPosition = Vector2.Zero;
         return entry;

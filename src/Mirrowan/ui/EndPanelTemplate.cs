@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
+using Mirrowan.Services;
 using static Mirrowan.UI.UIBuilder;
 
 namespace Mirrowan.UI;
@@ -69,6 +70,7 @@ public static class EndPanelTemplate
         reborn.Rect.AnchoredPosition = new Vector2(0, -730);
         label.Bold = true;
         reborn.OnClick.AddListener(panel.OnClickRebornBtn);
+        UISound.Tag(reborn, UISoundType.Click);
         return panel;
     }
 

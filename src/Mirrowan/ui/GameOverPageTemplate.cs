@@ -46,6 +46,7 @@ public static class GameOverPageTemplate
         reborn.Rect.AnchoredPosition = new Vector2(0, -520);
         rebornLabel.Bold = true;
         reborn.OnClick.AddListener(over.OnClickRebornBtn);
+        UISound.Tag(reborn, UISoundType.Click);
         WatchAdvertisingBtn.Attach(reborn.Element);
         var note = Text(reborn.Element, "Note", 34, UIPalette.InkSoft, TextAnchor.MiddleCenter);
         note.Text = "一局仅可复活一次；不复活可从“设置”回到开始页";
@@ -58,20 +59,24 @@ public static class GameOverPageTemplate
         restart.Rect.AnchoredPosition = new Vector2(0, -500);
         restartLabel.Bold = true;
         restart.OnClick.AddListener(over.OnClickRestartBtn);
+        UISound.Tag(restart, UISoundType.Click);
         over.restartBtn = restart.Element;
 
         // Nothing shows the second restart button; it stays in the page, hidden by every render.
         var (restart2, _) = PlateButton(page, RestartButton2, "重新开始", UIPalette.PaperShade, UIPalette.Ink, new Vector2(300, 100));
         restart2.Rect.AnchoredPosition = new Vector2(0, -800);
         restart2.OnClick.AddListener(over.OnClickRestartBtn);
+        UISound.Tag(restart2, UISoundType.Click);
         over.restartBtn2 = restart2.Element;
 
         var (achievement, _) = PlateButton(page, AchievementButton, "成就", UIPalette.PaperShade, UIPalette.Ink, new Vector2(280, 110), 46);
         achievement.Rect.AnchoredPosition = new Vector2(-160, -680);
+        UISound.Tag(achievement, UISoundType.Click);
         over.achievementBtn = achievement.Element;
 
         var (together, _) = PlateButton(page, CreateTogetherButton, "共创", UIPalette.PaperShade, UIPalette.Ink, new Vector2(280, 110), 46);
         together.Rect.AnchoredPosition = new Vector2(160, -680);
+        UISound.Tag(together, UISoundType.Click);
         over.createTogetherBtn = together.Element;
         return over;
     }

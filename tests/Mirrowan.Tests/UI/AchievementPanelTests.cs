@@ -2,6 +2,7 @@ using Mirrowan.DataConfig;
 using Mirrowan.Engine.Input;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
+using Mirrowan.Services;
 using Mirrowan.Simulation;
 using Mirrowan.Tests.Scene;
 using Mirrowan.UI;
@@ -116,6 +117,8 @@ public sealed class AchievementPanelTests
         Assert.True(content.Rect.AnchoredPosition.Y > 100);
         t.Scene.Tap(Panel.panel.Require("Box/" + AchievementPanelTemplate.CloseButton));
         Assert.False(Panel.panel.ActiveSelf);
+        var sound = SoundManager.Instance!;
+        Assert.Contains(sound.effectsSourceList, s => s.IsPlaying && s.Clip == sound.closeSound);
 
         Open(t);
         Assert.Equal(0f, content.Rect.AnchoredPosition.Y);
