@@ -11,7 +11,7 @@ namespace Mirrowan.Services;
 /// </summary>
 public sealed class AdvertisingManager : Component
 {
-    public const string MediaName = "人间一世";
+    public const string MediaName = "Mirrowan";
     public const string MediaVersion = "1";
     public const string Channel = "商店";
     public const string DefaultRewardName = "金币";

@@ -32,7 +32,7 @@ public static class LoginPanelTemplate
         frame.Color = UIPalette.InkSoft.WithAlpha(0.35f);
         frame.RaycastTarget = false;
 
-        var title = Text(root, "Title", "人间一世", 150f, UIPalette.Ink, TextAnchor.MiddleCenter,
+        var title = Text(root, "Title", "Mirrowan", 150f, UIPalette.Ink, TextAnchor.MiddleCenter,
             new Vector2(-40f, 420f), new Vector2(760f, 200f));
         title.Wrap = false;
         var seal = Panel(root, "Seal", new Vector2(350f, 460f), new Vector2(120f, 120f), UISprites.Plate, UIPalette.Vermilion);

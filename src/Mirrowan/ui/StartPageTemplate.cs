@@ -26,7 +26,7 @@ public static class StartPageTemplate
         var start = page.AddComponent<StartPage>();
         start.preferences = preferences;
 
-        var title = Text(page, "Title", "人间一世", 150f, UIPalette.Ink, TextAnchor.MiddleCenter,
+        var title = Text(page, "Title", "Mirrowan", 150f, UIPalette.Ink, TextAnchor.MiddleCenter,
             new Vector2(-40f, 560f), new Vector2(760f, 200f));
         title.Wrap = false;
         Seal(page, new Vector2(350f, 600f));
