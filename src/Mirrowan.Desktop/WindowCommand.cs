@@ -82,6 +82,8 @@ public static class WindowCommand
                 Debug = args.Contains("--debug"),
                 Seed = SeedIn(args),
                 Quit = window.Exit,
+                AskPrivacyConsent = true,
+                OpenAddress = OpenInBrowser,
             });
         }
         catch (Exception e) when (e is NoChineseFontException or CatalogueException)
@@ -103,5 +105,28 @@ public static class WindowCommand
             int.TryParse(args[at + 1], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var seed)
             ? seed
             : null;
+    }
+
+    /// <summary>Hands an https address to the desktop's browser; anything else is refused.</summary>
+    private static void OpenInBrowser(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+        {
+            Log.Error("隐私政策地址不是 https 地址,不打开");
+            return;
+        }
+
+        try
+        {
+            using var opener = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdg-open")
+            {
+                ArgumentList = { uri.AbsoluteUri },
+                UseShellExecute = false,
+            });
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Error("无法打开浏览器: " + e.Message);
+        }
     }
 }

@@ -4,6 +4,7 @@ using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Hosting;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
+using Mirrowan.Persistence;
 using Mirrowan.Scene;
 using Mirrowan.Services;
 using Mirrowan.UI;
@@ -82,10 +83,23 @@ public class PageScreenshotTests
         Assert.True(CountReddish(picture, new Bounds(new Vector2(-300f, -470f), new Vector2(300f, -380f))) > 300);
     }
 
-    private static T WithScene<T>(Func<GameScene, T> act) => GameThread.Run(() =>
+    [WindowFact]
+    public void The_continue_question_is_drawn_over_the_start_page_at_launch()
+    {
+        var picture = WithScene(scene => Draw(scene.Stage), folder => File.WriteAllText(
+            Path.Combine(folder, LocalStorage.NormalLevelFile.TrimStart('/')),
+            """{"gameMode":1,"merit":35,"soul":420,"reflashTalentAllocationCount":3,"lifeRecordList":[{"age":72,"merit":35,"getSoul":4}],"isRebornByWatchAd":false}"""));
+        picture.SavePng("continue.png");
+        // The veil over the page and the vermilion confirm button of the question.
+        Assert.True(Picture.Distance(picture.At(new Vector2(0f, -880f)), PaperPixel) > 60);
+        Assert.True(CountReddish(picture, new Bounds(new Vector2(40f, -220f), new Vector2(340f, -100f))) > 300);
+    }
+
+    private static T WithScene<T>(Func<GameScene, T> act, Action<string>? prepare = null) => GameThread.Run(() =>
     {
         _ = RenderHarness.Window;
         var folder = Directory.CreateTempSubdirectory("mirrowan-pages-").FullName;
+        prepare?.Invoke(folder);
         // Whatever an earlier test left as the manager belongs to another stage.
         UIManager.instance = null;
         var scene = GameScene.Build(new Stage(new FixedClock()), new SceneOptions

@@ -20,6 +20,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ITextInputHand
     private Graphic? placeholder;
     private int caret;
     private float caretShownAt;
+    private char? maskCharacter;
 
     /// <summary>The label that shows the text; it shows it as written, markup included.</summary>
     public Label? TextComponent
@@ -54,11 +55,28 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ITextInputHand
     /// <summary>Enter starts a new line instead of ending the edit.</summary>
     public bool MultiLine { get; set; }
 
+    /// <summary>
+    /// Shown in place of every character (a password field), one per UTF-16 unit so that carets and taps still line
+    /// up with the text; null shows the text itself.
+    /// </summary>
+    public char? MaskCharacter
+    {
+        get => maskCharacter;
+        set
+        {
+            maskCharacter = value;
+            Refresh();
+        }
+    }
+
     /// <summary>Runs with the new text whenever it changes.</summary>
     public UIEvent<string> OnValueChanged { get; } = new();
 
     /// <summary>Runs with the text when an edit ends.</summary>
     public UIEvent<string> OnEndEdit { get; } = new();
+
+    /// <summary>Runs with the text when Enter ends the edit of a single line (after <see cref="OnEndEdit"/>).</summary>
+    public UIEvent<string> OnSubmit { get; } = new();
 
     public bool IsFocused { get; private set; }
 
@@ -190,7 +208,11 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ITextInputHand
             case Key.Enter when MultiLine:
                 Insert("\n");
                 break;
-            case Key.Enter or Key.Escape:
+            case Key.Enter:
+                Stage.Events.SetFocus(null);
+                OnSubmit.Invoke(text);
+                break;
+            case Key.Escape:
                 Stage.Events.SetFocus(null);
                 break;
         }
@@ -246,7 +268,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ITextInputHand
     {
         if (textComponent != null)
         {
-            textComponent.Text = text;
+            textComponent.Text = maskCharacter is { } mask ? new string(mask, text.Length) : text;
         }
 
         if (placeholder != null)

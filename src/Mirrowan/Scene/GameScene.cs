@@ -79,12 +79,22 @@ public sealed class GameScene
         online.configuration = options.Online;
         online.preferences = preferences;
         online.quitApplication = options.Quit;
-        online.sdk = new StoreSdk(new StoreAccountFile(options.DataDirectory.PathOf(StoreAccountFile.FileName)),
-            options.StoreLoginPrompt, stage.MainThread);
+        online.openAddress = options.OpenAddress;
+        online.assumeConsent = !options.AskPrivacyConsent;
+        // Both video services wait for the consent, as the store does.
+        online.initRewardedVideoServices = () =>
+        {
+            AdvertisingManager.instance.InitRewardAd();
+            MediatedAdManager.instance.InitMediationSdk();
+            MediatedAdManager.instance.InitializeAutoRewardedAds();
+        };
         var mainCanvas = MainCanvas(root);
+        BuildOnlinePanels(stage, root, online, storage, options);
         Add<UIManager>(root, "UIManager").mainCanvas = mainCanvas;
         BuildPages(mainCanvas.Element, preferences, options.Quit);
-        BuildEndOfRun(root, root.GetComponentInChildren<MainPage>(true)!, options.Mail);
+        var main = root.GetComponentInChildren<MainPage>(true)!;
+        BuildEndOfRun(root, main, options.Mail);
+        RankPanelTemplate.OpenButton(main.startPage, RankPanelTemplate.Build(root));
         SoundManagerTemplate.Build(root, stage.Audio);
         var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
         ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
@@ -99,12 +109,37 @@ public sealed class GameScene
             DebugTemplates.Button();
         }
 
+        var storeAds = Add<AdvertisingManager>(root, "AdvertisingManager");
+        storeAds.sdk = options.StoreAdSdk ?? Add<DesktopStoreAdSdk>(root, "StoreAdSdk");
+        storeAds.clientId = options.Online.StoreClientId;
+
         root.SetActive(true);
-        // The videos start with the scene until the privacy consent decides when they may.
-        ads.InitMediationSdk();
-        ads.InitializeAutoRewardedAds();
         stage.Step();
         return new GameScene(stage, root, random, preferences);
+    }
+
+    /// <summary>
+    /// The privacy panel, and with a store to sign in to, the login panel over the start page and the store's own
+    /// login panel. Without a store there is nobody to let the player in, so no login panel holds the game up.
+    /// </summary>
+    private static void BuildOnlinePanels(Stage stage, Element root, OnlineServiceManager online, LocalStorage storage, SceneOptions options)
+    {
+        PrivacyPanelTemplate.Build(online).SetParent(root);
+        var prompt = options.StoreLoginPrompt;
+        if (options.Online.HasStore)
+        {
+            storage.loginPanel = LoginPanelTemplate.Build(online);
+            storage.loginPanel.SetParent(root);
+            if (prompt == null)
+            {
+                var panel = StoreLoginPanelTemplate.Build();
+                panel.Element.SetParent(root);
+                prompt = panel;
+            }
+        }
+
+        online.sdk = new StoreSdk(new StoreAccountFile(options.DataDirectory.PathOf(StoreAccountFile.FileName)),
+            prompt, stage.MainThread);
     }
 
     /// <summary>The canvas the pages live on, over a sheet of warm paper.</summary>

@@ -20,6 +20,9 @@ public sealed class SceneOptions
     /// <summary>The ad-mediation SDK; the desktop stand-in with its full-screen countdown video when null.</summary>
     public IMediationSdk? MediationSdk { get; init; }
 
+    /// <summary>The store's rewarded-video ad SDK; the desktop stand-in when null.</summary>
+    public IStoreAdSdk? StoreAdSdk { get; init; }
+
     /// <summary>The game's account with the mediation service.</summary>
     public MediationSettings Mediation { get; init; } = MediationSettings.Empty;
 
@@ -34,6 +37,15 @@ public sealed class SceneOptions
 
     /// <summary>The store's login panel; without one a store login counts as cancelled.</summary>
     public IStoreLoginPrompt? StoreLoginPrompt { get; init; }
+
+    /// <summary>
+    /// Asks for the privacy consent on the first launch, as the window does; headless runs play as a player who
+    /// agreed before.
+    /// </summary>
+    public bool AskPrivacyConsent { get; init; }
+
+    /// <summary>Opens an address in the desktop's browser (the privacy policy); none in headless runs.</summary>
+    public Action<string>? OpenAddress { get; init; }
 
     /// <summary>Shows the developer's debug button (as the stored debug preference does).</summary>
     public bool Debug { get; init; }

@@ -59,6 +59,11 @@ public sealed class OnlineServiceManager : Component
     /// </summary>
     public Action? initRewardedVideoServices;
 
+    /// <summary>
+    /// Headless runs and tests play as a player who agreed before, without the consent being stored for them.
+    /// </summary>
+    public bool assumeConsent;
+
     /// <summary>Opens an address in the desktop's browser.</summary>
     public Action<string>? openAddress;
 
@@ -85,7 +90,7 @@ public sealed class OnlineServiceManager : Component
 
     protected override void Start()
     {
-        if (preferences?.GetInt(PreferenceKeys.IsAgreePrivacy) != 1)
+        if (!assumeConsent && preferences?.GetInt(PreferenceKeys.IsAgreePrivacy) != 1)
         {
             if (privacyText != null)
             {

@@ -17,8 +17,8 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
     public const float LoadSeconds = 1f;
     public const float VideoSeconds = 5f;
     public const string Network = "desktop";
-    public const string WatchingHint = "看完视频即可获得奖励，提前关闭将没有奖励";
-    public const string RewardedHint = "奖励已发放，可以关闭了";
+    public const string WatchingHint = RewardedVideoPlayer.WatchingHint;
+    public const string RewardedHint = RewardedVideoPlayer.RewardedHint;
 
     private readonly List<Placement> placements = [];
     private IRewardedAutoAdListener? listener;
@@ -28,16 +28,10 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
     private Placement? showingPlacement;
     private float remaining;
     private bool ended;
-    private Element? view;
-    private CountdownRing? ring;
-    private Label? seconds;
-    private Label? hint;
-    private Element? glow;
-    private LayoutRect? timeline;
-    private int shownSeconds = -1;
+    private RewardedVideoPlayer? player;
 
     /// <summary>The video's screen while one is playing, or null.</summary>
-    public Element? View => showing != null ? view : null;
+    public Element? View => showing != null ? player?.View : null;
 
     /// <summary>Seconds of the playing video still to watch (0 when none plays or it has reached its end).</summary>
     public float Remaining => showing != null ? remaining : 0f;
@@ -99,8 +93,8 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
         showingPlacement = placement;
         remaining = VideoSeconds;
         ended = false;
-        shownSeconds = -1;
-        OpenView();
+        player ??= new RewardedVideoPlayer(VideoSeconds, OnClickCloseBtn, OnClickScreen);
+        player.Open();
         Listener?.OnVideoStarted(info);
     }
 
@@ -113,7 +107,7 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
         }
 
         showing = null;
-        view?.SetActive(false);
+        player?.Close();
         if (showingPlacement != null)
         {
             showingPlacement.loadLeft = LoadSeconds;
@@ -159,19 +153,7 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
     private void Play(AdCallbackInfo info, float dt)
     {
         remaining = MathF.Max(remaining - dt, 0f);
-        ring!.SetProgress(remaining / VideoSeconds);
-        timeline!.SizeDelta = new Vector2(RewardedVideoTemplate.TimelineWidth * (1f - remaining / VideoSeconds), 0f);
-        var whole = (int)MathF.Ceiling(remaining);
-        if (whole != shownSeconds)
-        {
-            shownSeconds = whole;
-            seconds!.Text = whole > 0 ? whole.ToString(CultureInfo.InvariantCulture) : "✓";
-        }
-
-        // The glow behind the dial swells and settles once a second, as the seconds tick.
-        var beat = (VideoSeconds - remaining) % 1f;
-        var swell = 1f + 0.12f * MathF.Sin(beat * MathF.PI);
-        glow!.Rect.LocalScale = new Vector2(swell);
+        player!.Show(remaining);
 
         if (remaining > 0f || ended)
         {
@@ -179,7 +161,7 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
         }
 
         ended = true;
-        hint!.Text = RewardedHint;
+        player!.ShowRewarded();
         var target = Listener;
         target?.OnVideoEnded(info);
         if (target != null)
@@ -187,26 +169,6 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
             // A real SDK reports the reward on its own thread; the game must hand it over to the main thread.
             _ = Task.Run(() => target.OnRewarded(info));
         }
-    }
-
-    private void OpenView()
-    {
-        if (view == null)
-        {
-            view = RewardedVideoTemplate.Build();
-            view.Require(RewardedVideoTemplate.CloseButton).RequireComponent<Button>().OnClick.AddListener(OnClickCloseBtn);
-            view.Require(RewardedVideoTemplate.Screen).RequireComponent<Button>().OnClick.AddListener(OnClickScreen);
-            ring = view.Require(RewardedVideoTemplate.Dial + "/" + RewardedVideoTemplate.Progress).RequireComponent<CountdownRing>();
-            seconds = view.Require(RewardedVideoTemplate.Dial + "/" + RewardedVideoTemplate.Seconds).RequireComponent<Label>();
-            hint = view.Require(RewardedVideoTemplate.Hint).RequireComponent<Label>();
-            glow = view.Require(RewardedVideoTemplate.Glow);
-            timeline = view.Require(RewardedVideoTemplate.Timeline + "/" + RewardedVideoTemplate.TimelineFill).Rect;
-        }
-
-        hint!.Text = WatchingHint;
-        ring!.SetProgress(1f);
-        view.SetActive(true);
-        Play(showing!, 0f);
     }
 
     private void OnClickScreen()

@@ -68,9 +68,9 @@ public static class PropertyPageTemplate
         value.Wrap = false;
         if (ruled)
         {
-            var rule = Panel(row, "Rule", new Vector2(0f, -RowHeight / 2f), new Vector2(RowWidth - 40f, 2f), null, UIPalette.PaperShade);
-            rule.Sprite = null;
-            rule.Type = ImageType.Simple;
+            var rule = Node(row, "Rule", new Vector2(0f, -RowHeight / 2f), new Vector2(RowWidth - 40f, 2f)).AddComponent<Image>();
+            rule.Color = UIPalette.PaperShade;
+            rule.RaycastTarget = false;
         }
     }
 }

@@ -86,7 +86,11 @@ public sealed class SettingPanel : Component
         }
 
         currentFontIndex = index;
-        preferences.SetInt(PreferenceKeys.CurrentFontIndex, index);
+        // An absent key reads as 0, so the first launch's font 0 needs no write.
+        if (preferences.GetInt(PreferenceKeys.CurrentFontIndex, 0) != index)
+        {
+            preferences.SetInt(PreferenceKeys.CurrentFontIndex, index);
+        }
     }
 
     public void ResetAllFontBtn()

@@ -26,7 +26,7 @@ public static class StartPageTemplate
         var start = page.AddComponent<StartPage>();
         start.preferences = preferences;
 
-        var title = Text(page, "Title", "人间一世", 150f, UIPalette.Ink, TextAnchor.MiddleCenter,
+        var title = Text(page, "Title", "Mirrowan", 150f, UIPalette.Ink, TextAnchor.MiddleCenter,
             new Vector2(-40f, 560f), new Vector2(760f, 200f));
         title.Wrap = false;
         Seal(page, new Vector2(350f, 600f));
@@ -55,7 +55,7 @@ public static class StartPageTemplate
         start.easyBeginingToggle = toggles[2];
 
         _ = PlateButton(page, "StartBtn", "开始", new Vector2(0f, -480f), new Vector2(520f, 150f), true, start.OnClickStart, 68f);
-        start.achievementBtn = PlateButton(page, "AchievementBtn", "成就", new Vector2(0f, -660f), new Vector2(300f, 110f), false, null, 48f);
+        start.achievementBtn = PlateButton(page, "AchievementBtn", "成就", new Vector2(-170f, -660f), new Vector2(300f, 110f), false, null, 48f);
         _ = Text(page, "Hint", "魂魄耗尽之前，一世接着一世", 38f, UIPalette.InkSoft, TextAnchor.MiddleCenter,
             new Vector2(0f, -800f), new Vector2(800f, 60f));
         return start;

@@ -1,0 +1,269 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Mirrowan.Engine.Logging;
+using Mirrowan.Engine.UI;
+using Mirrowan.Persistence;
+
+namespace Mirrowan.UI;
+
+/// <summary>
+/// The leaderboard panel: three tabs (merit, soul, lifetime), a pool of rows and the player's own row. The merit
+/// ranking comes from the store leaderboard, all three from the game's backend; the top three places carry titles.
+/// </summary>
+public sealed class RankPanel : Component
+{
+    public const string MeritType = "功德";
+    public const string SoulType = "魂魄";
+    public const string LifeTimeType = "寿命";
+    public const string BorderName = "Border";
+    public const string RankName = "Rank";
+    public const string UserNameName = "UserName";
+    public const string ValueName = "Value";
+    public const string TipName = "Tip";
+    public const string Unranked = "--";
+
+    /// <summary>Where the tabs sit: the selected one always at the right.</summary>
+    public static readonly Vector2 SelectedTab = new(417f, 800f);
+    public static readonly Vector2 MiddleTab = new(0f, 800f);
+    public static readonly Vector2 LeftTab = new(-417f, 800f);
+
+    public Element meritBtn = null!;
+    public Element soulBtn = null!;
+    public Element lifeTimeBtn = null!;
+    public List<Element> rankItemList = [];
+    public Element ownRankItem = null!;
+    public RankType rankType = RankType.merit;
+    public List<RankData> meritRankDataList = [];
+    public List<RankData> soulRankDataList = [];
+    public List<RankData> lifeTimeRankDataList = [];
+    public RankData ownRankData = new();
+
+    private readonly string[] meritRankIndexName = ["活佛", "菩萨", "金刚"];
+    private readonly string[] soulRankIndexName = ["鬼帝", "阎罗", "判官"];
+    private readonly string[] lifeTimeRankIndexName = ["天仙", "地仙", "人仙"];
+
+    /// <summary>The element shown and hidden with the panel.</summary>
+    public Element panel = null!;
+
+    public void ShowPanel() => panel.SetActive(true);
+
+    public void HidePanel() => panel.SetActive(false);
+
+    protected override void Start() => _ = GetAllRankDataFromServiceThenRender();
+
+    protected override void OnEnable()
+    {
+        if (CloudStorage.instance is not { isNeedToGetRankData: true })
+        {
+            return;
+        }
+
+        _ = GetAllRankDataFromServiceThenRender();
+        // The backend holds the soul and lifetime rankings; it is asked again only when something changed.
+        StartRoutine(GetAllRankDataThenRender());
+    }
+
+    /// <summary>The merit top 10 and the player's own entry from the store leaderboard, then the rows.</summary>
+    public async Task GetAllRankDataFromServiceThenRender()
+    {
+        var online = OnlineServiceManager.instance;
+        if (online == null)
+        {
+            return;
+        }
+
+        try
+        {
+            await online.GetNormalLevelMeritRankData(10);
+            await online.GetNormalLevelMeritData();
+        }
+#pragma warning disable CA1031 // A failed query keeps what the panel showed; the reason goes to the log only.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Log.Info("排行榜加载中止:" + (e is StoreException s ? s.Message : e.GetType().Name));
+            return;
+        }
+
+        if (Element.IsDestroyed)
+        {
+            return;
+        }
+
+        meritRankDataList.Clear();
+        ownRankData = new RankData();
+        foreach (var entry in online.normalLevelMeritRankData)
+        {
+            meritRankDataList.Add(FromEntry(entry));
+        }
+
+        if (online.ownNormalLevelMeritData.Count > 0)
+        {
+            ownRankData = FromEntry(online.ownNormalLevelMeritData[0]);
+        }
+
+        RenderRank();
+    }
+
+    private IEnumerator GetAllRankDataThenRender()
+    {
+        var loaded = false;
+        yield return GetRankDataFromCloud(() => loaded = true);
+        if (loaded)
+        {
+            RenderRank();
+        }
+    }
+
+    /// <summary>Fetches the backend rankings and splits them by type, each sorted; a reply that does not parse stops it.</summary>
+    private IEnumerator GetRankDataFromCloud(Action done)
+    {
+        var request = CloudStorage.instance.RequestRankData();
+        yield return request;
+        var reply = request.Result;
+        Log.Info(reply);
+        if (reply == CloudStorage.RankingsFailedReply)
+        {
+            UIManager.instance?.ShowToast(reply);
+            done();
+            yield break;
+        }
+
+        RankDataList rankings;
+        try
+        {
+            rankings = RankDataList.Parse(reply);
+        }
+        catch (JsonException)
+        {
+            Log.Error("排行榜回复无法解析");
+            yield break;
+        }
+
+        meritRankDataList = Split(rankings, MeritType);
+        soulRankDataList = Split(rankings, SoulType);
+        lifeTimeRankDataList = Split(rankings, LifeTimeType);
+        CloudStorage.instance.isNeedToGetRankData = false;
+        done();
+    }
+
+    private static List<RankData> Split(RankDataList rankings, string type)
+    {
+        var rows = rankings.rankDataList.Where(r => r.rankType == type).ToList();
+        // A stable sort, so that rows equal for the comparer keep the reply's order.
+        return [.. rows.OrderBy(r => r, RankComparer.Instance)];
+    }
+
+    public void ChangeRankType(int index)
+    {
+        rankType = (RankType)index;
+        RenderRank();
+    }
+
+    public void RenderRank()
+    {
+        List<RankData> list;
+        string[]? titles;
+        switch (rankType)
+        {
+            case RankType.merit:
+                PlaceTabs(meritBtn, soulBtn, lifeTimeBtn);
+                (list, titles) = (meritRankDataList, meritRankIndexName);
+                break;
+            case RankType.soul:
+                PlaceTabs(soulBtn, meritBtn, lifeTimeBtn);
+                (list, titles) = (soulRankDataList, soulRankIndexName);
+                break;
+            case RankType.lifeTime:
+                PlaceTabs(lifeTimeBtn, soulBtn, meritBtn);
+                (list, titles) = (lifeTimeRankDataList, lifeTimeRankIndexName);
+                break;
+            default:
+                (list, titles) = ([], null);
+                break;
+        }
+
+        var own = -1;
+        var shown = Math.Min(list.Count, rankItemList.Count);
+        for (var i = 0; i < shown; i++)
+        {
+            var row = rankItemList[i];
+            row.SetActive(true);
+            SetText(row, RankName, Place(i, titles));
+            SetText(row, UserNameName, list[i].userName);
+            SetText(row, ValueName, Decimal(list[i].rankValue));
+        }
+
+        // The own place counts every row of the list, also those past the pool.
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].userID == ownRankData.userID)
+            {
+                own = i;
+            }
+        }
+
+        for (var i = shown; i < rankItemList.Count; i++)
+        {
+            rankItemList[i].SetActive(false);
+        }
+
+        var rank = ownRankItem.Require(RankName);
+        var name = ownRankItem.Require(UserNameName);
+        var value = ownRankItem.Require(ValueName);
+        var tip = ownRankItem.Require(TipName);
+        if (own < 0)
+        {
+            if (ownRankData.rankValue == 0)
+            {
+                rank.SetActive(false);
+                name.SetActive(false);
+                value.SetActive(false);
+                tip.SetActive(true);
+                return;
+            }
+
+            rank.SetActive(true);
+            SetText(ownRankItem, RankName, Unranked);
+        }
+        else
+        {
+            rank.SetActive(true);
+            SetText(ownRankItem, RankName, Place(own, titles));
+        }
+
+        name.SetActive(true);
+        SetText(ownRankItem, UserNameName, OnlineServiceManager.instance?.currentUser?["nickname"] ?? "");
+        value.SetActive(true);
+        SetText(ownRankItem, ValueName, Decimal(ownRankData.rankValue));
+        tip.SetActive(false);
+    }
+
+    private static void PlaceTabs(Element selected, Element middle, Element left)
+    {
+        selected.Rect.AnchoredPosition = SelectedTab;
+        selected.Require(BorderName).SetActive(true);
+        middle.Rect.AnchoredPosition = MiddleTab;
+        middle.Require(BorderName).SetActive(false);
+        left.Rect.AnchoredPosition = LeftTab;
+        left.Require(BorderName).SetActive(false);
+    }
+
+    private static string Place(int index, string[]? titles) =>
+        titles != null && index < 3 ? titles[index] : Decimal(index + 1);
+
+    private static RankData FromEntry(LeaderboardEntry entry) => new()
+    {
+        rankType = MeritType,
+        userID = entry.UserValue("shortId"),
+        userName = entry.UserValue("nickname"),
+        rankValue = (int)Math.Clamp(Math.Truncate(entry.value), int.MinValue, int.MaxValue),
+    };
+
+    private static void SetText(Element row, string child, string text) =>
+        row.Require(child).RequireComponent<Label>().Text = text;
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,77 @@
+using Mirrowan.Engine.Frame;
+using Mirrowan.Engine.UI;
+using Mirrowan.Persistence;
+using Mirrowan.UI;
+
+namespace Mirrowan.Tests.UI;
+
+[Collection("Scene")]
+public sealed class RankPanelTests
+{
+    private static RankData Row(string id, int value, string? name = null) =>
+        new() { rankType = RankPanel.MeritType, userID = id, userName = name ?? "名" + id, rankValue = value };
+
+    /// <summary>The panel alone, drawn from lists set by the test (no loader runs).</summary>
+    private static RankPanel Panel(List<RankData> merit, RankData own)
+    {
+        Stage.Current = new Stage(new FixedClock());
+        var rank = RankPanelTemplate.Build();
+        rank.meritRankDataList = merit;
+        rank.ownRankData = own;
+        return rank;
+    }
+
+    private static string Text(Element row, string child) => row.Require(child).RequireComponent<Label>().Text;
+
+    private static string[] ShownPlaces(RankPanel rank) =>
+        [.. rank.rankItemList.Where(r => r.ActiveSelf).Select(r => Text(r, RankPanel.RankName))];
+
+    public static TheoryData<int, string[], string> Places => new()
+    {
+        // rows, the places shown, the own row's place (own id "3", the fourth id)
+        { 2, ["活佛", "菩萨"], "--" },
+        { 5, ["活佛", "菩萨", "金刚", "4", "5"], "4" },
+        { 12, ["活佛", "菩萨", "金刚", "4", "5", "6", "7", "8", "9", "10"], "4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void Titles_cover_the_first_three_places_and_the_own_row_shows_the_players_place(int rows, string[] places, string own)
+    {
+        var rank = Panel([.. Enumerable.Range(0, rows).Select(i => Row(i.ToString(System.Globalization.CultureInfo.InvariantCulture), 100 - i))],
+            Row("3", 96));
+        rank.RenderRank();
+        Assert.Equal(places, ShownPlaces(rank));
+        Assert.Equal(own, Text(rank.ownRankItem, RankPanel.RankName));
+        Assert.Equal("96", Text(rank.ownRankItem, RankPanel.ValueName));
+        Assert.False(rank.ownRankItem.Require(RankPanel.TipName).ActiveSelf);
+    }
+
+    [Fact]
+    public void The_own_place_is_the_last_row_with_the_players_id_and_no_entry_shows_only_the_notice()
+    {
+        var rank = Panel([Row("a", 9), Row("b", 8), Row("a", 7), Row("c", 6), Row("a", 5)], Row("a", 9));
+        rank.RenderRank();
+        Assert.Equal("5", Text(rank.ownRankItem, RankPanel.RankName));
+
+        rank.ownRankData = new RankData();
+        rank.RenderRank();
+        Assert.True(rank.ownRankItem.Require(RankPanel.TipName).ActiveSelf);
+        Assert.False(rank.ownRankItem.Require(RankPanel.RankName).ActiveSelf);
+        Assert.False(rank.ownRankItem.Require(RankPanel.ValueName).ActiveSelf);
+    }
+
+    [Fact]
+    public void The_soul_tab_after_store_loads_only_has_no_rows_and_the_selected_tab_moves_right()
+    {
+        var rank = Panel([Row("a", 9)], Row("a", 9));
+        rank.ChangeRankType((int)RankType.soul);
+        Assert.Empty(ShownPlaces(rank));
+        Assert.Equal("--", Text(rank.ownRankItem, RankPanel.RankName));
+        Assert.Equal(RankPanel.SelectedTab, rank.soulBtn.Rect.AnchoredPosition);
+        Assert.True(rank.soulBtn.Require(RankPanel.BorderName).ActiveSelf);
+        Assert.False(rank.meritBtn.Require(RankPanel.BorderName).ActiveSelf);
+        Assert.Equal(RankPanel.MiddleTab, rank.meritBtn.Rect.AnchoredPosition);
+        Assert.Equal(RankPanel.LeftTab, rank.lifeTimeBtn.Rect.AnchoredPosition);
+    }
+}
