@@ -34,7 +34,7 @@ public static class FamilyPhotoTemplate
         var frame = new Element("Frame", card);
         Stretch(frame.Rect);
         var frameImage = frame.AddComponent<Image>();
-        frameImage.Sprite = UISprites.Panel;
+        frameImage.Sprite = UISprites.PhotoFrame;
         frameImage.Type = ImageType.Sliced;
 
         var art = PortraitArt.Draw();
