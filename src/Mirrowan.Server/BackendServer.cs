@@ -89,6 +89,11 @@ public sealed class BackendServer : IAsyncDisposable
             kestrel.Limits.MaxRequestHeaderCount = 64;
         });
 
+        if (!options.OwnsProcess)
+        {
+            builder.Services.AddSingleton<IHostLifetime, ProcessNeutralLifetime>();
+        }
+
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(console =>
         {

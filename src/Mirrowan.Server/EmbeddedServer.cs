@@ -18,6 +18,7 @@ public static class EmbeddedServer
             Urls = "http://127.0.0.1:0",
             Database = sqlitePath,
             Quiet = true,
+            OwnsProcess = false,
         }, ct).ConfigureAwait(false);
         ct.Register(() => _ = server.DisposeAsync().AsTask());
         return server.BaseAddress;

@@ -23,4 +23,10 @@ public sealed record ServerOptions
 
     /// <summary>Whether to log each served request's failures only (embedded in the game) or also start-up lines.</summary>
     public bool Quiet { get; init; }
+
+    /// <summary>
+    /// Whether the server owns the process: Ctrl+C and termination signals stop it. A server embedded in the game
+    /// leaves them to the game.
+    /// </summary>
+    public bool OwnsProcess { get; init; } = true;
 }

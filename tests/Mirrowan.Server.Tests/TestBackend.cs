@@ -53,6 +53,7 @@ public sealed class TestBackend : IAsyncDisposable
             RequestsPerSecond = 0,
             LoginsPerMinute = 0,
             Quiet = true,
+            OwnsProcess = false,
         };
         var server = await BackendServer.StartAsync(configure?.Invoke(options) ?? options, CancellationToken.None);
         return new TestBackend(server, database, ownsDatabase);

@@ -21,6 +21,7 @@ public sealed class SqliteGameDatabase : GameDatabase
         Channel.CreateUnbounded<PendingSave>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Lazy<Task> writer;
     private readonly Timer checkpoints;
+    private readonly SqliteLookup lookup;
 
     public SqliteGameDatabase(string path, TimeSpan busyTimeout)
     {
@@ -36,7 +37,10 @@ public sealed class SqliteGameDatabase : GameDatabase
             DefaultTimeout = Math.Max(1, (int)Math.Ceiling(busyTimeout.TotalSeconds)),
         }.ToString();
         Description = "SQLite " + full;
-        writer = new Lazy<Task>(() => Task.Run(WriteSavesAsync));
+        // A thread of its own: the writer never waits behind requests for a pool thread.
+        writer = new Lazy<Task>(() => Task.Factory.StartNew(WriteSaves, CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default));
+        lookup = new SqliteLookup(connectionString);
         checkpoints = new Timer(_ => Checkpoint("PASSIVE"), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
 
@@ -140,33 +144,24 @@ public sealed class SqliteGameDatabase : GameDatabase
     /// </summary>
     public override async Task<bool> SaveBestAsync(string unionId, int lifeTime, int soul, int merit, CancellationToken ct)
     {
-        long accountId;
-        int rising;
-        await using (var connection = await OpenReadAsync(ct).ConfigureAwait(false))
+        ct.ThrowIfCancellationRequested();
+        if (lookup.Find(unionId) is not { } player)
         {
-            await using var read = Command(connection, null,
-                "SELECT a.id, p.life_time, p.soul, p.merit FROM accounts a " +
-                "LEFT JOIN players p ON p.account_id = a.id WHERE a.union_id = @unionId");
-            Add(read, "unionId", unionId);
-            await using var reader = await read.ExecuteReaderAsync(ct).ConfigureAwait(false);
-            if (!await reader.ReadAsync(ct).ConfigureAwait(false))
-            {
-                return false;
-            }
-
-            accountId = reader.GetInt64(0);
-            // Only the values that rise are written, so the other values' indexes are left alone.
-            rising = reader.IsDBNull(1)
-                ? PendingSave.NewPlayer
-                : (lifeTime > reader.GetInt32(1) ? PendingSave.LifeTimeRises : 0)
-                | (soul > reader.GetInt32(2) ? PendingSave.SoulRises : 0)
-                | (merit > reader.GetInt32(3) ? PendingSave.MeritRises : 0);
-            if (rising == 0)
-            {
-                return true;
-            }
+            return false;
         }
 
+        // Only the values that rise are written, so the other values' indexes are left alone.
+        var rising = player.Best is not { } best
+            ? PendingSave.NewPlayer
+            : (lifeTime > best.LifeTime ? PendingSave.LifeTimeRises : 0)
+            | (soul > best.Soul ? PendingSave.SoulRises : 0)
+            | (merit > best.Merit ? PendingSave.MeritRises : 0);
+        if (rising == 0)
+        {
+            return true;
+        }
+
+        var accountId = player.AccountId;
         var pending = new PendingSave(accountId, lifeTime, soul, merit, rising);
         _ = writer.Value;
         if (!saves.Writer.TryWrite(pending))
@@ -178,12 +173,12 @@ public sealed class SqliteGameDatabase : GameDatabase
         return true;
     }
 
-    private async Task WriteSavesAsync()
+    private void WriteSaves()
     {
         var group = new List<PendingSave>(MaxGroup);
         DbConnection? connection = null;
         var commands = new DbCommand?[PendingSave.NewPlayer + 1];
-        while (await saves.Reader.WaitToReadAsync().ConfigureAwait(false))
+        while (saves.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
             group.Clear();
             while (group.Count < MaxGroup && saves.Reader.TryRead(out var next))
@@ -195,10 +190,10 @@ public sealed class SqliteGameDatabase : GameDatabase
             {
                 if (connection is null)
                 {
-                    connection = await OpenAsync(CancellationToken.None).ConfigureAwait(false);
+                    connection = OpenAsync(CancellationToken.None).AsTask().GetAwaiter().GetResult();
                     // The writer touches index pages all over the file: give it a large cache of its own.
-                    await ExecuteAsync(connection, null, "PRAGMA cache_size = -131072", CancellationToken.None)
-                        .ConfigureAwait(false);
+                    ExecuteAsync(connection, null, "PRAGMA cache_size = -262144", CancellationToken.None)
+                        .GetAwaiter().GetResult();
                 }
 
                 using var transaction = connection.BeginTransaction();
@@ -227,12 +222,8 @@ public sealed class SqliteGameDatabase : GameDatabase
 
                 // Start over on a fresh connection: this one may be in any state.
                 DisposeAll(commands);
-                if (connection is not null)
-                {
-                    await connection.DisposeAsync().ConfigureAwait(false);
-                    connection = null;
-                }
-
+                connection?.Dispose();
+                connection = null;
                 continue;
             }
 
@@ -243,10 +234,7 @@ public sealed class SqliteGameDatabase : GameDatabase
         }
 
         DisposeAll(commands);
-        if (connection is not null)
-        {
-            await connection.DisposeAsync().ConfigureAwait(false);
-        }
+        connection?.Dispose();
     }
 
     private static void DisposeAll(DbCommand?[] commands)
@@ -305,6 +293,7 @@ public sealed class SqliteGameDatabase : GameDatabase
         }
 
         await checkpoints.DisposeAsync().ConfigureAwait(false);
+        lookup.Dispose();
         Checkpoint("TRUNCATE");
 
         await base.DisposeAsync().ConfigureAwait(false);

@@ -20,7 +20,7 @@ public static class AllocationPropertyPageTemplate
         ("Constitution", "体质"),
         ("Comprehension", "悟性"),
         ("Art", "艺术"),
-        ("Luck", "运气"),
+        ("Luck", "幸运"),
     ];
 
     private const float RowHeight = 104f;
@@ -47,6 +47,7 @@ public static class AllocationPropertyPageTemplate
             new Vector2(0f, 320f), new Vector2(700f, 90f));
 
         var rows = Node(page, "Attributes", new Vector2(0f, -40f), new Vector2(820f, 6f * RowHeight));
+        var values = new Label[Attributes.Length];
         for (var i = 0; i < Attributes.Length; i++)
         {
             var id = i + 1;
@@ -56,16 +57,15 @@ public static class AllocationPropertyPageTemplate
             var value = Text(row, "Value", "", 56f, UIPalette.Ink, TextAnchor.MiddleCenter, new Vector2(195f, 0f), new Vector2(130f, RowHeight));
             value.Wrap = false;
             component.addPropertyBtns.Add(RoundButton(row, "AddBtn", "+", new Vector2(320f, 0f), 84f, () => component.OnClickAddPropertyBtn(id), UISoundType.buy));
-            switch (id)
-            {
-                case 1: component.intellengeceText = value; break;
-                case 2: component.familyCircumstancesText = value; break;
-                case 3: component.constitutionText = value; break;
-                case 4: component.comprehensionText = value; break;
-                case 5: component.artText = value; break;
-                default: component.luckText = value; break;
-            }
+            values[i] = value;
         }
+
+        component.intellengeceText = values[0];
+        component.familyCircumstancesText = values[1];
+        component.constitutionText = values[2];
+        component.comprehensionText = values[3];
+        component.artText = values[4];
+        component.luckText = values[5];
 
         var sources = Node(page, "Sources", new Vector2(0f, -420f), new Vector2(820f, 70f));
         component.basicTalentPointsText = Text(sources, "BasicTalentPoints", "", 40f, UIPalette.InkSoft, TextAnchor.MiddleCenter,

@@ -111,7 +111,7 @@ public static class PageBuilder
         ring.Sprite = PageSprites.Ring;
         ring.Color = UIPalette.Ink;
         ring.RaycastTarget = false;
-        FillText(element, glyph, diameter * 0.6f, UIPalette.Ink);
+        _ = FillText(element, glyph, diameter * 0.6f, UIPalette.Ink);
         var button = element.AddComponent<Button>();
         button.TargetGraphic = disc;
         button.OnClick.AddListener(onClick);
@@ -143,10 +143,8 @@ public static class PageBuilder
         rim.Type = ImageType.Sliced;
         rim.Color = UIPalette.Vermilion;
         rim.RaycastTarget = false;
-        var dot = Panel(check, "Dot", new Vector2(0f, 0f), new Vector2(30f, 30f), UISprites.Dot, UIPalette.Vermilion);
+        var dot = Panel(check, "Dot", ringAt, new Vector2(30f, 30f), UISprites.Dot, UIPalette.Vermilion);
         dot.Type = ImageType.Simple;
-        dot.Rect.SetAnchor(Centre);
-        dot.Rect.AnchoredPosition = ringAt;
 
         var toggle = element.AddComponent<Toggle>();
         toggle.TargetGraphic = plate;

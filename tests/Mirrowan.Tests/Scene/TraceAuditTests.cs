@@ -74,6 +74,19 @@ public sealed class TraceAuditTests
     }
 
     [Theory]
+    [InlineData(GameMode.challenge, 21)]
+    [InlineData(GameMode.normal, 22)]
+    [InlineData(GameMode.easy, 23)]
+    public void EveryTracedPickOfTheShippedCatalogueFollowsTheRules(GameMode mode, int seed)
+    {
+        var catalogue = Catalogue.Load();
+        var audit = new TraceAudit(catalogue, mode);
+        var summary = SimulateCommand.Simulate(new SimulationOptions { Lives = 25, Mode = mode, Seed = seed }, catalogue, audit);
+        Assert.Empty(audit.Faults.Take(20));
+        Assert.Equal(summary.Years + summary.Lives, audit.Picks);
+    }
+
+    [Theory]
     [InlineData(GameMode.challenge, 11)]
     [InlineData(GameMode.normal, 12)]
     [InlineData(GameMode.easy, 13)]
@@ -441,11 +454,24 @@ public sealed class TraceAuditTests
                 7 => P.art,
                 8 => P.comprehension,
                 9 => P.luck,
+                10 => P.fanCount,
+                11 => P.isHaveAJob ? 1 : 0,
+                12 => P.isMarried ? 1 : 0,
+                13 => P.marriedCount,
                 14 => P.brothersAndSistersCount,
+                15 => P.paternalAge,
+                16 => P.maternalAge,
                 17 => P.sex,
-                101 => P.child1Sex,
-                102 => P.child1Age,
-                _ => throw new InvalidOperationException("the corner catalogue reads no id " + id),
+                19 => P.partnerAge,
+                20 => P.isInSchool ? 1 : 0,
+                21 => P.isLoving ? 1 : 0,
+                22 => P.isAtHome ? 1 : 0,
+                23 => P.isSmoking ? 1 : 0,
+                24 => P.isDrinking ? 1 : 0,
+                25 => P.stockCount,
+                100 => P.childCount,
+                >= 101 and <= 114 => Slots((id - 101) % 2)[(id - 101) / 2],
+                _ => 0,
             };
             return mode == GameMode.challenge && id is 3 or 5 or 6 or 7 or 8 or 9 ? v - 2 : v;
         }
