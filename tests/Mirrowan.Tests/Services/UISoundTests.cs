@@ -28,6 +28,30 @@ public sealed class UISoundTests
     }
 
     [Fact]
+    public void The_play_screen_clicks_for_its_options_and_tips_and_the_portrait_closes_with_the_close_sound()
+    {
+        const string game = "Scene/MainCanvas/MainPage/GamePage/";
+        using var t = TestScene.Build(events: [Event(0, options: [Choice(1, conditionId: 3, direction: ">", value: -1)])]);
+        var sound = SoundManager.Instance!;
+        t.Game.StartGame(Mirrowan.DataConfig.GameMode.normal);
+        t.Scene.Step(120);
+        Assert.DoesNotContain(sound.effectsSourceList, s => s.IsPlaying);
+
+        t.Click(game + "Option1/OptionTipButton");
+        Assert.Contains(sound.effectsSourceList, s => s.IsPlaying && s.Clip == sound.clickSound);
+        t.PressKey(Mirrowan.Engine.Input.Key.Escape);
+        t.Scene.Step(120);
+        t.Click(game + "Option1");
+        Assert.Contains(sound.effectsSourceList, s => s.IsPlaying && s.Clip == sound.clickSound);
+
+        t.Scene.Step(120);
+        t.Click(game + "FamilyPhotoHolder/FamilyPhoto");
+        t.Scene.Step(60);
+        t.Click(game + "FamilyPhotoHolder/FamilyPhoto/ExitBtn");
+        Assert.Contains(sound.effectsSourceList, s => s.IsPlaying && s.Clip == sound.closeSound);
+    }
+
+    [Fact]
     public void A_tag_of_no_known_kind_plays_nothing()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
