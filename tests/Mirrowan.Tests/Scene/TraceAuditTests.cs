@@ -103,6 +103,37 @@ public sealed class TraceAuditTests
             string.Join(",", audit.Corners));
     }
 
+    [Fact]
+    public void ACatalogueFolderGivenOnTheCommandLineTracesAsTheSameCatalogueInMemory()
+    {
+        var catalogue = Corners();
+        var folder = Directory.CreateTempSubdirectory("mirrowan-corners-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "eventConfig_list.json"),
+                JsonSerializer.Serialize(catalogue.Events, DataConfigJsonContext.Default.ListEventConfig));
+            File.WriteAllText(Path.Combine(folder, "achievementConfig_list.json"),
+                JsonSerializer.Serialize(catalogue.Achievements, DataConfigJsonContext.Default.ListAchievementConfig));
+            using var output = new StringWriter();
+            using var errors = new StringWriter();
+            var code = SimulateCommand.Run(["--catalogue", folder, "--lives", "20", "--seed", "31", "--mode", "challenge", "--trace", "--json"],
+                output, errors);
+            Assert.Equal((0, ""), (code, errors.ToString()));
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+            using var inMemory = new StringWriter();
+            SimulateCommand.Simulate(new SimulationOptions { Lives = 20, Seed = 31, Mode = GameMode.challenge }, Corners(), inMemory);
+            Assert.Equal(inMemory.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), lines[..^1]);
+            var summary = JsonDocument.Parse(lines[^1]).RootElement;
+            Assert.Equal(catalogue.Events.Count, summary.GetProperty("eventsTotal").GetInt32());
+            Assert.Equal(2, summary.GetProperty("achievementsTotal").GetInt32());
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     /// <summary>A trace writer that checks each pick against the live scene as the pick is made.</summary>
     private sealed class TraceAudit(Catalogue catalogue, GameMode mode) : StringWriter
     {
