@@ -11,12 +11,17 @@ namespace Mirrowan.Tests.Services;
 public sealed class UISoundTests
 {
     [Fact]
-    public void The_music_loops_from_the_start_and_taps_play_their_kind_of_sound_on_the_effect_pool()
+    public void The_music_loops_once_rendered_and_taps_play_their_kind_of_sound_on_the_effect_pool()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         var sound = SoundManager.Instance!;
-        Assert.True(sound.musicSource!.IsPlaying);
-        Assert.True(sound.musicSource.Loop);
+        // The music is rendered in the background and starts in the frame after it is ready.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            t.Scene.Step();
+            return sound.musicSource!.IsPlaying;
+        }, TimeSpan.FromSeconds(20)));
+        Assert.True(sound.musicSource!.Loop);
         Assert.Equal(SoundManagerTemplate.EffectChannels, sound.effectsSourceList.Count);
 
         t.Click(Start + "Modes/EasyBeginingToggle");
