@@ -111,6 +111,7 @@ public sealed class GameScene
 
         var storeAds = Add<AdvertisingManager>(root, "AdvertisingManager");
         storeAds.sdk = options.StoreAdSdk ?? Add<DesktopStoreAdSdk>(root, "StoreAdSdk");
+        storeAds.settings = options.StoreAds;
         storeAds.clientId = options.Online.StoreClientId;
 
         root.SetActive(true);

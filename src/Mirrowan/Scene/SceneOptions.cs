@@ -23,6 +23,9 @@ public sealed class SceneOptions
     /// <summary>The store's rewarded-video ad SDK; the desktop stand-in when null.</summary>
     public IStoreAdSdk? StoreAdSdk { get; init; }
 
+    /// <summary>The game's account with the store's ad service.</summary>
+    public StoreAdSettings StoreAds { get; init; } = StoreAdSettings.Empty;
+
     /// <summary>The game's account with the mediation service.</summary>
     public MediationSettings Mediation { get; init; } = MediationSettings.Empty;
 
