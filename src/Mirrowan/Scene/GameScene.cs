@@ -94,7 +94,9 @@ public sealed class GameScene
         BuildPages(mainCanvas.Element, preferences, options.Quit);
         var main = root.GetComponentInChildren<MainPage>(true)!;
         BuildEndOfRun(root, main, options.Mail);
-        RankPanelTemplate.OpenButton(main.startPage, RankPanelTemplate.Build());
+        var rank = RankPanelTemplate.Build();
+        RankPanelTemplate.OpenButton(main.startPage, rank);
+        main.Element.RequireComponent<PopupKeys>().rankPanel = rank;
         SoundManagerTemplate.Build(root, stage.Audio);
         var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
         ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");

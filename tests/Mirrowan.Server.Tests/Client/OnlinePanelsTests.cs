@@ -187,6 +187,10 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
         Assert.Equal("--", Own(RankPanel.RankName));
         Click("RankPanel/LifeTimeBtn");
         Assert.Equal(["天仙 乙 90", "地仙 甲 70", "人仙 丙 60"], Rows());
+
+        Stage.Events.QueueKey(Engine.Input.Key.Escape);
+        Stage.Step();
+        Assert.False(rank.panel.ActiveSelf);
     }
 
     /// <summary>The store, but its anti-addiction check never gets through.</summary>
