@@ -15,6 +15,7 @@ public abstract class Component
     private bool enabled = true;
     private bool awake;
     private bool enabledState;
+    private bool startedRoutines;
 
     public Element Element => element ?? throw new InvalidOperationException("Component is not attached.");
 
@@ -92,7 +93,7 @@ public abstract class Component
         }
 
         enabledState = false;
-        Stage.Routines.StopAll(this);
+        StopOwnRoutines();
         OnDisable();
     }
 
@@ -104,7 +105,7 @@ public abstract class Component
         }
 
         IsDestroyed = true;
-        Stage.Routines.StopAll(this);
+        StopOwnRoutines();
         if (awake)
         {
             OnDestroy();
@@ -157,6 +158,7 @@ public abstract class Component
                 $"A routine cannot start on {GetType().Name} of '{Element.Path}': it is not shown.");
         }
 
+        startedRoutines = true;
         return Stage.Routines.Start(this, routine);
     }
 
@@ -165,5 +167,14 @@ public abstract class Component
         routine?.Stop();
     }
 
-    public void StopAllRoutines() => Stage.Routines.StopAll(this);
+    public void StopAllRoutines() => StopOwnRoutines();
+
+    // Hiding a page deactivates every component on it; most never start a routine, and need not search the list.
+    private void StopOwnRoutines()
+    {
+        if (startedRoutines)
+        {
+            Stage.Routines.StopAll(this);
+        }
+    }
 }

@@ -89,12 +89,12 @@ public sealed class GameScene
             MediatedAdManager.instance.InitializeAutoRewardedAds();
         };
         var mainCanvas = MainCanvas(root);
-        BuildOnlinePanels(stage, root, online, storage, options);
+        BuildOnlinePanels(stage, online, storage, options);
         Add<UIManager>(root, "UIManager").mainCanvas = mainCanvas;
         BuildPages(mainCanvas.Element, preferences, options.Quit);
         var main = root.GetComponentInChildren<MainPage>(true)!;
         BuildEndOfRun(root, main, options.Mail);
-        RankPanelTemplate.OpenButton(main.startPage, RankPanelTemplate.Build(root));
+        RankPanelTemplate.OpenButton(main.startPage, RankPanelTemplate.Build());
         SoundManagerTemplate.Build(root, stage.Audio);
         var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
         ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
@@ -122,20 +122,15 @@ public sealed class GameScene
     /// The privacy panel, and with a store to sign in to, the login panel over the start page and the store's own
     /// login panel. Without a store there is nobody to let the player in, so no login panel holds the game up.
     /// </summary>
-    private static void BuildOnlinePanels(Stage stage, Element root, OnlineServiceManager online, LocalStorage storage, SceneOptions options)
+    private static void BuildOnlinePanels(Stage stage, OnlineServiceManager online, LocalStorage storage, SceneOptions options)
     {
-        PrivacyPanelTemplate.Build(online).SetParent(root);
+        // Each panel is a root of its own: only roots' canvases take their places in the drawing order.
+        PrivacyPanelTemplate.Build(online);
         var prompt = options.StoreLoginPrompt;
         if (options.Online.HasStore)
         {
             storage.loginPanel = LoginPanelTemplate.Build(online);
-            storage.loginPanel.SetParent(root);
-            if (prompt == null)
-            {
-                var panel = StoreLoginPanelTemplate.Build();
-                panel.Element.SetParent(root);
-                prompt = panel;
-            }
+            prompt ??= StoreLoginPanelTemplate.Build();
         }
 
         online.sdk = new StoreSdk(new StoreAccountFile(options.DataDirectory.PathOf(StoreAccountFile.FileName)),

@@ -20,6 +20,9 @@ public sealed class InstantMediationSdk : IMediationSdk
 
     public void Initialize(string applicationId, string applicationKey) => initialised = true;
 
+    /// <summary>Whether the game has initialised it (it waits for the privacy consent).</summary>
+    public bool Initialized => initialised;
+
     public void SetRewardedAutoAdListener(IRewardedAutoAdListener? listener) => this.listener = listener;
 
     public void AddAutoLoadPlacements(IReadOnlyList<string> placementIds)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Portrait.Art;
+using Mirrowan.Services;
 using Mirrowan.UI;
 
 namespace Mirrowan.Portrait;
@@ -33,7 +34,7 @@ public static class FamilyPhotoTemplate
         var frame = new Element("Frame", card);
         Stretch(frame.Rect);
         var frameImage = frame.AddComponent<Image>();
-        frameImage.Sprite = UISprites.Panel;
+        frameImage.Sprite = UISprites.PhotoFrame;
         frameImage.Type = ImageType.Sliced;
 
         var art = PortraitArt.Draw();
@@ -43,6 +44,7 @@ public static class FamilyPhotoTemplate
         photo.photoButton.TargetGraphic = frameImage;
         photo.photoButton.DisabledTint = Color.White;
         photo.photoButton.OnClick.AddListener(photo.OnClickFamilyPhoto);
+        UISound.Tag(photo.photoButton, UISoundType.Click);
 
         photo.leftUpBorder = Corner(card, "LeftUpBorder", art.TopLeftCorner, new Vector2(0, 1));
         photo.rightDownBorder = Corner(card, "RightDownBorder", art.BottomRightCorner, new Vector2(1, 0));
@@ -79,6 +81,7 @@ public static class FamilyPhotoTemplate
         var button = exit.AddComponent<Button>();
         button.TargetGraphic = plate;
         button.OnClick.AddListener(photo.ShrinkFamilyPhoto);
+        UISound.Tag(button, UISoundType.Close);
 
         var mark = new Element("Text", exit);
         Stretch(mark.Rect);

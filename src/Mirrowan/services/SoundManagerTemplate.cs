@@ -4,8 +4,9 @@ using Mirrowan.Engine.UI;
 namespace Mirrowan.Services;
 
 /// <summary>
-/// Builds the sound service with its channels: one looping music channel, playing from the start, and a fixed pool
-/// of effect channels. The clips are made by the game itself, once per process.
+/// Builds the sound service with its channels: one looping music channel and a fixed pool of effect channels. The
+/// clips are made by the game itself, once per process; the minute of music takes a while to render, so it is made
+/// in the background and starts playing as soon as it is ready, without holding up the first frame.
 /// </summary>
 public static class SoundManagerTemplate
 {
@@ -13,15 +14,16 @@ public static class SoundManagerTemplate
     public const int EffectChannels = 4;
 
     private static readonly Lazy<Clips> Made = new(() => new Clips(
-        SoundSynthesizer.Music(), SoundSynthesizer.Click(), SoundSynthesizer.Close(), SoundSynthesizer.Change(),
-        SoundSynthesizer.Buy(), SoundSynthesizer.GetReward()));
+        SoundSynthesizer.Click(), SoundSynthesizer.Close(), SoundSynthesizer.Change(), SoundSynthesizer.Buy(), SoundSynthesizer.GetReward()));
+
+    private static readonly Lazy<Task<AudioClip>> Music = new(() => Task.Run(SoundSynthesizer.Music));
 
     public static SoundManager Build(Element parent, IAudioDevice device)
     {
         ArgumentNullException.ThrowIfNull(device);
         var sound = new Element("SoundManager", parent).AddComponent<SoundManager>();
         var clips = Made.Value;
-        sound.musicSource = new AudioSource(device) { Clip = clips.Music, Loop = true };
+        sound.musicSource = new AudioSource(device) { Loop = true };
         for (var i = 0; i < EffectChannels; i++)
         {
             sound.effectsSourceList.Add(new AudioSource(device));
@@ -32,9 +34,16 @@ public static class SoundManagerTemplate
         sound.changeSound = clips.Change;
         sound.buySound = clips.Buy;
         sound.getRewardSound = clips.Reward;
-        sound.OnBGM();
+        var stage = sound.Stage;
+        Music.Value.ContinueWith(music => stage.MainThread.Post(() =>
+        {
+            if (!sound.Element.IsDestroyed)
+            {
+                sound.PlayMusic(music.Result);
+            }
+        }), TaskScheduler.Default);
         return sound;
     }
 
-    private sealed record Clips(AudioClip Music, AudioClip Click, AudioClip Close, AudioClip Change, AudioClip Buy, AudioClip Reward);
+    private sealed record Clips(AudioClip Click, AudioClip Close, AudioClip Change, AudioClip Buy, AudioClip Reward);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Portrait;
+using Mirrowan.Services;
 using Mirrowan.UI;
 using static Mirrowan.UI.UIBuilder;
 
@@ -79,6 +80,7 @@ public static class GamePageTemplate
         Place(slot.Rect, new Vector2(0, 250 - index * (SlotSize.Y + 26)), SlotSize);
         var button = slot.AddComponent<Button>();
         button.OnClick.AddListener(() => gamePage.OnOptionClick(index));
+        UISound.Tag(button, UISoundType.Click);
 
         var border = slot.AddComponent<Image>();
         border.Color = Color.Clear;
@@ -92,6 +94,7 @@ public static class GamePageTemplate
         tip.Rect.AnchoredPosition = new Vector2(SlotSize.X / 2 - 56, 0);
         mark.Bold = true;
         tip.OnClick.AddListener(() => gamePage.OnClickOptionTipButton(index));
+        UISound.Tag(tip, UISoundType.Click);
         return slot;
     }
 

@@ -20,7 +20,7 @@ public static class AllocationPropertyPageTemplate
         ("Constitution", "体质"),
         ("Comprehension", "悟性"),
         ("Art", "艺术"),
-        ("Luck", "运气"),
+        ("Luck", "幸运"),
     ];
 
     private const float RowHeight = 104f;

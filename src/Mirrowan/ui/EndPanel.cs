@@ -89,7 +89,9 @@ public sealed class EndPanel : Component
         RececycleAllPoint();
         for (var a = 0; a < lines.Length; a++)
         {
+            // Marked dirty at once: a one-year life adds no point, and the last life's lines must still go.
             Line(a).ResetVertexQuadList();
+            Line(a).Draw();
         }
 
         var max = 0;

@@ -16,7 +16,7 @@ public static class PropertyPageTemplate
     private const float RowHeight = 86f;
 
     /// <summary>The words of the rows, in the order of <see cref="PropertyPage.Rows"/>.</summary>
-    private static readonly string[] Words = ["性别", "地区", "智力", "家境", "体质", "悟性", "艺术", "运气", "基础点数", "功德额外点数"];
+    private static readonly string[] Words = ["性别", "地区", "智力", "家境", "体质", "悟性", "艺术", "幸运", "基础点数", "功德额外点数"];
 
     public static PropertyPage Build(Element parent)
     {

@@ -19,9 +19,9 @@ public static class RankPanelTemplate
     public const string NotRankedTip = "暂未上榜：完成一局挑战模式即可登上功德榜";
     public static readonly Vector2 TabSize = new(236f, 112f);
 
-    public static RankPanel Build(Element? parent = null)
+    public static RankPanel Build()
     {
-        var root = new Element("RankPanel", parent);
+        var root = new Element("RankPanel");
         root.AddComponent<Canvas>().SortOrder = SortOrder;
         var veil = new Element("Veil", root).AddComponent<Image>();
         veil.Rect.Stretch();

@@ -27,9 +27,9 @@ public static class StartPageTemplate
         start.preferences = preferences;
 
         var title = Text(page, "Title", "Mirrowan", 150f, UIPalette.Ink, TextAnchor.MiddleCenter,
-            new Vector2(-40f, 560f), new Vector2(760f, 200f));
+            new Vector2(-70f, 560f), new Vector2(760f, 200f));
         title.Wrap = false;
-        Seal(page, new Vector2(350f, 600f));
+        Seal(page, new Vector2(385f, 610f));
         _ = Text(page, "Subtitle", "一年一事，一世一图", 46f, UIPalette.InkSoft, TextAnchor.MiddleCenter,
             new Vector2(0f, 420f), new Vector2(800f, 70f));
         _ = Stroke(page, "Stroke", new Vector2(0f, 330f), 720f);

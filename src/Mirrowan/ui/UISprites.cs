@@ -19,6 +19,12 @@ public static class UISprites
     /// <summary>A writing field: lighter paper with a soft ink rim, for text inputs.</summary>
     public static readonly Sprite Field = RoundedPanel("ui/field", Color.FromHex("#fbf6ea"), UIPalette.InkSoft, 2f);
 
+    /// <summary>
+    /// The family portrait's card: its rim is thick in the card's own units because the card is shown at a small
+    /// fraction of its size, where the panel's thin rim would vanish.
+    /// </summary>
+    public static readonly Sprite PhotoFrame = RoundedPanel("ui/photo-frame", UIPalette.Paper, UIPalette.InkSoft, 14f);
+
     /// <summary>A plain rounded plate, white so that an image colour tints it (buttons, toasts).</summary>
     public static readonly Sprite Plate = RoundedPanel("ui/plate", Color.White, Color.White, 0f);
 

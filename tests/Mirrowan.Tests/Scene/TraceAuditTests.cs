@@ -74,6 +74,19 @@ public sealed class TraceAuditTests
     }
 
     [Theory]
+    [InlineData(GameMode.challenge, 21)]
+    [InlineData(GameMode.normal, 22)]
+    [InlineData(GameMode.easy, 23)]
+    public void EveryTracedPickOfTheShippedCatalogueFollowsTheRules(GameMode mode, int seed)
+    {
+        var catalogue = Catalogue.Load();
+        var audit = new TraceAudit(catalogue, mode);
+        var summary = SimulateCommand.Simulate(new SimulationOptions { Lives = 25, Mode = mode, Seed = seed }, catalogue, audit);
+        Assert.Empty(audit.Faults.Take(20));
+        Assert.Equal(summary.Years + summary.Lives, audit.Picks);
+    }
+
+    [Theory]
     [InlineData(GameMode.challenge, 11)]
     [InlineData(GameMode.normal, 12)]
     [InlineData(GameMode.easy, 13)]
@@ -88,6 +101,37 @@ public sealed class TraceAuditTests
         Assert.True(summary.Runs > 1, "a run ended and a new one began");
         Assert.True(audit.Corners.IsSupersetOf(["two fixed", "one fixed", "option 100", "placeholder", "six always", "death 3", "death 4", "revival", "new run", "unlocked"]),
             string.Join(",", audit.Corners));
+    }
+
+    [Fact]
+    public void ACatalogueFolderGivenOnTheCommandLineTracesAsTheSameCatalogueInMemory()
+    {
+        var catalogue = Corners();
+        var folder = Directory.CreateTempSubdirectory("mirrowan-corners-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "eventConfig_list.json"),
+                JsonSerializer.Serialize(catalogue.Events, DataConfigJsonContext.Default.ListEventConfig));
+            File.WriteAllText(Path.Combine(folder, "achievementConfig_list.json"),
+                JsonSerializer.Serialize(catalogue.Achievements, DataConfigJsonContext.Default.ListAchievementConfig));
+            using var output = new StringWriter();
+            using var errors = new StringWriter();
+            var code = SimulateCommand.Run(["--catalogue", folder, "--lives", "20", "--seed", "31", "--mode", "challenge", "--trace", "--json"],
+                output, errors);
+            Assert.Equal((0, ""), (code, errors.ToString()));
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+            using var inMemory = new StringWriter();
+            SimulateCommand.Simulate(new SimulationOptions { Lives = 20, Seed = 31, Mode = GameMode.challenge }, Corners(), inMemory);
+            Assert.Equal(inMemory.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), lines[..^1]);
+            var summary = JsonDocument.Parse(lines[^1]).RootElement;
+            Assert.Equal(catalogue.Events.Count, summary.GetProperty("eventsTotal").GetInt32());
+            Assert.Equal(2, summary.GetProperty("achievementsTotal").GetInt32());
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     /// <summary>A trace writer that checks each pick against the live scene as the pick is made.</summary>
@@ -441,11 +485,24 @@ public sealed class TraceAuditTests
                 7 => P.art,
                 8 => P.comprehension,
                 9 => P.luck,
+                10 => P.fanCount,
+                11 => P.isHaveAJob ? 1 : 0,
+                12 => P.isMarried ? 1 : 0,
+                13 => P.marriedCount,
                 14 => P.brothersAndSistersCount,
+                15 => P.paternalAge,
+                16 => P.maternalAge,
                 17 => P.sex,
-                101 => P.child1Sex,
-                102 => P.child1Age,
-                _ => throw new InvalidOperationException("the corner catalogue reads no id " + id),
+                19 => P.partnerAge,
+                20 => P.isInSchool ? 1 : 0,
+                21 => P.isLoving ? 1 : 0,
+                22 => P.isAtHome ? 1 : 0,
+                23 => P.isSmoking ? 1 : 0,
+                24 => P.isDrinking ? 1 : 0,
+                25 => P.stockCount,
+                100 => P.childCount,
+                >= 101 and <= 114 => Slots((id - 101) % 2)[(id - 101) / 2],
+                _ => 0,
             };
             return mode == GameMode.challenge && id is 3 or 5 or 6 or 7 or 8 or 9 ? v - 2 : v;
         }

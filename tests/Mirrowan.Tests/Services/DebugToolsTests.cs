@@ -16,14 +16,25 @@ public sealed class DebugToolsTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly string folder = Directory.CreateTempSubdirectory("mirrowan-debug-").FullName;
 
+    private GameScene? scene;
+
     public void Dispose()
     {
-        host.Stage.Clear();
+        // The scene's own end waits for the preferences it is still writing into the folder.
+        if (scene != null)
+        {
+            scene.Destroy();
+        }
+        else
+        {
+            host.Stage.Clear();
+        }
+
         Directory.Delete(folder, true);
     }
 
     private GameScene Build(bool debug, List<EventConfig>? events = null) =>
-        GameScene.Build(host.Stage, new SceneOptions
+        scene = GameScene.Build(host.Stage, new SceneOptions
         {
             DataDirectory = new DataDirectory(folder),
             Seed = 4,

@@ -11,12 +11,17 @@ namespace Mirrowan.Tests.Services;
 public sealed class UISoundTests
 {
     [Fact]
-    public void The_music_loops_from_the_start_and_taps_play_their_kind_of_sound_on_the_effect_pool()
+    public void The_music_loops_once_rendered_and_taps_play_their_kind_of_sound_on_the_effect_pool()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         var sound = SoundManager.Instance!;
-        Assert.True(sound.musicSource!.IsPlaying);
-        Assert.True(sound.musicSource.Loop);
+        // The music is rendered in the background and starts in the frame after it is ready.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            t.Scene.Step();
+            return sound.musicSource!.IsPlaying;
+        }, TimeSpan.FromSeconds(20)));
+        Assert.True(sound.musicSource!.Loop);
         Assert.Equal(SoundManagerTemplate.EffectChannels, sound.effectsSourceList.Count);
 
         t.Click(Start + "Modes/EasyBeginingToggle");
@@ -25,6 +30,30 @@ public sealed class UISoundTests
         Assert.Contains(sound.effectsSourceList, s => s.IsPlaying && s.Clip == sound.clickSound);
         t.Click(Allocation + "Attributes/Art/AddBtn");
         Assert.Contains(sound.effectsSourceList, s => s.IsPlaying && s.Clip == sound.buySound);
+    }
+
+    [Fact]
+    public void The_play_screen_clicks_for_its_options_and_tips_and_the_portrait_closes_with_the_close_sound()
+    {
+        const string game = "Scene/MainCanvas/MainPage/GamePage/";
+        using var t = TestScene.Build(events: [Event(0, options: [Choice(1, conditionId: 3, direction: ">", value: -1)])]);
+        var sound = SoundManager.Instance!;
+        t.Game.StartGame(Mirrowan.DataConfig.GameMode.normal);
+        t.Scene.Step(120);
+        Assert.DoesNotContain(sound.effectsSourceList, s => s.IsPlaying);
+
+        t.Click(game + "Option1/OptionTipButton");
+        Assert.Contains(sound.effectsSourceList, s => s.IsPlaying && s.Clip == sound.clickSound);
+        t.PressKey(Mirrowan.Engine.Input.Key.Escape);
+        t.Scene.Step(120);
+        t.Click(game + "Option1");
+        Assert.Contains(sound.effectsSourceList, s => s.IsPlaying && s.Clip == sound.clickSound);
+
+        t.Scene.Step(120);
+        t.Click(game + "FamilyPhotoHolder/FamilyPhoto");
+        t.Scene.Step(60);
+        t.Click(game + "FamilyPhotoHolder/FamilyPhoto/ExitBtn");
+        Assert.Contains(sound.effectsSourceList, s => s.IsPlaying && s.Clip == sound.closeSound);
     }
 
     [Fact]

@@ -125,6 +125,22 @@ public sealed class EndPanelTests
         Assert.All(Panel.pointPool, static p => Assert.False(p.ActiveSelf));
     }
 
+    [Fact]
+    public void A_one_year_life_after_a_longer_one_leaves_no_line_of_the_earlier_life_on_screen()
+    {
+        using var t = TestScene.Build();
+        MainPage.instance.ShowEndPage();
+        t.Game.recordList = [Year(0, 1), Year(1, 2), Year(2, 3)];
+        Panel.RenderLineChart();
+        t.Scene.Stage.Step();
+        Assert.All(Enumerable.Range(0, 6), a => Assert.Equal(8, Line(a).Mesh.VertexCount));
+
+        t.Game.recordList = [Year(0, 4)];
+        Panel.RenderLineChart();
+        t.Scene.Stage.Step();
+        Assert.All(Enumerable.Range(0, 6), a => Assert.Equal(0, Line(a).Mesh.VertexCount));
+    }
+
     [Theory]
     [InlineData(50, false, "PropertyPage", 0)]
     [InlineData(49, false, "GameOverPage", 49)]

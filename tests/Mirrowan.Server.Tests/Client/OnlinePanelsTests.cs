@@ -1,0 +1,178 @@
+using Mirrowan.Engine.Frame;
+using Mirrowan.Engine.Hosting;
+using Mirrowan.Engine.Storage;
+using Mirrowan.Engine.UI;
+using Mirrowan.Persistence;
+using Mirrowan.Scene;
+using Mirrowan.Services;
+using Mirrowan.Settings;
+using Mirrowan.UI;
+
+namespace Mirrowan.Server.Tests.Client;
+
+/// <summary>The online panels of the whole scene, pressed as a player presses them, over a real server.</summary>
+[Collection("Scene")]
+public sealed class OnlinePanelsTests : IAsyncLifetime
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("mirrowan-panels-").FullName;
+    private TestBackend backend = null!;
+    private GameScene? scene;
+
+    public async Task InitializeAsync() => backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
+
+    public async Task DisposeAsync()
+    {
+        scene?.Destroy();
+        await backend.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private Stage Stage => scene!.Stage;
+
+    private GameScene Launch()
+    {
+        scene?.Destroy();
+        scene = GameScene.Build(new Stage(new FixedClock()), new SceneOptions
+        {
+            DataDirectory = new DataDirectory(folder),
+            Seed = 4,
+            MediationSdk = new InstantMediationSdk(),
+            Online = OnlineConfiguration.From(new DeploymentSettings(), backend.Server.BaseAddress),
+            AskPrivacyConsent = true,
+        });
+        return scene;
+    }
+
+    private void Click(string path)
+    {
+        var element = ElementPath.Resolve(Stage, path) ?? throw new InvalidOperationException("no " + path);
+        Assert.True(element.ActiveInHierarchy, path + " is hidden");
+        var at = HeadlessHost.CenterOf(element);
+        var front = Stage.Events.RaycastAll(at).FirstOrDefault();
+        Assert.True(front != null && (front == element || front.IsDescendantOf(element)), $"{path} is covered by {front}");
+        Stage.Events.QueuePointerDown(at);
+        Stage.Step();
+        Stage.Events.QueuePointerUp(at);
+        Stage.Step();
+    }
+
+    private string[] Toasts() =>
+        [.. Stage.Roots.Where(r => r.Name == "Toast" && !r.IsDestroyed).Select(r => r.GetComponentInChildren<Label>()!.Text)];
+
+    private StoreLoginPanel Prompt => Stage.Roots.Single(r => r.Name == "StoreLoginPanel").RequireComponent<StoreLoginPanel>();
+
+    private static DesktopStoreAdSdk StoreAds => (DesktopStoreAdSdk)AdvertisingManager.instance.sdk!;
+
+    private void SignIn(string nickname, string password)
+    {
+        Click("LoginPanel/" + LoginPanelTemplate.StoreLoginButton);
+        Prompt.nicknameInput.Text = nickname;
+        Prompt.passwordInput.Text = password;
+        Click("StoreLoginPanel/Panel/Box/" + StoreLoginPanelTemplate.LoginButton);
+    }
+
+    [Fact]
+    public void Consent_then_a_cancelled_and_a_real_sign_in_lead_from_the_privacy_panel_to_the_start_page()
+    {
+        Launch();
+        var online = OnlineServiceManager.instance;
+        Assert.True(online.privacyPanel!.ActiveSelf);
+        Assert.Equal(online.PrivacyContext, online.privacyText!.Text);
+        scene!.Step(90);
+        // Neither the store nor either video service starts before the player agrees.
+        Assert.False(online.sdk!.IsInitialized);
+        Assert.Null(StoreAds.Config);
+        Assert.False(((InstantMediationSdk)MediatedAdManager.instance.sdk!).Initialized);
+
+        Click("PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton);
+        Assert.False(online.privacyPanel.ActiveSelf);
+        Assert.True(online.sdk.IsInitialized);
+        Assert.NotNull(StoreAds.Config);
+        Assert.True(((InstantMediationSdk)MediatedAdManager.instance.sdk!).Initialized);
+
+        // Closing the store's panel is a cancelled login: the store's message and the game's own toast.
+        Click("LoginPanel/" + LoginPanelTemplate.StoreLoginButton);
+        Assert.True(Prompt.panel.ActiveSelf);
+        Click("StoreLoginPanel/Panel/Box/" + StoreLoginPanelTemplate.CancelButton);
+        MainThread.StepUntil(Stage, () => Toasts().Contains(OnlineServiceManager.CancelledLogin), "the cancel toast");
+        Assert.Null(online.currentUser);
+        Assert.True(online.loginPanel!.ActiveSelf);
+
+        // A short password is refused in the panel itself; a new nickname creates its account.
+        Click("LoginPanel/" + LoginPanelTemplate.StoreLoginButton);
+        Prompt.nicknameInput.Text = "云游僧";
+        Prompt.passwordInput.Text = "123";
+        Click("StoreLoginPanel/Panel/Box/" + StoreLoginPanelTemplate.LoginButton);
+        Assert.Equal(StoreLoginPanel.PasswordTooShort, Prompt.errorText.Text);
+        Prompt.passwordInput.Text = "secret-1";
+        Click("StoreLoginPanel/Panel/Box/" + StoreLoginPanelTemplate.LoginButton);
+        MainThread.StepUntil(Stage, () => online.hasCheckedAntiAddiction, "the anti-addiction pass");
+        Assert.False(online.loginPanel.ActiveInHierarchy);
+        Assert.False(Prompt.panel.ActiveSelf);
+        Click("Scene/MainCanvas/MainPage/StartPage/StartBtn");
+        Assert.True(MainPage.instance.propertyPage.ActiveSelf);
+
+        // The next launch asks nothing: the account is remembered and the check passes without a press.
+        Launch();
+        online = OnlineServiceManager.instance;
+        Assert.False(online.privacyPanel!.ActiveSelf);
+        MainThread.StepUntil(Stage, () => !online.loginPanel!.ActiveInHierarchy, "the restored pass");
+        Assert.Equal("云游僧", online.currentUser!["nickname"]);
+    }
+
+    [Fact]
+    public async Task A_wrong_password_toasts_the_stores_message_and_keeps_the_login_panel()
+    {
+        _ = await backend.LoginAsync("守山人", "right-pass");
+        Launch();
+        Click("PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton);
+        SignIn("守山人", "wrong-pass");
+        MainThread.StepUntil(Stage, () => Toasts().Length > 0, "the error toast");
+        scene!.Step(30);
+        Assert.True(OnlineServiceManager.instance.loginPanel!.ActiveInHierarchy);
+        Assert.False(OnlineServiceManager.instance.hasCheckedAntiAddiction);
+    }
+
+    [Fact]
+    public async Task The_rank_panel_shows_the_backend_rankings_in_order_with_ties_by_name_and_the_players_own_place()
+    {
+        using var store = new HttpStoreClient(new Uri(backend.Server.BaseAddress, "store/"));
+        foreach (var (name, life, soul, merit) in new[] { ("甲", 70, 500, 300), ("乙", 90, 500, 200), ("丙", 60, 800, 100) })
+        {
+            var (token, profile) = await backend.LoginAsync(name);
+            await backend.SettleAsync(profile.GetProperty("unionId").GetString()!, life, soul, merit);
+            await store.UpdateStatisticsAsync(token, new Dictionary<string, double> { ["normalLevel_merit"] = merit },
+                overwrite: false, CancellationToken.None);
+        }
+
+        Launch();
+        Click("PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton);
+        SignIn("丁", "secret-1");
+        var online = OnlineServiceManager.instance;
+        MainThread.StepUntil(Stage, () => online.hasCheckedAntiAddiction, "the sign-in");
+        await store.UpdateStatisticsAsync((await backend.LoginAsync("丁")).Token,
+            new Dictionary<string, double> { ["normalLevel_merit"] = 250 }, overwrite: false, CancellationToken.None);
+
+        Click("Scene/MainCanvas/MainPage/StartPage/RankBtn");
+        var rank = Stage.Roots.Single(r => r.Name == "RankPanel").RequireComponent<RankPanel>();
+        MainThread.StepUntil(Stage, () => !CloudStorage.instance.isNeedToGetRankData && rank.ownRankData.rankValue == 250,
+            "both loads");
+
+        string[] Rows() => [.. rank.rankItemList.Where(r => r.ActiveSelf).Select(r =>
+            r.Require(RankPanel.RankName).RequireComponent<Label>().Text + " " +
+            r.Require(RankPanel.UserNameName).RequireComponent<Label>().Text + " " +
+            r.Require(RankPanel.ValueName).RequireComponent<Label>().Text)];
+        string Own(string child) => rank.ownRankItem.Require(child).RequireComponent<Label>().Text;
+
+        Assert.Equal(["活佛 甲 300", "菩萨 丁 250", "金刚 乙 200", "4 丙 100"], Rows());
+        Assert.Equal(("菩萨", "丁", "250"), (Own(RankPanel.RankName), Own(RankPanel.UserNameName), Own(RankPanel.ValueName)));
+
+        // Soul: 甲 and 乙 tie at 500 and are ordered by name; the player has no soul row, so the own row says "--".
+        Click("RankPanel/SoulBtn");
+        var tie = string.Compare("甲", "乙", StringComparison.CurrentCulture) < 0 ? new[] { "甲", "乙" } : ["乙", "甲"];
+        Assert.Equal(["鬼帝 丙 800", $"阎罗 {tie[0]} 500", $"判官 {tie[1]} 500"], Rows());
+        Assert.Equal("--", Own(RankPanel.RankName));
+        Click("RankPanel/LifeTimeBtn");
+        Assert.Equal(["天仙 乙 90", "地仙 甲 70", "人仙 丙 60"], Rows());
+    }
+}
