@@ -3,11 +3,16 @@ namespace Mirrowan.DataConfig;
 /// <summary>The two catalogues of the game, as read at start-up.</summary>
 public sealed record Catalogue(List<EventConfig> Events, List<AchievementConfig> Achievements)
 {
+    public const int DeathEventId = -1;
+    public const string DeathEventIdReserved = "-1 is the death event's own id";
+
     /// <summary>
     /// Reads both catalogues from the shipped assets, or from <paramref name="directory"/> (which holds the two files
     /// itself, or in a DataConfig folder).
     /// </summary>
-    /// <exception cref="CatalogueException">A file is missing or malformed, or the quiet year (event 0) is missing.</exception>
+    /// <exception cref="CatalogueException">
+    /// A file is missing or malformed, the quiet year (event 0) is missing, or an event takes the death event's id.
+    /// </exception>
     public static Catalogue Load(string? directory = null)
     {
         var events = CatalogueLoader.LoadEvents(Locate(directory, CatalogueLoader.EventAsset));
@@ -15,6 +20,13 @@ public sealed record Catalogue(List<EventConfig> Events, List<AchievementConfig>
         {
             throw new CatalogueException(new CatalogueProblem(Path.GetFileName(Locate(directory, CatalogueLoader.EventAsset)),
                 "event 0", "eventId", "the quiet year (event 0) is missing"));
+        }
+
+        if (events.Exists(static e => e.eventId == DeathEventId))
+        {
+            // The death event is built at run time under this id; a catalogue event holding it would be taken for it.
+            throw new CatalogueException(new CatalogueProblem(Path.GetFileName(Locate(directory, CatalogueLoader.EventAsset)),
+                "event -1", "eventId", DeathEventIdReserved));
         }
 
         var achievements = CatalogueLoader.LoadAchievements(Locate(directory, CatalogueLoader.AchievementAsset));

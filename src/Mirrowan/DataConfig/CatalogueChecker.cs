@@ -47,6 +47,11 @@ public static class CatalogueChecker
             Add(eventsFile, "event 0", "eventId", "the quiet year (event 0) is missing");
         }
 
+        if (eventIds.Contains(Catalogue.DeathEventId))
+        {
+            Add(eventsFile, "event -1", "eventId", Catalogue.DeathEventIdReserved);
+        }
+
         foreach (var group in events.GroupBy(static e => e.eventId).Where(static g => g.Count() > 1))
         {
             Add(eventsFile, "event " + group.Key, "eventId", $"used by {group.Count()} events");
@@ -55,6 +60,12 @@ public static class CatalogueChecker
         foreach (var e in events)
         {
             var subject = "event " + e.eventId;
+            if (e.NullRecord() is { } missing)
+            {
+                problems.Add(missing.InFile(eventsFile));
+                continue;
+            }
+
             if (string.IsNullOrWhiteSpace(e.eventDescription))
             {
                 Add(eventsFile, subject, "eventDescription", "empty");

@@ -53,7 +53,7 @@ public sealed class EventConfig
     /// Parses the small formats once, so that a malformed one is found when the catalogue loads rather than in some
     /// later year.
     /// </summary>
-    /// <exception cref="CatalogueException">A mini-format does not parse.</exception>
+    /// <exception cref="CatalogueException">A mini-format does not parse, or a list holds a null.</exception>
     public void Prepare()
     {
         if (prepared)
@@ -63,6 +63,11 @@ public sealed class EventConfig
 
         ageWindow = Parse(AgeGrades.Parse, ageGrades, "ageGrades");
         weight = Parse(FixationProbability.Parse, fixationProbability, "fixationProbability");
+        if (NullRecord() is { } problem)
+        {
+            throw new CatalogueException(problem);
+        }
+
         if (option != null)
         {
             for (var i = 0; i < option.Count; i++)
@@ -72,6 +77,35 @@ public sealed class EventConfig
         }
 
         prepared = true;
+    }
+
+    /// <summary>
+    /// The first JSON null inside the event's lists (conditions, options, an option's rewards), which reads as a
+    /// missing record that no rule expects; null when there is none.
+    /// </summary>
+    public CatalogueProblem? NullRecord()
+    {
+        var at = FirstNull(eventCondition, "eventCondition") ?? FirstNull(option, "option");
+        for (var i = 0; at == null && i < (option?.Count ?? 0); i++)
+        {
+            at = FirstNull(option![i].optionReward, $"option[{i}].optionReward");
+        }
+
+        return at == null ? null : new CatalogueProblem(null, "event " + eventId, at, "null instead of an object");
+    }
+
+    private static string? FirstNull<T>(List<T>? list, string field)
+        where T : class
+    {
+        for (var i = 0; i < (list?.Count ?? 0); i++)
+        {
+            if (list![i] is null)
+            {
+                return $"{field}[{i}]";
+            }
+        }
+
+        return null;
     }
 
     private T Parse<T>(Func<string?, T> parse, string? text, string field)

@@ -68,6 +68,29 @@ public sealed class CatalogueLoaderTests : IDisposable
         Assert.Contains("event 0", Assert.Throws<CatalogueException>(() => Catalogue.Load(folder)).Message);
     }
 
+    [Theory]
+    [InlineData("\"option\":[null]", "option[0]")]
+    [InlineData("\"eventCondition\":[{\"ECpropertyId\":3},null]", "eventCondition[1]")]
+    [InlineData("\"option\":[{\"optionId\":1},{\"optionId\":2,\"optionReward\":[null]}]", "option[1].optionReward[0]")]
+    public void ANullInsideAnEventsListsIsNamed(string fields, string field)
+    {
+        File.WriteAllText(Path.Combine(folder, "eventConfig_list.json"), "[" + QuietYear + ",{\"eventId\":4,\"fixationProbability\":\"\"," + fields + "}]");
+        File.WriteAllText(Path.Combine(folder, "achievementConfig_list.json"), "[]");
+        var expected = $"eventConfig_list.json: event 4, field {field}: null instead of an object";
+        Assert.Equal(expected, Assert.Throws<CatalogueException>(() => Catalogue.Load(folder)).Message);
+        Assert.Contains(expected, CatalogueChecker.CheckFiles(folder).Select(static p => p.ToString()));
+    }
+
+    [Fact]
+    public void AnEventHoldingTheDeathEventsIdIsRefused()
+    {
+        File.WriteAllText(Path.Combine(folder, "eventConfig_list.json"), "[" + QuietYear + """,{"eventId":-1,"fixationProbability":"5"}]""");
+        File.WriteAllText(Path.Combine(folder, "achievementConfig_list.json"), "[]");
+        var expected = "eventConfig_list.json: event -1, field eventId: -1 is the death event's own id";
+        Assert.Equal(expected, Assert.Throws<CatalogueException>(() => Catalogue.Load(folder)).Message);
+        Assert.Contains(expected, CatalogueChecker.CheckFiles(folder).Select(static p => p.ToString()));
+    }
+
     [Fact]
     public void AchievementsAreSortedBySoulLargerFirst()
     {
