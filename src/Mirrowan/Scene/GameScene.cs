@@ -134,7 +134,7 @@ public sealed class GameScene
         }
 
         online.sdk = new StoreSdk(new StoreAccountFile(options.DataDirectory.PathOf(StoreAccountFile.FileName)),
-            prompt, stage.MainThread);
+            prompt, stage.MainThread, options.StoreClient);
     }
 
     /// <summary>The canvas the pages live on, over a sheet of warm paper.</summary>

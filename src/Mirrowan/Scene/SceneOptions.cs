@@ -47,6 +47,9 @@ public sealed class SceneOptions
     /// <summary>Opens an address in the desktop's browser (the privacy policy); none in headless runs.</summary>
     public Action<string>? OpenAddress { get; init; }
 
+    /// <summary>Makes the store's client for its server address; the HTTP client when null.</summary>
+    public Func<Uri, IStoreClient>? StoreClient { get; init; }
+
     /// <summary>Shows the developer's debug button (as the stored debug preference does).</summary>
     public bool Debug { get; init; }
 }
