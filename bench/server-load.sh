@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
-# Load benchmark of the game's backend on loopback with wrk: a local "serve" over a SQLite file seeded with
-# PLAYERS players (1,000,000 by default), then, in one run, the throughput and latency of the constant endpoint
-# (/health), of the settlement (random players and values) and of getRankData, their ratios, and the latency of
-# getRankData paced at half of its maximum rate.
-# Usage: bench/server-load.sh [DURATION_SECONDS]    (environment: PLAYERS, PORT, THREADS, CONNECTIONS)
+# Load benchmark of the game's backend on loopback with wrk: a local "serve" over a SQLite file (or, with
+# BACKEND=postgres, a throwaway PostgreSQL cluster) seeded with PLAYERS players (1,000,000 by default), then, in one
+# run, the throughput and latency of the constant endpoint (/health), of the settlement (random players and values)
+# and of getRankData, their ratios, and the latency of getRankData paced at half of its maximum rate.
+# Usage: bench/server-load.sh [DURATION_SECONDS]    (environment: BACKEND, PLAYERS, PORT, THREADS, CONNECTIONS)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -12,6 +12,7 @@ players="${PLAYERS:-1000000}"
 port="${PORT:-18480}"
 threads="${THREADS:-4}"
 connections="${CONNECTIONS:-64}"
+backend="${BACKEND:-sqlite}"
 base="http://127.0.0.1:$port"
 
 need=()
@@ -27,14 +28,26 @@ work="$(mktemp -d)"
 server_pid=""
 cleanup() {
   [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null && wait "$server_pid" 2>/dev/null
+  [ "$backend" = postgres ] && scripts/start-test-postgres.sh stop
   rm -rf "$work"
 }
 trap cleanup EXIT
 
 dotnet build src/Mirrowan.Desktop -c Release -nologo -v quiet -clp:NoSummary -o .build/game >&2
 
+if [ "$backend" = postgres ]; then
+  eval "$(scripts/start-test-postgres.sh)"
+  pg_port="$(sed 's/.*Port=\([0-9]*\).*/\1/' <<<"$MIRROWAN_TEST_POSTGRES")"
+  # The password goes through the environment, never onto a command line.
+  PGPASSWORD="$(sed 's/.*Password=\([^;]*\).*/\1/' <<<"$MIRROWAN_TEST_POSTGRES")"
+  export PGPASSWORD
+  db="Host=127.0.0.1;Port=$pg_port;Username=postgres;Database=postgres;Maximum Pool Size=100"
+else
+  db="$work/bench.db"
+fi
+
 start_server() {
-  dotnet .build/game/Mirrowan.Desktop.dll serve --urls "$base" --db "$work/bench.db" --rate-limit 0 \
+  dotnet .build/game/Mirrowan.Desktop.dll serve --urls "$base" --db "$db" --rate-limit 0 \
     2>>"$work/server.log" &
   server_pid=$!
   for _ in $(seq 100); do
@@ -52,10 +65,21 @@ stop_server() {
   server_pid=""
 }
 
-# The server creates the schema; the players go straight into the file while it is stopped.
+# The server creates the schema; the players go straight into the database while it is stopped.
 start_server
 stop_server
 echo "Seeding $players players..." >&2
+if [ "$backend" = postgres ]; then
+  psql -q -h 127.0.0.1 -p "$pg_port" -U postgres -d postgres -v ON_ERROR_STOP=1 >/dev/null <<SQL
+INSERT INTO accounts (id, union_id, short_id, nickname, password_hash, created_at) OVERRIDING SYSTEM VALUE
+SELECT x, 'bench' || x, 'b' || lpad(x::text, 8, '0'), '玩家' || x, 'pbkdf2-sha512\$1\$AA==\$AA==', 0
+FROM generate_series(1, $players) AS x;
+SELECT setval(pg_get_serial_sequence('accounts', 'id'), $players);
+INSERT INTO players (account_id, life_time, soul, merit, updated_at)
+SELECT id, (random() * 100000)::int, (random() * 100000)::int, (random() * 100000)::int, 0 FROM accounts;
+VACUUM ANALYZE;
+SQL
+else
 sqlite3 "$work/bench.db" >/dev/null <<SQL
 PRAGMA journal_mode = WAL;
 PRAGMA synchronous = OFF;
@@ -67,6 +91,7 @@ INSERT INTO players (account_id, life_time, soul, merit, updated_at)
 SELECT id, abs(random()) % 100000, abs(random()) % 100000, abs(random()) % 100000, 0 FROM accounts;
 COMMIT;
 SQL
+fi
 start_server
 
 cat > "$work/settle.lua" <<LUA
@@ -119,8 +144,8 @@ delay_ms="$(awk -v c="$paced" -v t="$target" -v d="$delay_ms" -v m="$half_rps" \
   'BEGIN { own = c * 1000 / m - d; n = c * 1000 / t - own; if (n < 0) n = 0; printf "%d", n + 0.5 }')"
 read -r half_rps half_p50 half_p99 half_err <<<"$(paced_run "$delay_ms")"
 
-printf '\nBackend load on loopback: %s players (SQLite, WAL), wrk %s threads, %s connections, %ss a run\n' \
-  "$players" "$threads" "$connections" "$duration"
+printf '\nBackend load on loopback: %s players (%s), wrk %s threads, %s connections, %ss a run\n' \
+  "$players" "$([ "$backend" = postgres ] && echo PostgreSQL || echo 'SQLite, WAL')" "$threads" "$connections" "$duration"
 printf '%-28s %12s %10s %10s %8s\n' endpoint requests/s p50 p99 non-2xx
 printf '%-28s %12s %10s %10s %8s\n' "/health (constant)" "$health_rps" "$health_p50" "$health_p99" "$health_err"
 printf '%-28s %12s %10s %10s %8s\n' "normalLevelEnd (settlement)" "$settle_rps" "$settle_p50" "$settle_p99" "$settle_err"

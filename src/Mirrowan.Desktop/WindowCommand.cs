@@ -78,6 +78,7 @@ public static class WindowCommand
                 Catalogue = catalogue.GetAwaiter().GetResult(),
                 Online = online.GetAwaiter().GetResult(),
                 Mediation = MediationSettings.From(settings),
+                StoreAds = StoreAdSettings.From(settings),
                 Mail = settings,
                 Debug = args.Contains("--debug"),
                 Seed = SeedIn(args),

@@ -72,20 +72,11 @@ public static class GameEndpoints
     private static async Task<IResult> GetRankDataAsync(GameDatabase database, RankingCache cache, ILogger log,
         CancellationToken ct)
     {
-        if (cache.TryGet() is { } cached)
-        {
-            return Results.Bytes(cached, JsonType);
-        }
-
         try
         {
-            var version = cache.Version;
-            var rows = new List<RankDataReply>(RankingSize * 3);
-            await AddAsync(rows, database, PlayerValue.Merit, "功德", ct).ConfigureAwait(false);
-            await AddAsync(rows, database, PlayerValue.Soul, "魂魄", ct).ConfigureAwait(false);
-            await AddAsync(rows, database, PlayerValue.LifeTime, "寿命", ct).ConfigureAwait(false);
-            var body = JsonSerializer.SerializeToUtf8Bytes(new RankDataListReply(rows), WireJson.Context.RankDataListReply);
-            cache.Store(body, version);
+            // The shared read must not end with the request that happened to start it.
+            var body = await cache.GetAsync(() => ReadRankingsAsync(database, CancellationToken.None))
+                .WaitAsync(ct).ConfigureAwait(false);
             return Results.Bytes(body, JsonType);
         }
         catch (Exception error) when (error is not OperationCanceledException || !ct.IsCancellationRequested)
@@ -93,6 +84,15 @@ public static class GameEndpoints
             log.LogWarning("Rankings not read: {Error}", error.GetType().Name);
             return Answers.Text(RankingsFailed, StatusCodes.Status503ServiceUnavailable);
         }
+    }
+
+    private static async Task<byte[]> ReadRankingsAsync(GameDatabase database, CancellationToken ct)
+    {
+        var rows = new List<RankDataReply>(RankingSize * 3);
+        await AddAsync(rows, database, PlayerValue.Merit, "功德", ct).ConfigureAwait(false);
+        await AddAsync(rows, database, PlayerValue.Soul, "魂魄", ct).ConfigureAwait(false);
+        await AddAsync(rows, database, PlayerValue.LifeTime, "寿命", ct).ConfigureAwait(false);
+        return JsonSerializer.SerializeToUtf8Bytes(new RankDataListReply(rows), WireJson.Context.RankDataListReply);
     }
 
     private static async Task AddAsync(List<RankDataReply> rows, GameDatabase database, PlayerValue value,

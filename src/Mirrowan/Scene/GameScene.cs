@@ -94,7 +94,9 @@ public sealed class GameScene
         BuildPages(mainCanvas.Element, preferences, options.Quit);
         var main = root.GetComponentInChildren<MainPage>(true)!;
         BuildEndOfRun(root, main, options.Mail);
-        RankPanelTemplate.OpenButton(main.startPage, RankPanelTemplate.Build());
+        var rank = RankPanelTemplate.Build();
+        RankPanelTemplate.OpenButton(main.startPage, rank);
+        main.Element.RequireComponent<PopupKeys>().rankPanel = rank;
         SoundManagerTemplate.Build(root, stage.Audio);
         var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
         ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
@@ -111,6 +113,7 @@ public sealed class GameScene
 
         var storeAds = Add<AdvertisingManager>(root, "AdvertisingManager");
         storeAds.sdk = options.StoreAdSdk ?? Add<DesktopStoreAdSdk>(root, "StoreAdSdk");
+        storeAds.settings = options.StoreAds;
         storeAds.clientId = options.Online.StoreClientId;
 
         root.SetActive(true);
@@ -134,7 +137,7 @@ public sealed class GameScene
         }
 
         online.sdk = new StoreSdk(new StoreAccountFile(options.DataDirectory.PathOf(StoreAccountFile.FileName)),
-            prompt, stage.MainThread);
+            prompt, stage.MainThread, options.StoreClient);
     }
 
     /// <summary>The canvas the pages live on, over a sheet of warm paper.</summary>

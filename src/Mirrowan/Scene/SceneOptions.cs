@@ -23,6 +23,9 @@ public sealed class SceneOptions
     /// <summary>The store's rewarded-video ad SDK; the desktop stand-in when null.</summary>
     public IStoreAdSdk? StoreAdSdk { get; init; }
 
+    /// <summary>The game's account with the store's ad service.</summary>
+    public StoreAdSettings StoreAds { get; init; } = StoreAdSettings.Empty;
+
     /// <summary>The game's account with the mediation service.</summary>
     public MediationSettings Mediation { get; init; } = MediationSettings.Empty;
 
@@ -46,6 +49,9 @@ public sealed class SceneOptions
 
     /// <summary>Opens an address in the desktop's browser (the privacy policy); none in headless runs.</summary>
     public Action<string>? OpenAddress { get; init; }
+
+    /// <summary>Makes the store's client for its server address; the HTTP client when null.</summary>
+    public Func<Uri, IStoreClient>? StoreClient { get; init; }
 
     /// <summary>Shows the developer's debug button (as the stored debug preference does).</summary>
     public bool Debug { get; init; }

@@ -37,10 +37,8 @@ public sealed partial class FamilyPhoto
     public void RanderHuman(Human human, Element humanObj, string relation, int familyCircumstances)
     {
         humanObj.Rect.LocalScale = Vector2.One;
-        var body = humanObj.Require("Body").RequireComponent<Image>();
-        var head = humanObj.Require("Head");
-        var hair = humanObj.Require("Hair").RequireComponent<Image>();
-        var relationObj = humanObj.Require("Relation");
+        var parts = humanObj.RequireComponent<HumanUI>();
+        var (body, head, hair, relationObj) = (parts.body, parts.head, parts.hair, parts.relationObj);
         var age = human.age;
         var c = human.heightCoefficient;
         body.Rect.LocalScale = new Vector2(1, c);
@@ -50,7 +48,7 @@ public sealed partial class FamilyPhoto
             var headY = GetHeadYInBody(human.sex, age, c);
             var man = human.sex == 1;
             body.Sprite = man ? GetManBodySprite(age, familyCircumstances) : GetWomanBodySprite(age, familyCircumstances);
-            head.RequireComponent<Image>().Sprite = man ? GetManHeadSprite(age) : GetWomanHeadSprite(age);
+            head.Sprite = man ? GetManHeadSprite(age) : GetWomanHeadSprite(age);
 
             // Children wear the hair drawn on their heads; the hair piece stays in place, invisible, until eighteen.
             if (age <= 17)
@@ -68,8 +66,8 @@ public sealed partial class FamilyPhoto
             relationObj.Rect.AnchoredPosition = new Vector2(0, headY + HeadPictureSize);
         }
 
-        relationObj.Require("RelationText").RequireComponent<Label>().Text = relation;
-        humanObj.RequireComponent<HumanUI>().relation = relation;
+        parts.relationText.Text = relation;
+        parts.relation = relation;
     }
 
     public Sprite GetManBodySprite(int age, int familyCircumstances) =>

@@ -59,40 +59,35 @@ public sealed partial class FamilyPhoto
         }
     }
 
-    public void TurnOnShowRelationDescription()
-    {
-        foreach (var figure in Figures())
-        {
-            figure.RequireComponent<Button>().Enabled = true;
-        }
-    }
+    public void TurnOnShowRelationDescription() => SetFiguresTappable(true);
 
     /// <summary>Figures stop catching taps, which then fall through to the portrait itself; the player's tag is hidden.</summary>
     public void TurnOffShowRelationDescription()
     {
-        foreach (var figure in Figures())
-        {
-            figure.RequireComponent<Button>().Enabled = false;
-        }
-
-        ownerHuman?.Require("Relation").SetActive(false);
+        SetFiguresTappable(false);
+        ownerHuman?.RequireComponent<HumanUI>().relationObj.SetActive(false);
     }
 
-    private IEnumerable<Element> Figures()
+    private void SetFiguresTappable(bool on)
     {
-        if (ownerHuman != null)
+        SetTappable(ownerHuman, on);
+        SetTappable(partnerHuman, on);
+        foreach (var figure in brothersAndSistersHuman)
         {
-            yield return ownerHuman;
+            SetTappable(figure, on);
         }
 
-        if (partnerHuman != null)
+        foreach (var figure in parentsAndChildrenHuman)
         {
-            yield return partnerHuman;
+            SetTappable(figure, on);
         }
+    }
 
-        foreach (var figure in brothersAndSistersHuman.Concat(parentsAndChildrenHuman))
+    private static void SetTappable(Element? figure, bool on)
+    {
+        if (figure != null)
         {
-            yield return figure;
+            figure.RequireComponent<Button>().Enabled = on;
         }
     }
 

@@ -20,7 +20,7 @@ public static class FigureTemplate
     {
         var figure = new Element("Human", parent);
         StandOnOrigin(figure.Rect, BodyWidth, BodyHeight);
-        figure.AddComponent<HumanUI>();
+        var human = figure.AddComponent<HumanUI>();
         var button = figure.AddComponent<Button>();
 
         var body = Picture(figure, "Body", BodyWidth, BodyHeight);
@@ -42,7 +42,8 @@ public static class FigureTemplate
 
         // The tag only anchors the relation bubble: a row of tags over a crowded family would hide the faces.
         relation.SetActive(false);
-        button.OnClick.AddListener(figure.RequireComponent<HumanUI>().OnClickHumanUI);
+        human.FindParts();
+        button.OnClick.AddListener(human.OnClickHumanUI);
         return figure;
     }
 

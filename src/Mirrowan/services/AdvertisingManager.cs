@@ -1,6 +1,5 @@
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.UI;
-using Mirrowan.Settings;
 using Mirrowan.UI;
 
 namespace Mirrowan.Services;
@@ -25,11 +24,11 @@ public sealed class AdvertisingManager : Component
     /// <summary>The rewarded video currently held, or null.</summary>
     public IStoreRewardVideoAd? rewardVideoAd;
 
-    /// <summary>The game's media account and ad space at the store; deployment settings.</summary>
-    public long mediaId;
-    public Secret mediaKey = Secret.Empty;
+    /// <summary>The game's media account and ad space at the store; set by the scene.</summary>
+    public StoreAdSettings settings = StoreAdSettings.Empty;
+
+    /// <summary>The game's client id at the store, the same as its login's; set by the scene.</summary>
     public string clientId = "";
-    public long spaceId;
 
     protected override void Awake()
     {
@@ -49,7 +48,7 @@ public sealed class AdvertisingManager : Component
             return;
         }
 
-        var config = new StoreAdConfig(mediaId, MediaName, mediaKey, MediaVersion, Channel, clientId, DebugLog: true,
+        var config = new StoreAdConfig(settings.MediaId, MediaName, settings.MediaKey, MediaVersion, Channel, clientId, DebugLog: true,
             ShakeToOpen: false);
         sdk.Init(config, new FormalCustomControllerWrapper(this), () => LoadRewardVideo(DefaultRewardName, 1));
     }
@@ -67,7 +66,7 @@ public sealed class AdvertisingManager : Component
 
         rewardVideoAd?.Dispose();
         rewardVideoAd = null;
-        var video = sdk.CreateRewardVideoAd(new StoreAdRequest(spaceId, rewardName, rewardCount));
+        var video = sdk.CreateRewardVideoAd(new StoreAdRequest(settings.SpaceId, rewardName, rewardCount));
         rewardVideoAd = video;
         video.SetLoadListener(new RewardVideoAdLoadListener(this));
         video.LoadAd();

@@ -85,10 +85,22 @@ public sealed class MediatedAdManager : Component
         do
         {
             seen = Volatile.Read(ref rewardAction);
-            next = seen + callback;
+            next = Chain(seen, callback);
         }
         while (Interlocked.CompareExchange(ref rewardAction, next, seen) != seen);
     }
+
+    /// <summary>
+    /// A new delegate that runs <paramref name="first"/> and then <paramref name="then"/>. Not <c>first + then</c>:
+    /// combining multicast delegates may append in place into an invocation array that another snapshot shares, and
+    /// under concurrent appends a reward was now and then lost.
+    /// </summary>
+    private static Action? Chain(Action? first, Action? then) =>
+        first == null ? then : then == null ? first : () =>
+        {
+            first();
+            then();
+        };
 
 #pragma warning disable CA1822 // the status handler keeps the instance shape the operator subscribes
     public void statusChange(object sender, string status) =>

@@ -4,7 +4,7 @@ namespace Mirrowan.Services;
 
 /// <summary>The game's media account with the store's ad service, handed over at initialisation.</summary>
 public sealed record StoreAdConfig(
-    long MediaId,
+    string MediaId,
     string MediaName,
     Secret MediaKey,
     string MediaVersion,

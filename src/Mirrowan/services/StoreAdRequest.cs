@@ -1,4 +1,4 @@
 namespace Mirrowan.Services;
 
 /// <summary>One rewarded-video load: the ad space and the reward it promises.</summary>
-public sealed record StoreAdRequest(long SpaceId, string RewardName, int RewardCount);
+public sealed record StoreAdRequest(string SpaceId, string RewardName, int RewardCount);

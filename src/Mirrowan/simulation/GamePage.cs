@@ -26,6 +26,9 @@ public sealed class GamePage : Component
     private static readonly Color OptionTextColor = new(0, 0, 0, 1);
     private static readonly Color DeathOptionTextColor = new(0.24f, 0, 0, 1);
 
+    /// <summary>The rows of the six attributes, in the order the values are written.</summary>
+    private static readonly string[] PropertyRows = ["Intelligence", "Comprehension", "Constitution", "Luck", "FamilyCircumstances", "Art"];
+
     /// <summary>Keys 1 to 5 pick the option in that slot.</summary>
     private static readonly Key[] OptionKeys = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5];
 
@@ -41,6 +44,10 @@ public sealed class GamePage : Component
 
     /// <summary>Makes slot number <c>index</c> when a year offers more options than the screen has slots.</summary>
     public Func<int, Element> optionSlotTemplate = null!;
+
+    /// <summary>The parts of each slot and the six value texts, found once by name: the page is redrawn every year.</summary>
+    private readonly List<SlotParts> slotParts = [];
+    private Label[] propertyValues = [];
 
     protected override void Awake()
     {
@@ -80,16 +87,15 @@ public sealed class GamePage : Component
         EnsureSlots(count);
         for (var i = 0; i < count; i++)
         {
-            var slot = optionList[i];
-            slot.SetActive(true);
+            optionList[i].SetActive(true);
             var option = game.FindOption(game.currentOptionIdList[i]);
             if (option == null)
             {
-                DrawSlot(slot, NothingHappens, leadsToDeath: false, hasTip: false, breathes: false);
+                DrawSlot(i, NothingHappens, leadsToDeath: false, hasTip: false, breathes: false);
             }
             else
             {
-                DrawSlot(slot, option.optionDescription ?? "", option.isLeadToDeath, option.OCpropertyId != null, option.isNeedAd);
+                DrawSlot(i, option.optionDescription ?? "", option.isLeadToDeath, option.OCpropertyId != null, option.isNeedAd);
             }
         }
 
@@ -107,7 +113,7 @@ public sealed class GamePage : Component
         for (var i = 0; i < options.Count; i++)
         {
             optionList[i].SetActive(true);
-            DrawSlot(optionList[i], options[i].optionDescription ?? "", leadsToDeath: false, hasTip: false, options[i].isNeedAd);
+            DrawSlot(i, options[i].optionDescription ?? "", leadsToDeath: false, hasTip: false, options[i].isNeedAd);
         }
 
         HideSlotsFrom(options.Count);
@@ -117,12 +123,16 @@ public sealed class GamePage : Component
     public void RenderProperty()
     {
         var p = Player.instance.playerProperty;
-        SetValue("Intelligence", p.intelligence);
-        SetValue("Comprehension", p.comprehension);
-        SetValue("Constitution", p.constitution);
-        SetValue("Luck", p.luck);
-        SetValue("FamilyCircumstances", p.familyCircumstances);
-        SetValue("Art", p.art);
+        if (propertyValues.Length == 0)
+        {
+            propertyValues = PropertyRows.Select(row => property.Require(row + "/" + row + "Value").RequireComponent<Label>()).ToArray();
+        }
+
+        ReadOnlySpan<int> values = [p.intelligence, p.comprehension, p.constitution, p.luck, p.familyCircumstances, p.art];
+        for (var i = 0; i < values.Length; i++)
+        {
+            propertyValues[i].Text = values[i].ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     /// <summary>A tap on option slot <paramref name="index"/>.</summary>
@@ -154,7 +164,7 @@ public sealed class GamePage : Component
             return;
         }
 
-        UIManager.instance!.ShowDialog(OptionConditionTitle, PlayerProperty.GetOptionConditionDescription(option), optionList[index].Require("OptionTipButton"));
+        UIManager.instance!.ShowDialog(OptionConditionTitle, PlayerProperty.GetOptionConditionDescription(option), slotParts[index].TipButton);
     }
 
     /// <summary>Swells the slot to 1.1 in half a second and back, over and over, until stopped.</summary>
@@ -178,14 +188,14 @@ public sealed class GamePage : Component
         }
     }
 
-    private void DrawSlot(Element slot, string text, bool leadsToDeath, bool hasTip, bool breathes)
+    private void DrawSlot(int index, string text, bool leadsToDeath, bool hasTip, bool breathes)
     {
-        var border = slot.Require("OptionBorder");
-        border.RequireComponent<Image>().Sprite = optionBorderSprites[leadsToDeath ? 1 : 0];
-        var label = border.Require("OptionDescription").RequireComponent<Label>();
-        label.Text = text;
-        label.Color = leadsToDeath ? DeathOptionTextColor : OptionTextColor;
-        slot.Require("OptionTipButton").SetActive(hasTip);
+        var slot = optionList[index];
+        var parts = slotParts[index];
+        parts.Border.Sprite = optionBorderSprites[leadsToDeath ? 1 : 0];
+        parts.Text.Text = text;
+        parts.Text.Color = leadsToDeath ? DeathOptionTextColor : OptionTextColor;
+        parts.TipButton.SetActive(hasTip);
         if (breathes)
         {
             optionBreathingRoutines.Add(StartRoutine(OptionBreate(slot)));
@@ -197,6 +207,13 @@ public sealed class GamePage : Component
         while (optionList.Count < count)
         {
             optionList.Add(optionSlotTemplate(optionList.Count));
+        }
+
+        while (slotParts.Count < optionList.Count)
+        {
+            var border = optionList[slotParts.Count].Require("OptionBorder");
+            slotParts.Add(new SlotParts(border.RequireComponent<Image>(), border.Require("OptionDescription").RequireComponent<Label>(),
+                optionList[slotParts.Count].Require("OptionTipButton")));
         }
     }
 
@@ -218,8 +235,6 @@ public sealed class GamePage : Component
         }
     }
 
-    private void SetValue(string row, int value) =>
-        property.Require(row + "/" + row + "Value").RequireComponent<Label>().Text = value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A key acts as a tap would: only on a shown slot that no pop-up covers.</summary>
     private bool IsTappable(Element slot)
@@ -232,4 +247,6 @@ public sealed class GamePage : Component
         var hits = Stage.Events.RaycastAll(Bounds.Of(slot.Rect).Center);
         return hits.Count > 0 && hits[0].IsDescendantOf(slot);
     }
+
+    private sealed record SlotParts(Image Border, Label Text, Element TipButton);
 }

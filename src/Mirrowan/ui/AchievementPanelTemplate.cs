@@ -117,7 +117,8 @@ public static class AchievementPanelTemplate
         AtTopLeft(description.Rect, new Vector2(48, -88), new Vector2(660, 80));
 
         var seal = Panel(entry, AchievementPanel.AchievedChild, UISprites.Plate, UIPalette.Vermilion, new Vector2(120, 120));
-        AtRight(seal.Rect, -44);
+        // Clear of the bottom-right border's brackets, whose widest tier reaches 75 units in.
+        AtRight(seal.Rect, -64);
         var sealText = Text(seal, "Text", 40, UIPalette.OnVermilion, TextAnchor.MiddleCenter);
         sealText.Text = "已得";
         sealText.Bold = true;
@@ -125,7 +126,7 @@ public static class AchievementPanelTemplate
 
         var strategy = new Element(AchievementPanel.StrategyChild, entry);
         strategy.Rect.SetSize(140, 100);
-        AtRight(strategy.Rect, -30);
+        AtRight(strategy.Rect, -64);
         var (tip, tipText) = PlateButton(strategy, AchievementPanel.TipButtonChild, "攻略", UIPalette.Paper, UIPalette.Vermilion, new Vector2(140, 84), 40);
         // No sound tag here: every render replaces all of the tip button's listeners.
         tipText.Bold = true;

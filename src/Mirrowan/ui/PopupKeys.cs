@@ -5,13 +5,14 @@ namespace Mirrowan.UI;
 
 /// <summary>
 /// The keys a desktop player expects of pop-ups: Enter confirms the open confirm dialog; Esc cancels it, or else
-/// closes the front-most open pop-up (select list, description and tip dialogs, then the achievement and the
-/// settings panel).
+/// closes the front-most open pop-up (select list, description and tip dialogs, then the rank, the achievement and
+/// the settings panel).
 /// </summary>
 public sealed class PopupKeys : Component
 {
     public SettingPanel? settingPanel;
     public AchievementPanel? achievementPanel;
+    public RankPanel? rankPanel;
 
     protected override void Update()
     {
@@ -57,6 +58,12 @@ public sealed class PopupKeys : Component
             {
                 return;
             }
+        }
+
+        if (rankPanel is { panel.ActiveSelf: true })
+        {
+            rankPanel.HidePanel();
+            return;
         }
 
         if (achievementPanel is { panel.ActiveSelf: true })

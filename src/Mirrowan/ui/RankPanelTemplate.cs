@@ -17,7 +17,7 @@ public static class RankPanelTemplate
     public const int PoolSize = 10;
     public const float RowHeight = 104f;
     public const string NotRankedTip = "暂未上榜：完成一局挑战模式即可登上功德榜";
-    public static readonly Vector2 TabSize = new(236f, 112f);
+    public static readonly Vector2 TabSize = new(200f, 108f);
 
     public static RankPanel Build()
     {
@@ -26,15 +26,15 @@ public static class RankPanelTemplate
         var veil = new Element("Veil", root).AddComponent<Image>();
         veil.Rect.Stretch();
         veil.Color = UIPalette.Veil;
-        var sheet = Panel(root, "Sheet", new Vector2(0f, 0f), new Vector2(1040f, 1880f)).Element;
+        var sheet = Panel(root, "Sheet", new Vector2(0f, 0f), new Vector2(1056f, 1890f)).Element;
         sheet.RequireComponent<Image>().RaycastTarget = true;
 
         // The panel's own component comes after its pictures, which it never touches.
         var rank = root.AddComponent<RankPanel>();
         rank.panel = root;
 
-        _ = Text(root, "Title", "排行榜", 52f, UIPalette.InkSoft, TextAnchor.MiddleCenter, new Vector2(0f, 898f),
-            new Vector2(400f, 70f));
+        _ = Text(root, "Title", "排行榜", 42f, UIPalette.InkSoft, TextAnchor.MiddleCenter, new Vector2(0f, 896f),
+            new Vector2(400f, 60f));
         rank.meritBtn = Tab(root, "MeritBtn", RankPanel.MeritType, () => rank.ChangeRankType((int)RankType.merit));
         rank.soulBtn = Tab(root, "SoulBtn", RankPanel.SoulType, () => rank.ChangeRankType((int)RankType.soul));
         rank.lifeTimeBtn = Tab(root, "LifeTimeBtn", RankPanel.LifeTimeType, () => rank.ChangeRankType((int)RankType.lifeTime));

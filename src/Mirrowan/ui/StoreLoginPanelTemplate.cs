@@ -37,18 +37,18 @@ public static class StoreLoginPanelTemplate
         _ = RoundButton(box, "CloseBtn", "×", new Vector2(370f, 385f), 86f, login.OnClickCancelBtn);
         _ = Stroke(box, "Stroke", new Vector2(0f, 305f), 680f);
 
-        _ = Text(box, "NicknameTitle", "昵称", 44f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(0f, 235f),
-            new Vector2(720f, 70f));
+        _ = Text(box, "NicknameTitle", "昵称", 44f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(0f, 255f),
+            new Vector2(720f, 50f));
         login.nicknameInput = UIBuilder.InputField(box, NicknameInput, "1至20个字，不含空格", new Vector2(720f, 110f), false, 46f);
-        login.nicknameInput.Rect.AnchoredPosition = new Vector2(0f, 160f);
+        login.nicknameInput.Rect.AnchoredPosition = new Vector2(0f, 165f);
         login.nicknameInput.CharacterLimit = StoreLoginPanel.MaxNicknameLength * 2;
 
-        _ = Text(box, "PasswordTitle", "密码", 44f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(0f, 55f),
-            new Vector2(720f, 70f));
+        _ = Text(box, "PasswordTitle", "密码", 44f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(0f, 60f),
+            new Vector2(720f, 50f));
         login.passwordInput = UIBuilder.InputField(box, PasswordInput, "至少6位", new Vector2(720f, 110f), false, 46f);
-        login.passwordInput.Rect.AnchoredPosition = new Vector2(0f, -20f);
+        login.passwordInput.Rect.AnchoredPosition = new Vector2(0f, -30f);
         login.passwordInput.CharacterLimit = 128;
-        login.passwordInput.MaskCharacter = '●';
+        login.passwordInput.MaskCharacter = '•';
 
         login.errorText = Text(box, "Error", "", 40f, UIPalette.Vermilion, TextAnchor.MiddleCenter,
             new Vector2(0f, -120f), new Vector2(720f, 60f));

@@ -29,7 +29,7 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
 
     private Stage Stage => scene!.Stage;
 
-    private GameScene Launch()
+    private GameScene Launch(Func<Uri, IStoreClient>? client = null)
     {
         scene?.Destroy();
         scene = GameScene.Build(new Stage(new FixedClock()), new SceneOptions
@@ -39,6 +39,7 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
             MediationSdk = new InstantMediationSdk(),
             Online = OnlineConfiguration.From(new DeploymentSettings(), backend.Server.BaseAddress),
             AskPrivacyConsent = true,
+            StoreClient = client,
         });
         return scene;
     }
@@ -121,6 +122,18 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
     }
 
     [Fact]
+    public void An_anti_addiction_check_that_cannot_reach_the_server_toasts_the_network_error_and_keeps_the_login_panel()
+    {
+        Launch(address => new UnreachableAntiAddiction(new HttpStoreClient(address)));
+        Click("PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton);
+        SignIn("夜行客", "secret-1");
+        MainThread.StepUntil(Stage, () => Toasts().Contains(OnlineServiceManager.NetworkErrorToast), "the network toast");
+        Assert.NotNull(OnlineServiceManager.instance.currentUser);
+        Assert.True(OnlineServiceManager.instance.loginPanel!.ActiveInHierarchy);
+        Assert.False(OnlineServiceManager.instance.hasCheckedAntiAddiction);
+    }
+
+    [Fact]
     public async Task A_wrong_password_toasts_the_stores_message_and_keeps_the_login_panel()
     {
         _ = await backend.LoginAsync("守山人", "right-pass");
@@ -174,5 +187,36 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
         Assert.Equal("--", Own(RankPanel.RankName));
         Click("RankPanel/LifeTimeBtn");
         Assert.Equal(["天仙 乙 90", "地仙 甲 70", "人仙 丙 60"], Rows());
+
+        Stage.Events.QueueKey(Engine.Input.Key.Escape);
+        Stage.Step();
+        Assert.False(rank.panel.ActiveSelf);
+    }
+
+    /// <summary>The store, but its anti-addiction check never gets through.</summary>
+    private sealed class UnreachableAntiAddiction(HttpStoreClient inner) : IStoreClient
+    {
+        public Task<StoreSession> LoginAsync(string nickname, string password, CancellationToken ct) =>
+            inner.LoginAsync(nickname, password, ct);
+
+        public Task<StoreProfile> GetProfileAsync(string token, CancellationToken ct) => inner.GetProfileAsync(token, ct);
+
+        public Task SignOutAsync(string token, CancellationToken ct) => inner.SignOutAsync(token, ct);
+
+        public Task<int> StartAntiAddictionAsync(string token, string userIdentifier, CancellationToken ct) =>
+            Task.FromException<int>(new StoreException(StoreErrorCodes.NetworkUnavailable, "timeout"));
+
+        public Task ReachAchievementAsync(string token, string achievementId, CancellationToken ct) =>
+            inner.ReachAchievementAsync(token, achievementId, ct);
+
+        public Task<IReadOnlyDictionary<string, double>> UpdateStatisticsAsync(string token,
+            IReadOnlyDictionary<string, double> statistics, bool overwrite, CancellationToken ct) =>
+            inner.UpdateStatisticsAsync(token, statistics, overwrite, ct);
+
+        public Task<IReadOnlyList<LeaderboardEntry>> QueryTopAsync(string statistic, string memberType, int skip, int limit,
+            CancellationToken ct) => inner.QueryTopAsync(statistic, memberType, skip, limit, ct);
+
+        public Task<IReadOnlyList<LeaderboardEntry>> QueryAroundAsync(string token, string statistic, string memberType,
+            int limit, CancellationToken ct) => inner.QueryAroundAsync(token, statistic, memberType, limit, ct);
     }
 }

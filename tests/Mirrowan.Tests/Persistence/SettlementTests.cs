@@ -32,18 +32,30 @@ public sealed class SettlementTests : IDisposable
         return scene;
     }
 
-    /// <summary>Ends a challenge run whose lives reached these ages with this soul gained, and lets the replies arrive.</summary>
-    private void Settle((int Age, int Soul)[] lives, int merit)
+    /// <summary>
+    /// Ends a challenge run whose lives reached these ages with this soul gained; steps until the backend has seen
+    /// <paramref name="requests"/> requests in all, then a while longer, so that the last reply is taken in and any
+    /// request it would cause is sent.
+    /// </summary>
+    private void Settle((int Age, int Soul)[] lives, int merit, int requests)
     {
         var game = GameManager.instance;
         game.gameMode = GameMode.challenge;
         game.lifeRecordList = lives.Select(l => new LifeRecord { age = l.Age, getSoul = l.Soul }).ToList();
         game.merit = merit;
         game.NormalLevelEnd();
-        for (var i = 0; i < 20; i++)
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (backend.Requests.Count < requests && DateTime.UtcNow < deadline)
         {
-            Thread.Sleep(1);
             stage.Step();
+            Thread.Sleep(1);
+        }
+
+        // 30 frames are half a second of game time: toasts shown meanwhile are still up (they last 1.6 s).
+        for (var i = 0; i < 30; i++)
+        {
+            stage.Step();
+            Thread.Sleep(10);
         }
     }
 
@@ -62,7 +74,7 @@ public sealed class SettlementTests : IDisposable
     {
         Build(withBackend: false);
         Assert.False(CloudStorage.instance.isLogin);
-        Settle([(80, 30)], 500);
+        Settle([(80, 30)], 500, requests: 0);
         Assert.Empty(backend.Requests);
     }
 
@@ -73,16 +85,16 @@ public sealed class SettlementTests : IDisposable
         Assert.True(CloudStorage.instance.isLogin);
         CloudStorage.instance.isNeedToGetRankData = false;
 
-        Settle([(30, 2), (40, 3)], 7);
+        Settle([(30, 2), (40, 3)], 7, requests: 1);
         Assert.Equal(["/api/normalLevelEnd?userID=a%26b%20c&lifeTime=70&soul=5&merit=7"], backend.Requests);
         Assert.Equal((70, 5, 7), Best());
         Assert.True(CloudStorage.instance.isNeedToGetRankData);
 
-        Settle([(70, 5)], 7);
+        Settle([(70, 5)], 7, requests: 1);
         Assert.Single(backend.Requests);
 
         // A lower merit with a higher lifetime raises only the lifetime.
-        Settle([(90, 1)], 2);
+        Settle([(90, 1)], 2, requests: 2);
         Assert.Equal("/api/normalLevelEnd?userID=a%26b%20c&lifeTime=90&soul=1&merit=2", backend.Requests[^1]);
         Assert.Equal((90, 5, 7), Best());
     }
@@ -92,7 +104,7 @@ public sealed class SettlementTests : IDisposable
     {
         backend = new ScriptedBackend(i => i < 3 ? (HttpStatusCode.ServiceUnavailable, "结束失败") : (HttpStatusCode.OK, "结束成功"));
         Build(withBackend: true);
-        Settle([(10, 4)], 3);
+        Settle([(10, 4)], 3, requests: 4);
         Assert.Equal(4, backend.Requests.Count);
         Assert.Single(backend.Requests.Distinct());
         Assert.Equal(3, Toasts);
@@ -116,7 +128,7 @@ public sealed class SettlementTests : IDisposable
         backend = new ScriptedBackend(_ => status is { } s ? (s, body) : null);
         Build(withBackend: true);
         CloudStorage.instance.isNeedToGetRankData = false;
-        Settle([(10, 4)], 3);
+        Settle([(10, 4)], 3, requests: 1);
         Assert.Single(backend.Requests);
         Assert.Equal((0, 0, 0), Best());
         Assert.False(CloudStorage.instance.isNeedToGetRankData);

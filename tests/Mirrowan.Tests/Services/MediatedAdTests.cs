@@ -132,29 +132,33 @@ public sealed class MediatedAdTests : IDisposable
     public void Rewards_reported_concurrently_are_each_delivered_exactly_once()
     {
         using var t = Mirrowan.Tests.Scene.TestScene.Build();
-        var delivered = 0;
-        MediatedAdManager.instance.rewardAdCallback = () => delivered++;
-        const int threads = 4, perThread = 500;
-        var reporters = Enumerable.Range(0, threads).Select(static _ => new Thread(static () =>
+        // A lost append is rare: several rounds give it room to show.
+        for (var round = 0; round < 150; round++)
         {
-            for (var i = 0; i < perThread; i++)
+            var delivered = 0;
+            MediatedAdManager.instance.rewardAdCallback = () => delivered++;
+            const int threads = 4, perThread = 500;
+            var reporters = Enumerable.Range(0, threads).Select(static _ => new Thread(static () =>
             {
-                MediatedAdManager.instance.GetAdvertisingReward();
-            }
-        })).ToList();
-        using (Log.Capture())
-        {
-            reporters.ForEach(static r => r.Start());
-            while (reporters.Any(static r => r.IsAlive))
+                for (var i = 0; i < perThread; i++)
+                {
+                    MediatedAdManager.instance.GetAdvertisingReward();
+                }
+            })).ToList();
+            using (Log.Capture())
             {
+                reporters.ForEach(static r => r.Start());
+                while (reporters.Any(static r => r.IsAlive))
+                {
+                    t.Scene.Step();
+                }
+
                 t.Scene.Step();
             }
 
-            t.Scene.Step();
+            Assert.Equal(threads * perThread, delivered);
+            Assert.Null(MediatedAdManager.instance.rewardAction);
         }
-
-        Assert.Equal(threads * perThread, delivered);
-        Assert.Null(MediatedAdManager.instance.rewardAction);
     }
 
     [Fact]
