@@ -24,6 +24,9 @@ public sealed class SimulationOptions
 
     public bool Bench { get; set; }
 
-    /// <summary>A life that reaches this age without a death option is ended by the simulator and counted.</summary>
+    /// <summary>
+    /// A life that reaches this age, or lives this many years, without a death option is ended by the simulator and
+    /// counted.
+    /// </summary>
     public int MaxAge { get; set; } = 500;
 }

@@ -123,6 +123,7 @@ public sealed class Simulator
     {
         var lives = Game.lifeRecordList.Count;
         var lifeRecords = Game.lifeRecordList;
+        var years = 0;
         while (Game.lifeRecordList.Count == lives && ReferenceEquals(lifeRecords, Game.lifeRecordList))
         {
             if (Game.currentEventId == GameManager.DeathEventId)
@@ -138,7 +139,8 @@ public sealed class Simulator
                 continue;
             }
 
-            if (Property.age >= options.MaxAge)
+            // Rewards can set the age back every year, so the years lived count as well as the age reached.
+            if (Property.age >= options.MaxAge || years >= options.MaxAge)
             {
                 summary.LivesCapped++;
                 Game.DieThisLife();
@@ -156,6 +158,7 @@ public sealed class Simulator
 
             var pick = Pick(count);
             Trace(Game.currentOptionIdList, pick);
+            years++;
             summary.Years++;
             seenEvents.Add(Game.currentEventId);
             if (Game.currentEventId == GameManager.DefaultEventId)

@@ -81,8 +81,9 @@ public sealed partial class FamilyPhoto : Component
             partnerHuman = null;
         }
 
-        // A reward that sets a count outright leaves fewer people than the count says: draw the people there are.
-        var siblings = Math.Min(Math.Min(p.brothersAndSistersCount, p.brothersAndSisters.Count), group.brothersAndSistersPositions.Count);
+        // A reward that sets a count outright leaves fewer people than the count says (even fewer than none): draw the
+        // people there are.
+        var siblings = Math.Clamp(p.brothersAndSistersCount, 0, Math.Min(p.brothersAndSisters.Count, group.brothersAndSistersPositions.Count));
         for (var i = 0; i < siblings; i++)
         {
             if (brothersAndSistersHuman.Count <= i)

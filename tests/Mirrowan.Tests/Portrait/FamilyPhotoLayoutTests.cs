@@ -136,4 +136,16 @@ public sealed class FamilyPhotoLayoutTests : IDisposable
         Assert.Single(scene.Photo.brothersAndSistersHuman);
         Assert.Equal(["父亲", "母亲", "女儿"], scene.Photo.parentsAndChildrenHuman.Select(PortraitScene.RelationOf));
     }
+
+    [Fact]
+    public void Counts_taken_below_zero_draw_nobody()
+    {
+        scene.Family(50, 1, siblings: [48, 45], children: [2], partnerSex: 2);
+        scene.Render();
+        scene.Life.brothersAndSistersCount = -2;
+        scene.Life.childCount = -1;
+        scene.Render();
+        Assert.Empty(scene.Photo.brothersAndSistersHuman);
+        Assert.Equal(["父亲", "母亲"], scene.Photo.parentsAndChildrenHuman.Select(PortraitScene.RelationOf));
+    }
 }

@@ -73,6 +73,48 @@ public sealed class TraceAuditTests
         [Achievement(1, 8), Achievement(2, 4)]);
     }
 
+    /// <summary>A catalogue of random events: conditions, weights and rewards on every id, with values around the edges.</summary>
+    private static Catalogue Scrambled(int seed)
+    {
+        var random = new Random(seed);
+        int[] ids = [.. Enumerable.Range(1, 25), .. Enumerable.Range(100, 15), 0, 99];
+        string[] directions = [">", "=", "<", "", "0", "1", "2"];
+        string[] weights = ["", "1", "0.3", "2", "3 0.1", "9 0.05", "14 0.5", "101 0.2"];
+        int Id() => ids[random.Next(ids.Length)];
+        int Small() => random.Next(-3, 4);
+        var events = new List<EventConfig> { QuietYear() };
+        foreach (var eventId in new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 50, 125, 126, 127, 128, 129 })
+        {
+            var options = Enumerable.Range(1, random.Next(1, 8)).Select(o => Choice(o, type: random.Next(2),
+                conditionId: random.Next(3) == 0 ? Id() : null, direction: directions[random.Next(4)],
+                value: random.Next(4) == 0 ? null : Small(), death: random.Next(6) == 0, merit: Small(), soul: Small(),
+                unlock: random.Next(4) == 0 ? "1 5 9" : "", rewards: [.. Enumerable.Range(0, random.Next(4)).Select(_ => Reward(Id(), directions[random.Next(3, 7)], Small()))]))
+                .ToList();
+            events.Add(Event(eventId, ages: random.Next(3) == 0 ? $"{random.Next(0, 30)} {random.Next(10, 90)}" : "",
+                weight: weights[random.Next(weights.Length)], sex: random.Next(5) == 0 ? random.Next(1, 3) : 0,
+                once: random.Next(3) == 0, locked: eventId is 1 or 5 or 9 && random.Next(2) == 0,
+                conditions: random.Next(3) == 0 ? [When(Id(), directions[random.Next(4)], Small())] : null, options: options));
+        }
+
+        return new Catalogue(events, []);
+    }
+
+    [Theory]
+    [InlineData(GameMode.challenge, 1)]
+    [InlineData(GameMode.normal, 2)]
+    [InlineData(GameMode.easy, 3)]
+    [InlineData(GameMode.challenge, 4)]
+    [InlineData(GameMode.normal, 5)]
+    [InlineData(GameMode.easy, 6)]
+    public void ScrambledCataloguesPlayByTheRules(GameMode mode, int seed)
+    {
+        var catalogue = Scrambled(seed);
+        var audit = new TraceAudit(catalogue, mode);
+        var summary = SimulateCommand.Simulate(new SimulationOptions { Lives = 30, Mode = mode, Seed = seed }, catalogue, audit);
+        Assert.Empty(audit.Faults.Take(20));
+        Assert.Equal(summary.Years + summary.Lives, audit.Picks);
+    }
+
     [Theory]
     [InlineData(GameMode.challenge, 21)]
     [InlineData(GameMode.normal, 22)]
@@ -134,6 +176,17 @@ public sealed class TraceAuditTests
         }
     }
 
+    [Fact]
+    public async Task ALifeThatIsMadeYoungerEveryYearIsEndedByTheSimulator()
+    {
+        var catalogue = new Catalogue([Event(0, options: [Choice(1, rewards: [Reward(2, "2", 5)])])], []);
+        var audit = new TraceAudit(catalogue, GameMode.normal);
+        var run = Task.Run(() => SimulateCommand.Simulate(new SimulationOptions { Lives = 2, MaxAge = 50 }, catalogue, audit));
+        Assert.Same(run, await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))));
+        var summary = await run;
+        Assert.Equal((2, 2, 100L), (summary.Lives, summary.LivesCapped, summary.Years));
+    }
+
     /// <summary>A trace writer that checks each pick against the live scene as the pick is made.</summary>
     private sealed class TraceAudit(Catalogue catalogue, GameMode mode) : StringWriter
     {
@@ -142,6 +195,7 @@ public sealed class TraceAuditTests
         private Option? previousOption;
         private int lastEventId = -1;
         private bool revived;
+        private int yearsThisLife;
 
         public List<string> Faults { get; } = [];
 
@@ -170,6 +224,9 @@ public sealed class TraceAuditTests
                 CheckYear(line, where);
             }
 
+            yearsThisLife = previous is { } last && last.GetProperty("life").GetInt32() == line.GetProperty("life").GetInt32()
+                ? yearsThisLife + 1
+                : 1;
             previous = line;
         }
 
@@ -278,6 +335,16 @@ public sealed class TraceAuditTests
                 if (line.GetProperty("eventId").GetInt32() != GameManager.DeathEventId)
                 {
                     expected["age"] += 1;
+                }
+                else if (previousOption is not { isLeadToDeath: true })
+                {
+                    // Only the simulator's own age limit ends a life that no option ended: a year passed first.
+                    expected["age"] += 1;
+                    var limit = new SimulationOptions().MaxAge;
+                    if (state["age"] < limit && yearsThisLife < limit)
+                    {
+                        Fault(where, "a life ended without a deadly option");
+                    }
                 }
 
                 var differs = Visible.Where(n => expected[n] != state[n]).ToList();
