@@ -80,7 +80,10 @@ public sealed partial class FamilyPhoto
 
     public Sprite GetWomanHeadSprite(int age) => HeadSprite(WomanHeadSprites, age);
 
-    /// <summary>Bald men show the bald piece; boys of six and under have no separate hair.</summary>
+    /// <summary>
+    /// Bald men show the bald piece; boys of six and under have no separate hair. A person keeps the hair style drawn
+    /// on the first look, so a woman whom a reward has made a man may hold a fourth style that men lack: it wraps round.
+    /// </summary>
     public Sprite? GetManHairSprite(int age, int hairIndex, bool isBald)
     {
         if (isBald)
@@ -88,7 +91,7 @@ public sealed partial class FamilyPhoto
             return ManBaldSprite;
         }
 
-        return age <= 6 ? null : ManHairSprites[hairIndex];
+        return age <= 6 ? null : ManHairSprites[hairIndex % ManHairSprites.Length];
     }
 
     public Sprite GetWomanHairSprite(int hairIndex) => WomanHairSprites[hairIndex];

@@ -28,6 +28,15 @@ public sealed class FigureDressingTests : IDisposable
 
     private static Image Part(Element figure, string name) => figure.Require(name).RequireComponent<Image>();
 
+    [Fact]
+    public void A_woman_made_a_man_keeps_a_hair_style_men_have()
+    {
+        var human = Person(2, 30, 0.95f, hair: 3);
+        human.sex = 1;
+        var figure = Dress(human);
+        Assert.Equal(scene.Photo.ManHairSprites[0], Part(figure, "Hair").Sprite);
+    }
+
     [Theory]
     [InlineData(2, 30, 0.95f, 1006.2f)]
     [InlineData(1, 3, 0.7f, 246.5f)]

@@ -87,9 +87,9 @@ public sealed class TraceAuditTests
     }
 
     [Theory]
-    [InlineData(GameMode.challenge, 11)]
+    [InlineData(GameMode.challenge, 100)]
     [InlineData(GameMode.normal, 12)]
-    [InlineData(GameMode.easy, 13)]
+    [InlineData(GameMode.easy, 101)]
     public void EveryTracedPickFollowsTheRules(GameMode mode, int seed)
     {
         var catalogue = Corners();
