@@ -23,8 +23,12 @@ public static class OnlineStartup
         {
             try
             {
-                embedded = EmbeddedServer.StartAsync(data.PathOf(EmbeddedDatabaseFile), CancellationToken.None)
-                    .GetAwaiter().GetResult();
+                // The address is known at once; the server comes up meanwhile, off the path to the first frame.
+                var (address, started) = EmbeddedServer.Begin(data.PathOf(EmbeddedDatabaseFile), CancellationToken.None);
+                embedded = address;
+                started.ContinueWith(
+                    task => Log.Error("内置服务器无法启动,离线游戏", task.Exception!.GetBaseException()),
+                    CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
                 Log.Info("内置服务器:" + embedded);
             }
 #pragma warning disable CA1031 // Without its server the game still plays, offline.

@@ -39,15 +39,37 @@ public sealed class BackendServer : IAsyncDisposable
     public static async Task<BackendServer> StartAsync(ServerOptions options, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(options);
+        return await StartAsync(options, await OpenDatabaseAsync(options, ct).ConfigureAwait(false), ct).ConfigureAwait(false);
+    }
+
+    /// <summary>Opens the database of <paramref name="options"/> and brings its schema up to date.</summary>
+    public static async Task<GameDatabase> OpenDatabaseAsync(ServerOptions options, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(options);
         var database = GameDatabase.Open(options.Database, options.BusyTimeout);
         try
         {
             await database.MigrateAsync(ct).ConfigureAwait(false);
+            return database;
+        }
+        catch
+        {
+            await database.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    /// <summary>Serves an opened, migrated database; the server owns it from here on.</summary>
+    public static async Task<BackendServer> StartAsync(ServerOptions options, GameDatabase database, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(database);
+        try
+        {
             var app = Build(options, database);
             await app.StartAsync(ct).ConfigureAwait(false);
             // Kestrel writes the port it really bound (for port 0) back into the application's addresses.
-            var address = app.Urls.First();
-            var baseAddress = new Uri(address.TrimEnd('/') + "/");
+            var baseAddress = options.ListenSocket is { } socket ? AddressOf(socket) : new Uri(app.Urls.First().TrimEnd('/') + "/");
             if (!options.Quiet)
             {
                 app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Mirrowan.Server").LogInformation("Serving on {Address} with {Database}", baseAddress, database.Description);
@@ -60,6 +82,14 @@ public sealed class BackendServer : IAsyncDisposable
             await database.DisposeAsync().ConfigureAwait(false);
             throw;
         }
+    }
+
+    /// <summary>The base address ("http://127.0.0.1:PORT/") a bound socket serves.</summary>
+    public static Uri AddressOf(System.Net.Sockets.Socket socket)
+    {
+        ArgumentNullException.ThrowIfNull(socket);
+        var endPoint = (System.Net.IPEndPoint)socket.LocalEndPoint!;
+        return new Uri("http://" + endPoint.Address + ":" + endPoint.Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/");
     }
 
     /// <summary>Waits until the process is asked to stop (Ctrl+C, SIGTERM) or <paramref name="ct"/> is cancelled.</summary>
@@ -79,9 +109,18 @@ public sealed class BackendServer : IAsyncDisposable
     private static WebApplication Build(ServerOptions options, GameDatabase database)
     {
         var builder = WebApplication.CreateSlimBuilder();
-        builder.WebHost.UseUrls(options.Urls);
+        if (options.ListenSocket == null)
+        {
+            builder.WebHost.UseUrls(options.Urls);
+        }
+
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
+            if (options.ListenSocket is { } socket)
+            {
+                kestrel.ListenHandle((ulong)socket.Handle);
+            }
+
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
             kestrel.Limits.MaxRequestLineSize = 8 * 1024;

@@ -6,6 +6,12 @@ public sealed record ServerOptions
     /// <summary>Where to listen, as Kestrel reads it ("http://127.0.0.1:5000"; port 0 takes a free port).</summary>
     public required string Urls { get; init; }
 
+    /// <summary>
+    /// A socket already bound and listening to serve on instead of <see cref="Urls"/>: its address is known before the
+    /// server has started, and connections made meanwhile wait in its queue.
+    /// </summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; init; }
+
     /// <summary>A SQLite file path, or a PostgreSQL connection string (anything with '=' in it).</summary>
     public required string Database { get; init; }
 

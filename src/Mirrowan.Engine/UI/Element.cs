@@ -84,8 +84,13 @@ public sealed class Element
             }
 
             var list = Parent.children;
-            list.Remove(this);
-            list.Insert(Math.Clamp(value, 0, list.Count), this);
+            var current = list.IndexOf(this);
+            var target = Math.Clamp(value, 0, list.Count - 1);
+            if (current != target)
+            {
+                list.RemoveAt(current);
+                list.Insert(target, this);
+            }
         }
     }
 
@@ -150,23 +155,24 @@ public sealed class Element
         }
 
         activeInHierarchy = nowActive;
-        if (nowActive)
+
+        // By index rather than over a copy: pages toggle their parts every year, and a copy a toggle added up. A
+        // handler that adds a component or a child meets an element already in the new state, which is a no-op.
+        for (var i = 0; i < components.Count; i++)
         {
-            foreach (var c in components.ToArray())
+            if (nowActive)
             {
-                c.Activate();
+                components[i].Activate();
             }
-        }
-        else
-        {
-            foreach (var c in components.ToArray())
+            else
             {
-                c.Deactivate();
+                components[i].Deactivate();
             }
         }
 
-        foreach (var child in children.ToArray())
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             child.RefreshActive(nowActive && child.activeSelf);
         }
     }

@@ -16,9 +16,23 @@ public sealed class DebugPanel : Component
 
     private bool explanationStale = true;
 
+    /// <summary>The year's pool, described only when somebody looks: writing it out every year cost a third of a year.</summary>
+    private WeightedIntegerRandomPool? shownPool;
+
+    /// <summary>What the panel shows of the year's pool.</summary>
+    public string PoolText => shownPool?.GetPoolString() ?? filterEventIdPoolText.Text;
+
     public void PrintFilterEventIdPool(string str)
     {
+        shownPool = null;
         filterEventIdPoolText.Text = str;
+        explanationStale = true;
+    }
+
+    /// <summary>The same as printing the pool's description; the text is made when the panel is open.</summary>
+    public void PrintFilterEventIdPool(WeightedIntegerRandomPool pool)
+    {
+        shownPool = pool;
         explanationStale = true;
     }
 
@@ -32,6 +46,7 @@ public sealed class DebugPanel : Component
         if (explanationStale)
         {
             explanationStale = false;
+            filterEventIdPoolText.Text = PoolText;
             yearExplanationText.Text = YearExplanation.Describe(GameManager.instance, Player.instance.playerProperty, filterEventIdPoolText.Text);
         }
     }

@@ -17,6 +17,9 @@ public sealed class DesktopStoreAdSdk : Component, IStoreAdSdk
     public const int InvalidRequestCode = 40001;
 
     private readonly List<DesktopStoreRewardVideoAd> videos = [];
+
+    /// <summary>The videos advanced this frame, copied first since a callback may forget one; reused so frames allocate nothing.</summary>
+    private readonly List<DesktopStoreRewardVideoAd> advancing = [];
     private readonly List<Action> initialisations = [];
     private RewardedVideoPlayer? player;
 
@@ -63,7 +66,9 @@ public sealed class DesktopStoreAdSdk : Component, IStoreAdSdk
         }
 
         var dt = Stage.DeltaTime;
-        foreach (var video in videos.ToArray())
+        advancing.Clear();
+        advancing.AddRange(videos);
+        foreach (var video in advancing)
         {
             video.Advance(dt);
         }

@@ -409,7 +409,7 @@ public sealed class GameManager : Component
                 Log.Info("随机出default");
             }
 
-            DebugManager.instance.debugPanel.PrintFilterEventIdPool(eventPool.GetPoolString());
+            DebugManager.instance.debugPanel.PrintFilterEventIdPool(eventPool);
         }
 
         var chosen = index.Find(currentEventId);

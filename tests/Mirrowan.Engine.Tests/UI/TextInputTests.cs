@@ -44,6 +44,28 @@ public class TextInputTests
     }
 
     [Fact]
+    public void AMaskedFieldShowsOneMarkPerCharacterAndOnlyEnterSubmits()
+    {
+        var f = new Fixture();
+        var submitted = new List<string>();
+        f.Input.OnSubmit.AddListener(submitted.Add);
+        f.Input.MaskCharacter = '•';
+        f.Focus();
+        f.Host.TypeText("密码ab");
+        Assert.Equal("密码ab", f.Input.Text);
+        Assert.Equal("••••", f.Input.TextComponent!.Text);
+
+        f.Host.PressKey(Key.Escape);
+        Assert.Empty(submitted);
+        f.Focus();
+        f.Host.PressKey(Key.Enter);
+        Assert.Equal(["密码ab"], submitted);
+
+        f.Input.MaskCharacter = null;
+        Assert.Equal("密码ab", f.Input.TextComponent.Text);
+    }
+
+    [Fact]
     public void TypedChineseTextIsEditedAtTheCaretUntilEnterEndsTheEdit()
     {
         var f = new Fixture();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Hosting;
 using Mirrowan.Engine.Storage;
@@ -14,7 +15,9 @@ namespace Mirrowan.Server.Tests.Client;
 [Collection("Scene")]
 public sealed class OnlinePanelsTests : IAsyncLifetime
 {
+    private const string Policy = "https://example.invalid/privacy";
     private readonly string folder = Directory.CreateTempSubdirectory("mirrowan-panels-").FullName;
+    private readonly List<string> opened = [];
     private TestBackend backend = null!;
     private GameScene? scene;
 
@@ -37,7 +40,8 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
             DataDirectory = new DataDirectory(folder),
             Seed = 4,
             MediationSdk = new InstantMediationSdk(),
-            Online = OnlineConfiguration.From(new DeploymentSettings(), backend.Server.BaseAddress),
+            Online = OnlineConfiguration.From(new DeploymentSettings { PrivacyPolicyAddress = Policy }, backend.Server.BaseAddress),
+            OpenAddress = opened.Add,
             AskPrivacyConsent = true,
             StoreClient = client,
         });
@@ -48,7 +52,11 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
     {
         var element = ElementPath.Resolve(Stage, path) ?? throw new InvalidOperationException("no " + path);
         Assert.True(element.ActiveInHierarchy, path + " is hidden");
-        var at = HeadlessHost.CenterOf(element);
+        ClickAt(element, HeadlessHost.CenterOf(element), path);
+    }
+
+    private void ClickAt(Element element, Vector2 at, string path)
+    {
         var front = Stage.Events.RaycastAll(at).FirstOrDefault();
         Assert.True(front != null && (front == element || front.IsDescendantOf(element)), $"{path} is covered by {front}");
         Stage.Events.QueuePointerDown(at);
@@ -119,6 +127,30 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
         Assert.False(online.privacyPanel!.ActiveSelf);
         MainThread.StepUntil(Stage, () => !online.loginPanel!.ActiveInHierarchy, "the restored pass");
         Assert.Equal("云游僧", online.currentUser!["nickname"]);
+    }
+
+    /// <summary>The world point in the middle of character <paramref name="index"/> of a label's shown text.</summary>
+    private static Vector2 CharacterAt(Label label, int index)
+    {
+        var left = label.Layout.CaretAt(index, out var height);
+        var right = label.Layout.CaretAt(index + 1, out _);
+        var bounds = Bounds.Of(label.Rect);
+        var scale = label.Rect.WorldScale;
+        return new Vector2(bounds.Min.X + (left.X + right.X) / 2f * scale.X, bounds.Max.Y - (left.Y + height / 2f) * scale.Y);
+    }
+
+    [Fact]
+    public void The_policy_link_in_the_consent_text_and_the_policy_button_open_the_same_document()
+    {
+        Launch();
+        var text = OnlineServiceManager.instance.privacyText!;
+        var link = text.Layout.PlainText.IndexOf(OnlineServiceManager.PrivacyLinkText, StringComparison.Ordinal);
+        ClickAt(text.Element, CharacterAt(text, 0), "the text's first character");
+        Assert.Empty(opened);
+        ClickAt(text.Element, CharacterAt(text, link + 2), "the link");
+        Click("PrivacyPanel/Box/" + PrivacyPanelTemplate.PolicyButton);
+        Assert.Equal([Policy, Policy], opened);
+        Assert.True(OnlineServiceManager.instance.privacyPanel!.ActiveSelf);
     }
 
     [Fact]

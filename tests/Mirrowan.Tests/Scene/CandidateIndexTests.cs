@@ -69,7 +69,7 @@ public sealed class CandidateIndexTests
             }
             else
             {
-                Assert.Equal(expected.Pool, DebugManager.instance.debugPanel.filterEventIdPoolText.Text);
+                Assert.Equal(expected.Pool, DebugManager.instance.debugPanel.PoolText);
             }
         }
     }

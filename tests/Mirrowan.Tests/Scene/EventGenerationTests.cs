@@ -10,7 +10,7 @@ namespace Mirrowan.Tests.Scene;
 public sealed partial class EventGenerationTests
 {
     /// <summary>The ids of the year's weighted pool, in pool order, as the debug panel shows them.</summary>
-    private static int[] Pool() => PoolEntry().Matches(DebugManager.instance.debugPanel.filterEventIdPoolText.Text)
+    private static int[] Pool() => PoolEntry().Matches(DebugManager.instance.debugPanel.PoolText)
         .Select(static m => int.Parse(m.Groups[1].Value)).ToArray();
 
     [GeneratedRegex(@"\((-?\d+),")]
@@ -82,7 +82,7 @@ public sealed partial class EventGenerationTests
         t.Game.lastEventId = -1;
         t.Game.GenerateEvent();
         Assert.Equal(5, t.Game.currentEventId);
-        Assert.Equal("", DebugManager.instance.debugPanel.filterEventIdPoolText.Text);
+        Assert.Equal("", DebugManager.instance.debugPanel.PoolText);
         t.Game.GenerateEvent();
         Assert.Equal(0, t.Game.currentEventId);
         t.Game.GenerateEvent();
@@ -106,7 +106,7 @@ public sealed partial class EventGenerationTests
     public void SeveralFixedCandidatesTakeTheFirstWithAToastAndLogLines()
     {
         using var t = TestScene.Build([QuietYear(), Event(7, weight: "1"), Event(3, weight: "1"), Event(5, weight: "0.5")]);
-        DebugManager.instance.debugPanel.filterEventIdPoolText.Text = "before";
+        DebugManager.instance.debugPanel.PrintFilterEventIdPool("before");
         using var log = Log.Capture();
         t.Game.GenerateEvent();
         Assert.Equal(7, t.Game.currentEventId);
@@ -114,7 +114,7 @@ public sealed partial class EventGenerationTests
         var at = lines.IndexOf("固定概率为1的事件超过1个");
         Assert.True(at >= 0);
         Assert.Equal(["7", "3"], lines.Skip(at + 1).Take(2));
-        Assert.Equal("before", DebugManager.instance.debugPanel.filterEventIdPoolText.Text);
+        Assert.Equal("before", DebugManager.instance.debugPanel.PoolText);
     }
 
     [Fact]
@@ -156,10 +156,10 @@ public sealed partial class EventGenerationTests
         using var t = TestScene.Build([QuietYear(), Event(5, weight: "9 0.05"), Event(6, weight: "2.5"), Event(7)]);
         t.Player.luck = 10;
         t.Game.GenerateEvent();
-        Assert.Contains("(5,0.5)(6,2.5)(7,0.1)", DebugManager.instance.debugPanel.filterEventIdPoolText.Text);
+        Assert.Contains("(5,0.5)(6,2.5)(7,0.1)", DebugManager.instance.debugPanel.PoolText);
         t.Player.luck = 40;
         t.Game.lastEventId = -1;
         t.Game.GenerateEvent();
-        Assert.Contains("(5,0.7)", DebugManager.instance.debugPanel.filterEventIdPoolText.Text);
+        Assert.Contains("(5,0.7)", DebugManager.instance.debugPanel.PoolText);
     }
 }

@@ -1,0 +1,36 @@
+namespace Mirrowan.Server.Tests;
+
+public sealed class EmbeddedServerTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("mirrowan-embedded-begin-").FullName;
+    private readonly CancellationTokenSource stop = new();
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        stop.Dispose();
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public async Task A_request_made_before_the_server_is_up_waits_for_it_and_is_answered()
+    {
+        var (address, started) = EmbeddedServer.Begin(Path.Combine(folder, "backend.db"), stop.Token);
+        Assert.Equal("127.0.0.1", address.Host);
+
+        // Sent at once, while the server may still be starting: the socket's queue holds the connection.
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        var reply = await http.GetStringAsync(new Uri(address, "getRankData"));
+        Assert.Contains("rankDataList", reply, StringComparison.OrdinalIgnoreCase);
+        await started;
+    }
+
+    [Fact]
+    public void A_database_that_cannot_be_opened_fails_at_once_so_the_game_can_play_offline()
+    {
+        // A folder where the database file should be.
+        var blocked = Path.Combine(folder, "backend.db");
+        Directory.CreateDirectory(blocked);
+        Assert.ThrowsAny<Exception>(() => EmbeddedServer.Begin(blocked, stop.Token));
+    }
+}
