@@ -106,6 +106,8 @@ public sealed class TraceAuditTests
     [InlineData(GameMode.challenge, 4)]
     [InlineData(GameMode.normal, 5)]
     [InlineData(GameMode.easy, 6)]
+    [InlineData(GameMode.normal, 124)]
+    [InlineData(GameMode.easy, 131)]
     public void ScrambledCataloguesPlayByTheRules(GameMode mode, int seed)
     {
         var catalogue = Scrambled(seed);
@@ -356,7 +358,9 @@ public sealed class TraceAuditTests
             else
             {
                 var merit = line.GetProperty("merit").GetInt32();
-                var points = mode switch { GameMode.challenge => merit / 20 + 18, GameMode.normal => merit / 15 + 18, _ => merit / 10 + 22 };
+                // Points at random (none when merit has gone so far below zero) and, in easy mode, five by hand.
+                var points = Math.Max(0, mode switch { GameMode.challenge => merit / 20 + 18, GameMode.normal => merit / 15 + 18, _ => merit / 10 + 17 }) +
+                    (mode == GameMode.easy ? 5 : 0);
                 var spent = Visible.Skip(3).Sum(n => state[n]);
                 if (state["age"] != 0 || spent != points || state["region"] != 1 || state["sex"] is not (1 or 2))
                 {
