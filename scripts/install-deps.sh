@@ -5,8 +5,9 @@ set -euo pipefail
 
 need=(fonts-lxgw-wenkai fonts-droid-fallback libfontconfig1 libfreetype6)
 if [ "${1:-game}" = test ]; then
-  # libxtst6: the window tests press keys and the mouse through the X server.
-  need+=(xvfb xauth libxtst6)
+  # libxtst6: the window tests press keys and the mouse through the X server; libgl1-mesa-dri: OpenGL in
+  # software for the window under Xvfb.
+  need+=(xvfb xauth libxtst6 libgl1-mesa-dri)
 fi
 
 missing=()
