@@ -222,6 +222,8 @@ public sealed class Simulator
             .Append(",\"luck\":").Append(p.luck)
             .Append('}');
         trace.WriteLine(line.ToString());
+        // Each pick reaches standard output as it is made, so a run cut short still shows every year it played.
+        trace.Flush();
     }
 
     private void Finish(double seconds, double cpuSeconds)
