@@ -106,7 +106,14 @@ public class OnlineScreenshotTests
         {
             await stop.CancelAsync();
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(folder, true);
+            try
+            {
+                Directory.Delete(folder, true);
+            }
+            catch (IOException)
+            {
+                // The server closes its database in the background once stopped; the temporary folder may outlive it.
+            }
         }
     }
 

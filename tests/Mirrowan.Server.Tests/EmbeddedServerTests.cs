@@ -9,7 +9,15 @@ public sealed class EmbeddedServerTests : IDisposable
     {
         stop.Cancel();
         stop.Dispose();
-        Directory.Delete(folder, true);
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(folder, true);
+        }
+        catch (IOException)
+        {
+            // The server closes its database in the background once stopped; the temporary folder may outlive it.
+        }
     }
 
     [Fact]
