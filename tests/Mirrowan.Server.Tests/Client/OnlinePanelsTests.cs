@@ -200,14 +200,15 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
 
         Click("Scene/MainCanvas/MainPage/StartPage/RankBtn");
         var rank = Stage.Roots.Single(r => r.Name == "RankPanel").RequireComponent<RankPanel>();
-        MainThread.StepUntil(Stage, () => !CloudStorage.instance.isNeedToGetRankData && rank.ownRankData.rankValue == 250,
-            "both loads");
-
         string[] Rows() => [.. rank.rankItemList.Where(r => r.ActiveSelf).Select(r =>
             r.Require(RankPanel.RankName).RequireComponent<Label>().Text + " " +
             r.Require(RankPanel.UserNameName).RequireComponent<Label>().Text + " " +
             r.Require(RankPanel.ValueName).RequireComponent<Label>().Text)];
         string Own(string child) => rank.ownRankItem.Require(child).RequireComponent<Label>().Text;
+
+        // The top list, the player's own place and the backend's rankings arrive in their own time.
+        MainThread.StepUntil(Stage, () => !CloudStorage.instance.isNeedToGetRankData && rank.ownRankData.rankValue == 250 &&
+            Rows().Length == 4, "all three loads");
 
         Assert.Equal(["活佛 甲 300", "菩萨 丁 250", "金刚 乙 200", "4 丙 100"], Rows());
         Assert.Equal(("菩萨", "丁", "250"), (Own(RankPanel.RankName), Own(RankPanel.UserNameName), Own(RankPanel.ValueName)));
