@@ -16,17 +16,7 @@ public class PopupScreenshotTests
     {
         var picture = GameThread.Run(() =>
         {
-            _ = RenderHarness.Window;
-            var stage = new Stage(new FixedClock());
-            // Whatever an earlier test left as the manager belongs to another stage.
-            UIManager.instance = null;
-            var main = new Element("MainCanvas");
-            var canvas = main.AddComponent<Canvas>();
-            var background = new Element("Background", main);
-            background.Rect.Stretch();
-            background.AddComponent<Image>().Color = UIPalette.Paper;
-            var ui = new Element("UIManager").AddComponent<UIManager>();
-            ui.mainCanvas = canvas;
+            var (stage, main, ui) = PaperWithManager();
 
             var tip = new Element("TipTarget", main);
             tip.Rect.AnchoredPosition = new Vector2(380f, 500f);
@@ -72,16 +62,7 @@ public class PopupScreenshotTests
     {
         var picture = GameThread.Run(() =>
         {
-            _ = RenderHarness.Window;
-            var stage = new Stage(new FixedClock());
-            UIManager.instance = null;
-            var main = new Element("MainCanvas");
-            var canvas = main.AddComponent<Canvas>();
-            var background = new Element("Background", main);
-            background.Rect.Stretch();
-            background.AddComponent<Image>().Color = UIPalette.Paper;
-            var ui = new Element("UIManager").AddComponent<UIManager>();
-            ui.mainCanvas = canvas;
+            var (stage, main, ui) = PaperWithManager();
             var option = new Element("Option", main);
             option.Rect.AnchoredPosition = new Vector2(-420f, 600f);
             stage.Step();
@@ -102,6 +83,23 @@ public class PopupScreenshotTests
         var veil = picture.At(new Vector2(0f, -800f));
         Assert.True(Picture.Distance(veil, PaperPixel) > 100);
         Assert.True(CountReddish(picture, new Bounds(new Vector2(20f, -220f), new Vector2(340f, -110f))) > 100);
+    }
+
+    /// <summary>A page of paper on a fresh stage with the UI manager over it (a window must be open).</summary>
+    private static (Stage Stage, Element Main, UIManager Ui) PaperWithManager()
+    {
+        _ = RenderHarness.Window;
+        var stage = new Stage(new FixedClock());
+        // Whatever an earlier test left as the manager belongs to another stage.
+        UIManager.instance = null;
+        var main = new Element("MainCanvas");
+        var canvas = main.AddComponent<Canvas>();
+        var background = new Element("Background", main);
+        background.Rect.Stretch();
+        background.AddComponent<Image>().Color = UIPalette.Paper;
+        var ui = new Element("UIManager").AddComponent<UIManager>();
+        ui.mainCanvas = canvas;
+        return (stage, main, ui);
     }
 
     private static int CountReddish(Picture picture, Bounds region)
