@@ -18,6 +18,9 @@ public static class CatalogueLinter
 
     private static readonly string[] OnceWords = ["第一次", "终于"];
 
+    /// <summary>Below this age the player has no children, so 孩子 and the like are other people's.</summary>
+    private const int YoungestParent = 16;
+
     public static List<CatalogueWarning> Lint(IReadOnlyList<EventConfig> events, IReadOnlyList<AchievementConfig> achievements)
     {
         var warnings = new List<CatalogueWarning>();
@@ -31,6 +34,11 @@ public static class CatalogueLinter
             }
 
             var known = facts[e.eventId];
+            if (e.AgeWindow.Max < YoungestParent)
+            {
+                known = [.. known, Relative.Children, Relative.Grandchildren];
+            }
+
             foreach (var relative in RelativeWords.In(e.eventDescription).Where(r => !Knows(known, r)).Distinct())
             {
                 warnings.Add(new CatalogueWarning(UncheckedRelative, subject + " " + Name(relative),

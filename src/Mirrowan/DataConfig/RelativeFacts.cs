@@ -103,14 +103,15 @@ public static class RelativeFacts
     }
 
     /// <summary>
-    /// The relatives a comparison makes sure of. Empty child slots read 0, so only a test that 0 fails proves a
+    /// The relatives a comparison makes sure of. Empty child slots read 0, so only a slot test that 0 fails proves a
     /// child; a parent is settled by any test of the parent's age (alive or gone, the text may speak of them).
     /// </summary>
     private static IEnumerable<Relative> Tested(int id, string? direction, int value)
     {
         switch ((PropertyType)id)
         {
-            case PropertyType.childCount when (direction == ">" && value >= 0) || (direction == "=" && value > 0):
+            // Whether there are children at all, either way, is what a text about having them or wanting them needs.
+            case PropertyType.childCount when direction is ">" or "<" or "=":
             case PropertyType.child1Sex when (direction == ">" && value >= 0) || (direction == "=" && value > 0):
                 yield return Relative.Children;
                 break;

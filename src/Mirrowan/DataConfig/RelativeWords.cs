@@ -21,8 +21,8 @@ public static partial class RelativeWords
     /// <summary>Characters that, right before a word, make it somebody else's.</summary>
     private const string OthersMarks = "的个岳祖公婆继我他她";
 
-    /// <summary>Characters that, right before 孩子, make it a word for any child (女孩子, 小孩子).</summary>
-    private const string AnyChildMarks = "女男小";
+    /// <summary>Characters that, right before 孩子, make it a word for any child (女孩子, 小孩子, 大孩子).</summary>
+    private const string AnyChildMarks = "女男小大";
 
     public static IEnumerable<Relative> In(string? text)
     {
