@@ -24,7 +24,7 @@ public static class DebugTemplates
         veil.AddComponent<Image>().Color = UIPalette.Veil;
 
         var box = UIBuilder.Panel(root, "Box", UISprites.Panel, Color.White, PanelSize);
-        var title = Text(box, "Title", 48, UIPalette.Vermilion, TextAnchor.MiddleLeft);
+        var title = Text(box, "Title", 48, UIPalette.Vermilion, Alignment.MiddleLeft);
         title.Text = "调试面板";
         title.Rect.SetAnchor(new Vector2(0.5f, 1));
         title.Rect.SetSize(PanelSize.X - 80, 90);
@@ -77,7 +77,7 @@ public static class DebugTemplates
 
     private static Label WrappedText(Element parent, string name, Color color)
     {
-        var label = Text(parent, name, 34, color, TextAnchor.UpperLeft);
+        var label = Text(parent, name, 34, color, Alignment.UpperLeft);
         label.Wrap = true;
         label.Rect.SetSize(PanelSize.X - 80, 0);
         return label;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mirrowan.Engine.Animation;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.UI;
 using static Mirrowan.UI.UIBuilder;
@@ -28,11 +27,11 @@ public static class AchievementPopupTemplate
         plate.RequireComponent<Image>().RaycastTarget = false;
         plate.AddComponent<CanvasGroup>().Alpha = 0f;
 
-        var title = Text(plate, "Title", 34f, UIPalette.OnVermilion, TextAnchor.MiddleCenter);
+        var title = Text(plate, "Title", 34f, UIPalette.OnVermilion, Alignment.MiddleCenter);
         title.Text = "获得成就";
         title.RaycastTarget = false;
         title.Rect.AnchoredPosition = new Vector2(0f, 36f);
-        var name = Text(plate, NameChild, 52f, UIPalette.Paper, TextAnchor.MiddleCenter);
+        var name = Text(plate, NameChild, 52f, UIPalette.Paper, Alignment.MiddleCenter);
         name.RaycastTarget = false;
         name.Rect.AnchoredPosition = new Vector2(0f, -24f);
 

@@ -1,7 +1,6 @@
 using static Mirrowan.UI.UIBuilder;
 using System.Numerics;
 using Mirrowan.Engine.Animation;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 
 namespace Mirrowan.UI;
@@ -33,7 +32,7 @@ public static class PopupTemplates
         var plate = Panel(root, "Plate", UISprites.Plate, UIPalette.ToastPlate, new Vector2(200f, 100f));
         plate.Rect.AnchoredPosition = new Vector2(0f, -520f);
         plate.RequireComponent<Image>().RaycastTarget = false;
-        var label = Text(plate, "Text", 40f, UIPalette.Paper, TextAnchor.MiddleCenter);
+        var label = Text(plate, "Text", 40f, UIPalette.Paper, Alignment.MiddleCenter);
         label.RaycastTarget = false;
         label.Wrap = false;
         var fit = label.Element.AddComponent<TextAdapter>();
@@ -93,7 +92,7 @@ public static class PopupTemplates
             var holder = new Element(name, box);
             holder.Rect.SetSize(inner, 50f);
             holder.AddComponent<TextChildAdapter>();
-            var label = Text(holder, "Text", size, color, TextAnchor.UpperLeft);
+            var label = Text(holder, "Text", size, color, Alignment.UpperLeft);
             label.Bold = name == "Title";
             label.Rect.AnchorMin = new Vector2(0f, 1f);
             label.Rect.AnchorMax = new Vector2(1f, 1f);
@@ -114,7 +113,7 @@ public static class PopupTemplates
     {
         var root = RootCanvas("DescriptionDialog", DescriptionDialogSortOrder);
         var box = DialogBox(root);
-        var label = Text(box, "Text", 38f, UIPalette.Ink, TextAnchor.UpperLeft);
+        var label = Text(box, "Text", 38f, UIPalette.Ink, Alignment.UpperLeft);
         label.Rect.SetSize(800f, 50f);
         label.Element.AddComponent<TextAdapter>();
         box.AddComponent<FitAroundChild>().padding = new Padding(36f, 36f, 28f, 32f);
@@ -155,7 +154,7 @@ public static class PopupTemplates
     {
         var entry = Panel(null, "SelectItem", UISprites.Plate, UIPalette.PaperShade, new Vector2(412f, 78f));
         entry.AddComponent<Button>();
-        var label = Text(entry, "Text", 38f, UIPalette.Ink, TextAnchor.MiddleCenter);
+        var label = Text(entry, "Text", 38f, UIPalette.Ink, Alignment.MiddleCenter);
         label.RaycastTarget = false;
         label.Rect.Stretch();
         return entry;
@@ -169,7 +168,7 @@ public static class PopupTemplates
         Veil(root);
         var box = Panel(root, "Box", UISprites.Panel, Color.White, new Vector2(860f, 520f));
 
-        var question = Text(box, "Description", 44f, UIPalette.Ink, TextAnchor.MiddleCenter);
+        var question = Text(box, "Description", 44f, UIPalette.Ink, Alignment.MiddleCenter);
         question.Rect.SetSize(760f, 280f);
         question.Rect.AnchoredPosition = new Vector2(0f, 70f);
         dialog.descriptionText = question;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 
 namespace Mirrowan.UI;
@@ -31,7 +30,7 @@ public static class UIBuilder
         rect.AnchoredPosition = position;
     }
 
-    public static Label Text(Element parent, string name, float size, Color color, TextAnchor alignment)
+    public static Label Text(Element parent, string name, float size, Color color, Alignment alignment)
     {
         var element = new Element(name, parent);
         var label = element.AddComponent<Label>();
@@ -46,7 +45,7 @@ public static class UIBuilder
     {
         var element = Panel(parent, name, UISprites.Plate, plate, size);
         var button = element.AddComponent<Button>();
-        var label = Text(element, "Text", fontSize, ink, TextAnchor.MiddleCenter);
+        var label = Text(element, "Text", fontSize, ink, Alignment.MiddleCenter);
         label.Text = text;
         label.RaycastTarget = false;
         label.Rect.Stretch();
@@ -64,7 +63,7 @@ public static class UIBuilder
         element.AddComponent<RectMask>();
         var input = element.AddComponent<TextInput>();
         input.MultiLine = multiLine;
-        var alignment = multiLine ? TextAnchor.UpperLeft : TextAnchor.MiddleLeft;
+        var alignment = multiLine ? Alignment.UpperLeft : Alignment.MiddleLeft;
         var hint = Text(element, "Placeholder", fontSize, UIPalette.InkSoft.WithAlpha(0.55f), alignment);
         hint.Text = placeholder;
         hint.Wrap = multiLine;
