@@ -28,13 +28,10 @@ public static class CreateTogetherPageTemplate
 
     public static CreateTogetherPage Build(Element parent)
     {
-        var root = new Element("CreateTogetherPage", parent);
+        var root = CanvasRoot("CreateTogetherPage", SortOrder, parent);
         root.SetActive(false);
         root.Rect.Stretch();
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
-        var veil = new Element("Veil", root);
-        veil.Rect.Stretch();
-        veil.AddComponent<Image>().Color = UIPalette.Veil;
+        _ = Veil(root);
 
         var box = Panel(root, "Box", UISprites.Panel, Color.White, BoxSize);
         var title = Text(box, "Title", 76, UIPalette.Vermilion, Alignment.MiddleCenter);

@@ -27,8 +27,7 @@ public static class RewardedVideoTemplate
 
     public static Element Build()
     {
-        var root = new Element("RewardedVideo");
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var root = CanvasRoot("RewardedVideo", SortOrder);
 
         var screen = new Element(Screen, root);
         screen.Rect.Stretch();

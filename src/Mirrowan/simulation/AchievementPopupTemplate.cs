@@ -20,8 +20,7 @@ public static class AchievementPopupTemplate
     /// <summary>Builds the pop-up on a canvas of its own under <paramref name="parent"/> and returns the pop-up.</summary>
     public static Element Build(Element parent)
     {
-        var canvas = new Element("AchievementCanvas", parent);
-        canvas.AddComponent<Canvas>().SortOrder = SortOrder;
+        var canvas = CanvasRoot("AchievementCanvas", SortOrder, parent);
         var plate = Panel(canvas, "Achievement", UISprites.Plate, UIPalette.ToastPlate, new Vector2(640f, 150f));
         plate.Rect.AnchoredPosition = new Vector2(0f, 700f);
         plate.RequireComponent<Image>().RaycastTarget = false;

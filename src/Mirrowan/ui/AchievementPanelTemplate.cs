@@ -21,17 +21,14 @@ public static class AchievementPanelTemplate
 
     public static AchievementPanel Build(Element parent)
     {
-        var root = new Element("AchievementPanel", parent);
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var root = CanvasRoot("AchievementPanel", SortOrder, parent);
         var achievements = root.AddComponent<AchievementPanel>();
         achievements.achievementBorderSprites = AchievementBorderSprites.All;
 
         var panel = new Element("Panel", root);
         panel.Rect.Stretch();
         achievements.panel = panel;
-        var veil = new Element("Veil", panel);
-        veil.Rect.Stretch();
-        veil.AddComponent<Image>().Color = UIPalette.Veil;
+        _ = Veil(panel);
 
         var box = Panel(panel, "Box", UISprites.Panel, Color.White, BoxSize);
         var title = Text(box, "Title", 72, UIPalette.Ink, Alignment.MiddleCenter);

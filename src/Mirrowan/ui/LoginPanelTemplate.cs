@@ -19,8 +19,7 @@ public static class LoginPanelTemplate
     public static Element Build(OnlineServiceManager online)
     {
         ArgumentNullException.ThrowIfNull(online);
-        var root = new Element("LoginPanel");
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var root = UIBuilder.CanvasRoot("LoginPanel", SortOrder);
         var paper = new Element("Background", root).AddComponent<Image>();
         paper.Rect.Stretch();
         paper.Color = UIPalette.Paper;

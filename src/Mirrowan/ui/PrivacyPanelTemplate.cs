@@ -21,11 +21,8 @@ public static class PrivacyPanelTemplate
     public static Element Build(OnlineServiceManager online)
     {
         ArgumentNullException.ThrowIfNull(online);
-        var root = new Element("PrivacyPanel");
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
-        var veil = new Element("Veil", root).AddComponent<Image>();
-        veil.Rect.Stretch();
-        veil.Color = UIPalette.Veil;
+        var root = UIBuilder.CanvasRoot("PrivacyPanel", SortOrder);
+        _ = UIBuilder.Veil(root);
 
         var box = Panel(root, "Box", Vector2.Zero, new Vector2(940f, 1320f)).Element;
         box.RequireComponent<Image>().RaycastTarget = true;

@@ -20,11 +20,8 @@ public static class RankPanelTemplate
 
     public static RankPanel Build()
     {
-        var root = new Element("RankPanel");
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
-        var veil = new Element("Veil", root).AddComponent<Image>();
-        veil.Rect.Stretch();
-        veil.Color = UIPalette.Veil;
+        var root = UIBuilder.CanvasRoot("RankPanel", SortOrder);
+        _ = UIBuilder.Veil(root);
         var sheet = Panel(root, "Sheet", new Vector2(0f, 0f), new Vector2(1056f, 1890f)).Element;
         sheet.RequireComponent<Image>().RaycastTarget = true;
 

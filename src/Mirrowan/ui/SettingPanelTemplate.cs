@@ -30,8 +30,7 @@ public static class SettingPanelTemplate
 
     public static SettingPanel Build(IReadOnlyList<FontFace> fonts, Preferences preferences, Action? quit)
     {
-        var root = new Element("SettingPanel");
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var root = UIBuilder.CanvasRoot("SettingPanel", SortOrder);
         var settings = root.AddComponent<SettingPanel>();
         settings.preferences = preferences;
         settings.quitApplication = quit;
@@ -40,9 +39,7 @@ public static class SettingPanelTemplate
         var panel = new Element("Panel", root);
         panel.Rect.Stretch();
         settings.panel = panel;
-        var veil = new Element("Veil", panel).AddComponent<Image>();
-        veil.Rect.Stretch();
-        veil.Color = UIPalette.Veil;
+        _ = UIBuilder.Veil(panel);
 
         // The box grows by one plate row for every two faces past the first two.
         var rows = (fonts.Count + 1) / 2;

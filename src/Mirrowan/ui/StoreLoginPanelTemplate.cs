@@ -19,15 +19,12 @@ public static class StoreLoginPanelTemplate
 
     public static StoreLoginPanel Build()
     {
-        var root = new Element("StoreLoginPanel");
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var root = UIBuilder.CanvasRoot("StoreLoginPanel", SortOrder);
         var login = root.AddComponent<StoreLoginPanel>();
         var panel = new Element("Panel", root);
         panel.Rect.Stretch();
         login.panel = panel;
-        var veil = new Element("Veil", panel).AddComponent<Image>();
-        veil.Rect.Stretch();
-        veil.Color = UIPalette.Veil;
+        _ = UIBuilder.Veil(panel);
 
         var box = Panel(panel, "Box", new Vector2(0f, 80f), new Vector2(900f, 940f)).Element;
         box.RequireComponent<Image>().RaycastTarget = true;

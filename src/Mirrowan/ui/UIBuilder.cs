@@ -8,6 +8,26 @@ public static class UIBuilder
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>
+    /// The root of a pop-up or panel: an element with a canvas of its own, drawn above every canvas of a lower
+    /// <paramref name="sortOrder"/>.
+    /// </summary>
+    public static Element CanvasRoot(string name, int sortOrder, Element? parent = null)
+    {
+        var root = new Element(name, parent);
+        root.AddComponent<Canvas>().SortOrder = sortOrder;
+        return root;
+    }
+
+    /// <summary>A veil over the whole of <paramref name="parent"/>: it dims what lies behind and takes its presses.</summary>
+    public static Image Veil(Element parent)
+    {
+        var veil = new Element("Veil", parent).AddComponent<Image>();
+        veil.Rect.Stretch();
+        veil.Color = UIPalette.Veil;
+        return veil;
+    }
+
     /// <summary>A centred, sliced picture of the given size.</summary>
     public static Element Panel(Element? parent, string name, Sprite sprite, Color color, Vector2 size)
     {
