@@ -54,6 +54,8 @@ public sealed class GameScene
         Log.Info("场景随机种子:" + random.SceneSeed.ToString(CultureInfo.InvariantCulture));
 
         Stage.Current = stage;
+        // Labels made before the settings panel applies the stored font take the game's first face.
+        FontCatalogue.Use(GameFonts.Installed);
         var root = new Element("Scene");
         // Everything is wired while the scene is hidden; showing it is the scene's start.
         root.SetActive(false);
@@ -153,7 +155,7 @@ public sealed class GameScene
 
     private static void BuildPages(Element canvas, Preferences preferences, Action? quit)
     {
-        var settings = SettingPanelTemplate.Build(FontCatalogue.System.Faces, preferences, quit);
+        var settings = SettingPanelTemplate.Build(GameFonts.Installed.Faces, preferences, quit);
         var main = MainPageTemplate.Build(canvas, preferences, settings);
         GamePageTemplate.Build(main.gamePage);
         main.Element.AddComponent<PopupKeys>().settingPanel = settings;
