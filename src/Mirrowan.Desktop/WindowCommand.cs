@@ -76,7 +76,7 @@ public static class WindowCommand
             var faces = fonts.GetAwaiter().GetResult();
             faces.RequireChinese();
             Log.Info("默认字体:" + faces.Default);
-            GameScene.Build(stage, new SceneOptions
+            var scene = GameScene.Build(stage, new SceneOptions
             {
                 DataDirectory = data,
                 Catalogue = catalogue.GetAwaiter().GetResult(),
@@ -90,6 +90,7 @@ public static class WindowCommand
                 AskPrivacyConsent = true,
                 OpenAddress = OpenInBrowser,
             });
+            window.RememberPlacementIn(scene.Preferences);
         }
         catch (Exception e) when (e is NoChineseFontException or CatalogueException)
         {

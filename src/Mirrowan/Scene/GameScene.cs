@@ -47,8 +47,10 @@ public sealed class GameScene
     /// player is reset, the save files are loaded, the start page is shown).
     /// </summary>
     /// <exception cref="CatalogueException">A catalogue is missing or malformed.</exception>
+    /// <exception cref="NoChineseFontException">No face can show the game's texts.</exception>
     public static GameScene Build(Stage stage, SceneOptions options)
     {
+        GameFonts.Installed.RequireChinese();
         var catalogue = options.Catalogue ?? Catalogue.Load();
         var random = options.Seed is { } seed ? new GameRandom(seed) : GameRandom.FromClock();
         Log.Info("场景随机种子:" + random.SceneSeed.ToString(CultureInfo.InvariantCulture));
