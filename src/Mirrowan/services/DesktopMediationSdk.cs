@@ -39,7 +39,7 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
     /// <summary>Whether a video is on screen.</summary>
     public bool IsShowing => showing != null;
 
-    public void SetDebugLog(bool enabled) => Log.Info("广告聚合调试日志:" + (enabled ? "开" : "关"));
+    public void SetDebugLog(bool enabled) => Log.Debug("广告聚合调试日志:" + (enabled ? "开" : "关"));
 
     public void Initialize(string applicationId, string applicationKey)
     {

@@ -406,7 +406,7 @@ public sealed class GameManager : Component
             currentEventId = eventPool.GetRandomInteger(true);
             if (currentEventId == DefaultEventId)
             {
-                Log.Info("随机出default");
+                Log.Debug("随机出default");
             }
 
             DebugManager.instance.debugPanel.PrintFilterEventIdPool(eventPool);

@@ -123,7 +123,7 @@ public sealed class RankPanel : Component
         var request = CloudStorage.instance.RequestRankData();
         yield return request;
         var reply = request.Result;
-        Log.Info(reply);
+        Log.Debug(reply);
         if (reply == CloudStorage.RankingsFailedReply)
         {
             UIManager.instance?.ShowToast(reply);
