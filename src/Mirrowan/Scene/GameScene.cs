@@ -96,7 +96,6 @@ public sealed class GameScene
         BuildEndOfRun(root, main, options.Mail);
         var rank = RankPanelTemplate.Build();
         RankPanelTemplate.OpenButton(main.startPage, rank);
-        main.Element.RequireComponent<PopupKeys>().rankPanel = rank;
         SoundManagerTemplate.Build(root, stage.Audio);
         var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
         ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
@@ -173,10 +172,6 @@ public sealed class GameScene
         var together = CreateTogetherPageTemplate.Build(root);
         together.settings = mail;
         over.createTogetherBtn.RequireComponent<Button>().OnClick.AddListener(together.ShowPage);
-        if (main.Element.GetComponent<PopupKeys>() is { } keys)
-        {
-            keys.achievementPanel = achievements;
-        }
     }
 
     private static T Add<T>(Element parent, string name)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Mirrowan.Engine.Input;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.UI;
 
@@ -137,13 +136,6 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
 
         if (showing is { } info)
         {
-            // Esc skips the video, as the close button does.
-            if (Stage.Events.GetKeyDown(Key.Escape))
-            {
-                OnClickCloseBtn();
-                return;
-            }
-
             Play(info, dt);
         }
     }
