@@ -61,6 +61,7 @@ public sealed class GameScene
         var game = Add<GameManager>(root, "GameManager");
         game.random = random;
         game.eventConfiglist = catalogue.Events;
+        Add<LifeStoryRecorder>(root, "LifeStoryRecorder");
 
         var playerElement = new Element("Player", root);
         playerElement.AddComponent<PlayerProperty>().random = random;

@@ -180,6 +180,7 @@ public sealed class GameManager : Component
         recordList = [];
         appearedOnceEventIdList = [];
         RecordThisYear();
+        LifeStoryRecorder.instance?.BeginLife();
         MainPage.instance.ShowGamePage();
         GenerateEvent();
     }
@@ -221,6 +222,7 @@ public sealed class GameManager : Component
     public void ThisLifeEnd()
     {
         lifeRecordList.Add(new LifeRecord { age = Property.age, merit = merit, getSoul = getSoul });
+        LifeStoryRecorder.instance?.EndLife();
         appearedOnceEventIdList = [];
         getSoul = 0;
         reflashTalentAllocationCount += 1;
@@ -581,10 +583,13 @@ public sealed class GameManager : Component
     public void ChooseOption(int index)
     {
         var option = FindOption(currentOptionIdList[index]);
+        var story = LifeStoryRecorder.instance;
+        story?.BeforePick(option);
         if (option == null)
         {
             RecordThisYear();
             ToNextYear();
+            story?.AfterPick();
             return;
         }
 
@@ -618,6 +623,8 @@ public sealed class GameManager : Component
         {
             ToNextYear();
         }
+
+        story?.AfterPick();
     }
 
     /// <summary>The death event of this life and its options, which add merit by what the player leaves behind.</summary>
@@ -684,8 +691,7 @@ public sealed class GameManager : Component
             return;
         }
 
-        merit += option.optionMerit;
-        ThisLifeEnd();
+        TakeDeathOption(option);
     }
 
     /// <summary>The reward of the death option's video: its merit, then the end of the life.</summary>
@@ -695,11 +701,21 @@ public sealed class GameManager : Component
         {
             if (option.optionId == AdDeathOptionId)
             {
-                merit += option.optionMerit;
-                break;
+                TakeDeathOption(option);
+                return;
             }
         }
 
+        ThisLifeEnd();
+    }
+
+    /// <summary>The death option's merit, told to the story, then the end of the life.</summary>
+    private void TakeDeathOption(Option option)
+    {
+        var story = LifeStoryRecorder.instance;
+        story?.BeforePick(option);
+        merit += option.optionMerit;
+        story?.AfterPick();
         ThisLifeEnd();
     }
 
