@@ -23,8 +23,6 @@ public sealed class GameManager : Component
     public const int AdDeathOptionId = 5;
     public const string NoOptionsMessage = "配置中没有选项";
     public const string SeveralFixedEventsMessage = "固定概率为1的事件超过1个";
-    public const string SettledReply = "结束成功";
-    public const string SettlementFailedReply = "结束失败";
     public const string SettlementRetryToast = "云结算失败,重新尝试云结算中";
 
     public static GameManager instance = null!;
@@ -285,14 +283,14 @@ public sealed class GameManager : Component
         var request = cloud.RequestNormalLevelEnd(lifeTime, settledSoul, settledMerit);
         yield return request;
         var reply = request.IsCompletedSuccessfully ? request.Result : "";
-        if (reply == SettledReply)
+        if (reply == ReplyTexts.Settled)
         {
             best.lifeTime = Math.Max(best.lifeTime, lifeTime);
             best.soul = Math.Max(best.soul, settledSoul);
             best.merit = Math.Max(best.merit, settledMerit);
             cloud.isNeedToGetRankData = true;
         }
-        else if (reply == SettlementFailedReply)
+        else if (reply == ReplyTexts.SettlementFailed)
         {
             UIManager.instance!.ShowToast(SettlementRetryToast);
             yield return NormalLevelEndRoutine(lifeTime, settledSoul, settledMerit);

@@ -1,3 +1,3 @@
-namespace Mirrowan.Server.Wire;
+namespace Mirrowan.Contracts;
 
 public sealed record AchievementEntry(string Id, int Times);

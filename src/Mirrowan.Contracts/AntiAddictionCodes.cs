@@ -1,6 +1,6 @@
-namespace Mirrowan.Persistence;
+namespace Mirrowan.Contracts;
 
-/// <summary>The codes the anti-addiction service answers through its callback.</summary>
+/// <summary>The codes the anti-addiction service answers; the store server sends <see cref="LoginSuccess"/>.</summary>
 public static class AntiAddictionCodes
 {
     public const int LoginSuccess = 500;

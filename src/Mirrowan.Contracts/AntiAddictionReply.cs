@@ -1,3 +1,3 @@
-namespace Mirrowan.Server.Wire;
+namespace Mirrowan.Contracts;
 
 public sealed record AntiAddictionReply(int Code, string Message);
