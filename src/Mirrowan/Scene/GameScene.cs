@@ -169,6 +169,7 @@ public sealed class GameScene
         EndPanelTemplate.Build(main.endPanel);
         var over = GameOverPageTemplate.Build(main.gameOverPage);
         var achievements = AchievementPanelTemplate.Build(root);
+        var story = LifeStoryPanelTemplate.Build(root);
         over.achievementBtn.RequireComponent<Button>().OnClick.AddListener(achievements.ShowPanel);
         main.startPage.RequireComponent<StartPage>().achievementBtn.OnClick.AddListener(achievements.ShowPanel);
         var together = CreateTogetherPageTemplate.Build(root);
@@ -177,6 +178,7 @@ public sealed class GameScene
         if (main.Element.GetComponent<PopupKeys>() is { } keys)
         {
             keys.achievementPanel = achievements;
+            keys.storyPanel = story;
         }
     }
 
