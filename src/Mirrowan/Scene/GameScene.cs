@@ -61,6 +61,7 @@ public sealed class GameScene
         var game = Add<GameManager>(root, "GameManager");
         game.random = random;
         game.eventConfiglist = catalogue.Events;
+        Add<LifeStoryRecorder>(root, "LifeStoryRecorder");
 
         var playerElement = new Element("Player", root);
         playerElement.AddComponent<PlayerProperty>().random = random;
@@ -167,6 +168,7 @@ public sealed class GameScene
         EndPanelTemplate.Build(main.endPanel);
         var over = GameOverPageTemplate.Build(main.gameOverPage);
         var achievements = AchievementPanelTemplate.Build(root);
+        _ = LifeStoryPanelTemplate.Build(root);
         over.achievementBtn.RequireComponent<Button>().OnClick.AddListener(achievements.ShowPanel);
         main.startPage.RequireComponent<StartPage>().achievementBtn.OnClick.AddListener(achievements.ShowPanel);
         var together = CreateTogetherPageTemplate.Build(root);

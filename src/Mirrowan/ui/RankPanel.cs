@@ -137,7 +137,7 @@ public sealed class RankPanel : Component, ICancelHandler
         yield return request;
         var reply = request.Result;
         Log.Debug(reply);
-        if (reply == CloudStorage.RankingsFailedReply)
+        if (reply == ReplyTexts.RankingsFailed)
         {
             UIManager.instance?.ShowToast(reply);
             done();
@@ -248,7 +248,7 @@ public sealed class RankPanel : Component, ICancelHandler
         }
 
         name.SetActive(true);
-        SetText(ownRankItem, UserNameName, OnlineServiceManager.instance?.currentUser?["nickname"] ?? "");
+        SetText(ownRankItem, UserNameName, OnlineServiceManager.instance?.currentUser?[LeaderboardUserKeys.Nickname] ?? "");
         value.SetActive(true);
         SetText(ownRankItem, ValueName, Decimal(ownRankData.rankValue));
         tip.SetActive(false);
@@ -270,8 +270,8 @@ public sealed class RankPanel : Component, ICancelHandler
     private static RankData FromEntry(LeaderboardEntry entry) => new()
     {
         rankType = MeritType,
-        userID = entry.UserValue("shortId"),
-        userName = entry.UserValue("nickname"),
+        userID = entry.UserValue(LeaderboardUserKeys.ShortId),
+        userName = entry.UserValue(LeaderboardUserKeys.Nickname),
         rankValue = (int)Math.Clamp(Math.Truncate(entry.value), int.MinValue, int.MaxValue),
     };
 

@@ -107,6 +107,13 @@ public sealed class BackKeyTests
                 return photo.isMagnify;
             };
         },
+        ["life story"] = t =>
+        {
+            Play(t);
+            var story = Find<LifeStoryPanel>(t);
+            story.ShowCurrentLife();
+            return () => story.IsOpen;
+        },
         ["debug panel"] = t =>
         {
             var panel = DebugManager.instance.debugPanel;
