@@ -61,6 +61,7 @@ public sealed class GameScene
         var game = Add<GameManager>(root, "GameManager");
         game.random = random;
         game.eventConfiglist = catalogue.Events;
+        Add<LifeStoryRecorder>(root, "LifeStoryRecorder");
 
         var playerElement = new Element("Player", root);
         playerElement.AddComponent<PlayerProperty>().random = random;
@@ -170,6 +171,7 @@ public sealed class GameScene
         EndPanelTemplate.Build(main.endPanel);
         var over = GameOverPageTemplate.Build(main.gameOverPage);
         var achievements = AchievementPanelTemplate.Build(root);
+        var story = LifeStoryPanelTemplate.Build(root);
         over.achievementBtn.RequireComponent<Button>().OnClick.AddListener(achievements.ShowPanel);
         main.startPage.RequireComponent<StartPage>().achievementBtn.OnClick.AddListener(achievements.ShowPanel);
         var together = CreateTogetherPageTemplate.Build(root);
@@ -178,6 +180,7 @@ public sealed class GameScene
         if (main.Element.GetComponent<PopupKeys>() is { } keys)
         {
             keys.achievementPanel = achievements;
+            keys.storyPanel = story;
         }
     }
 
