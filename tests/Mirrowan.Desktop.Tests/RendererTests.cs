@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -83,7 +82,7 @@ public class RendererTests
         var label = text.AddComponent<Label>();
         label.FontSize = 100f;
         label.Color = Color.Black;
-        label.Alignment = TextAnchor.MiddleCenter;
+        label.Alignment = Alignment.MiddleCenter;
         label.Text = "<color=#ff0000>红字</color>墨字";
         _ = stage;
     }

@@ -19,7 +19,7 @@ public sealed class Routine
     internal object? Waiting { get; set; }
 
     /// <summary>Game time at which the current <see cref="WaitForSeconds"/> ends; NaN when none is pending.</summary>
-    internal float Deadline { get; set; } = float.NaN;
+    internal double Deadline { get; set; } = double.NaN;
 
     public bool IsDone { get; private set; }
 

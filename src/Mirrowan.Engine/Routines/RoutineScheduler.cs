@@ -56,16 +56,16 @@ public sealed class RoutineScheduler(Stage stage)
             case null:
                 return true;
             case WaitForSeconds wait:
-                if (float.IsNaN(routine.Deadline))
+                if (double.IsNaN(routine.Deadline))
                 {
                     routine.Deadline = stage.Time + wait.Seconds;
                     return wait.Seconds <= 0f;
                 }
 
                 // A small tolerance so that a fixed step of 1/60 s reaches 0.5 s in exactly 30 frames.
-                if (stage.Time + 1e-5f >= routine.Deadline)
+                if (stage.Time + 1e-5 >= routine.Deadline)
                 {
-                    routine.Deadline = float.NaN;
+                    routine.Deadline = double.NaN;
                     return true;
                 }
 

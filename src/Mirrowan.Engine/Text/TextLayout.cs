@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Mirrowan.Engine.UI;
 
 namespace Mirrowan.Engine.Text;
 
@@ -167,7 +168,8 @@ public sealed class TextLayout
         placed = true;
         glyphs.Clear();
         lineLefts.Clear();
-        var (horizontal, vertical) = Factors(shaped.Alignment);
+        var horizontal = shaped.Alignment.Horizontal();
+        var vertical = shaped.Alignment.Vertical();
         var offsetY = (size.Y - PreferredHeight) * vertical;
         linesTop = offsetY;
         var text = PlainText;
@@ -207,7 +209,8 @@ public sealed class TextLayout
     {
         if (lines.Count == 0)
         {
-            var (h, v) = Factors(shaped.Alignment);
+            var h = shaped.Alignment.Horizontal();
+            var v = shaped.Alignment.Vertical();
             height = hasShaped ? shaped.Face.MetricsAt(shaped.FontSize).LineHeight * shaped.LineSpacing : 0f;
             return new Vector2(placedSize.X * h, (placedSize.Y - height) * v);
         }
@@ -263,12 +266,6 @@ public sealed class TextLayout
         }
 
         return line.End;
-    }
-
-    private static (float Horizontal, float Vertical) Factors(TextAnchor anchor)
-    {
-        var index = (int)anchor;
-        return ((index % 3) * 0.5f, (index / 3) * 0.5f);
     }
 
     private delegate void LineSink(int start, int end, float width, float height, float ascent);

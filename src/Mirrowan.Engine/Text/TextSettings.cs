@@ -10,7 +10,7 @@ public readonly record struct TextSettings(
     FontFace Face,
     float FontSize,
     Color Color,
-    TextAnchor Alignment = TextAnchor.UpperLeft,
+    Alignment Alignment = Alignment.UpperLeft,
     bool Wrap = true,
     bool RichText = true,
     bool Bold = false,

@@ -14,7 +14,7 @@ public sealed class Label : Graphic, ILayoutElement, ITextElement
     private string text = string.Empty;
     private FontFace? font;
     private float fontSize = 40f;
-    private TextAnchor alignment = TextAnchor.UpperLeft;
+    private Alignment alignment = Alignment.UpperLeft;
     private bool wrap = true;
     private bool richText = true;
     private bool bold;
@@ -41,7 +41,7 @@ public sealed class Label : Graphic, ILayoutElement, ITextElement
         set => Set(ref fontSize, value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A font size is positive."));
     }
 
-    public TextAnchor Alignment
+    public Alignment Alignment
     {
         get => alignment;
         set => Set(ref alignment, value);

@@ -21,10 +21,13 @@ public sealed class Stage
     private readonly List<Element> destroyQueue = [];
     private readonly List<Element> drawOrder = [];
     private bool drawOrderDirty = true;
+    private readonly MainThreadSynchronizationContext synchronizationContext;
 
     public Stage(IFrameClock clock)
     {
         Clock = clock;
+        MainThread = new MainThreadQueue();
+        synchronizationContext = new MainThreadSynchronizationContext(MainThread);
         Routines = new RoutineScheduler(this);
         Audio = new SilentAudioDevice(() => Time);
         current = this;
@@ -42,7 +45,7 @@ public sealed class Stage
 
     public RoutineScheduler Routines { get; }
 
-    public MainThreadQueue MainThread { get; } = new();
+    public MainThreadQueue MainThread { get; }
 
     /// <summary>Pointer, key and text input of this stage; it runs in <see cref="InputPhase"/>.</summary>
     public EventSystem Events { get; }
@@ -53,8 +56,11 @@ public sealed class Stage
     /// <summary>The face a label of this stage takes when none is set; the machine's default when none is chosen.</summary>
     public FontFace? DefaultFont { get; set; }
 
-    /// <summary>Game time in seconds since the first frame.</summary>
-    public float Time { get; private set; }
+    /// <summary>
+    /// Game time in seconds since the first frame. A double, so that a game left open for days still tells a frame
+    /// from the next: a float's step at ten hours is already a millisecond.
+    /// </summary>
+    public double Time { get; private set; }
 
     public float DeltaTime { get; private set; }
 
@@ -132,8 +138,25 @@ public sealed class Stage
         }
     }
 
-    /// <summary>Runs one frame.</summary>
+    /// <summary>
+    /// Runs one frame, inside the stage's synchronization context: an <c>await</c> in scene code carries on in the
+    /// main-thread queue of a later frame, whatever the awaited work did further down.
+    /// </summary>
     public void Step()
+    {
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(synchronizationContext);
+        try
+        {
+            RunFrame();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
+    }
+
+    private void RunFrame()
     {
         current = this;
         DeltaTime = Clock.NextDelta();

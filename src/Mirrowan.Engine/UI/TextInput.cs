@@ -19,7 +19,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ITextInputHand
     private Label? textComponent;
     private Graphic? placeholder;
     private int caret;
-    private float caretShownAt;
+    private double caretShownAt;
     private char? maskCharacter;
 
     /// <summary>The label that shows the text; it shows it as written, markup included.</summary>

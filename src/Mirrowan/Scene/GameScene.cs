@@ -63,6 +63,7 @@ public sealed class GameScene
         game.random = random;
         game.state = run;
         game.eventConfiglist = catalogue.Events;
+        Add<LifeStoryRecorder>(root, "LifeStoryRecorder");
 
         var playerElement = new Element("Player", root);
         var property = playerElement.AddComponent<PlayerProperty>();
@@ -172,6 +173,7 @@ public sealed class GameScene
         EndPanelTemplate.Build(main.endPanel);
         var over = GameOverPageTemplate.Build(main.gameOverPage);
         var achievements = AchievementPanelTemplate.Build(root);
+        var story = LifeStoryPanelTemplate.Build(root);
         over.achievementBtn.RequireComponent<Button>().OnClick.AddListener(achievements.ShowPanel);
         main.startPage.RequireComponent<StartPage>().achievementBtn.OnClick.AddListener(achievements.ShowPanel);
         var together = CreateTogetherPageTemplate.Build(root);
@@ -180,6 +182,7 @@ public sealed class GameScene
         if (main.Element.GetComponent<PopupKeys>() is { } keys)
         {
             keys.achievementPanel = achievements;
+            keys.storyPanel = story;
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Portrait.Art;
 using Mirrowan.Services;
@@ -89,7 +88,7 @@ public static class FamilyPhotoTemplate
         label.Text = "×";
         label.FontSize = 220;
         label.Color = UIPalette.OnVermilion;
-        label.Alignment = TextAnchor.MiddleCenter;
+        label.Alignment = Alignment.MiddleCenter;
         label.RaycastTarget = false;
         return exit;
     }

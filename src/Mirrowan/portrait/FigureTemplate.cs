@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 
 namespace Mirrowan.Portrait;
@@ -37,7 +36,7 @@ public static class FigureTemplate
         var label = text.AddComponent<Label>();
         label.FontSize = 130;
         label.Color = TagInk;
-        label.Alignment = TextAnchor.MiddleCenter;
+        label.Alignment = Alignment.MiddleCenter;
         label.RaycastTarget = false;
 
         // The tag only anchors the relation bubble: a row of tags over a crowded family would hide the faces.

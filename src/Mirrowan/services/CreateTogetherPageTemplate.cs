@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Simulation;
 using Mirrowan.UI;
@@ -29,20 +28,17 @@ public static class CreateTogetherPageTemplate
 
     public static CreateTogetherPage Build(Element parent)
     {
-        var root = new Element("CreateTogetherPage", parent);
+        var root = CanvasRoot("CreateTogetherPage", SortOrder, parent);
         root.SetActive(false);
         root.Rect.Stretch();
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
-        var veil = new Element("Veil", root);
-        veil.Rect.Stretch();
-        veil.AddComponent<Image>().Color = UIPalette.Veil;
+        _ = Veil(root);
 
         var box = Panel(root, "Box", UISprites.Panel, Color.White, BoxSize);
-        var title = Text(box, "Title", 76, UIPalette.Vermilion, TextAnchor.MiddleCenter);
+        var title = Text(box, "Title", 76, UIPalette.Vermilion, Alignment.MiddleCenter);
         title.Text = "共创";
         title.Bold = true;
         Place(title.Rect, new Vector2(0, 825), new Vector2(400, 110));
-        var subtitle = Text(box, "Subtitle", 36, UIPalette.InkSoft, TextAnchor.MiddleCenter);
+        var subtitle = Text(box, "Subtitle", 36, UIPalette.InkSoft, Alignment.MiddleCenter);
         subtitle.Text = "写下你想在人生里遇见的事，或留下几句意见";
         Place(subtitle.Rect, new Vector2(0, 742), new Vector2(900, 56));
 
@@ -52,9 +48,9 @@ public static class CreateTogetherPageTemplate
         mark.Bold = true;
         close.OnClick.AddListener(page.HidePage);
 
-        Caption(box, "RegionCaption", "目标地区", new Vector2(-225, 668), TextAnchor.MiddleCenter);
+        Caption(box, "RegionCaption", "目标地区", new Vector2(-225, 668), Alignment.MiddleCenter);
         page.regionText = Choice(box, RegionButton, PlayerProperty.GetRegionName(0), -225, page.OnClickChangeRegion);
-        Caption(box, "AgeGroupCaption", "年龄段", new Vector2(225, 668), TextAnchor.MiddleCenter);
+        Caption(box, "AgeGroupCaption", "年龄段", new Vector2(225, 668), Alignment.MiddleCenter);
         page.ageGroupText = Choice(box, AgeGroupButton, page.ageGroupNames[0], 225, page.OnClickChangeAgeGroup);
 
         page.eventDescriptionInputField = Field(box, EventDescriptionField, "事件描述", "例如：你在河边救起一只受伤的白鹤", 480, 230, true);
@@ -68,18 +64,18 @@ public static class CreateTogetherPageTemplate
         send.OnClick.AddListener(page.OnClickSendEmail);
         page.sendEmailBtn = send;
 
-        var note = Text(box, "Note", 32, UIPalette.InkSoft, TextAnchor.MiddleCenter);
+        var note = Text(box, "Note", 32, UIPalette.InkSoft, Alignment.MiddleCenter);
         note.Text = "填写事件时请至少写出选项1；内容将以邮件寄给制作组";
         Place(note.Rect, new Vector2(0, -790), new Vector2(900, 50));
         return page;
     }
 
-    private static void Caption(Element box, string name, string text, Vector2 position, TextAnchor alignment)
+    private static void Caption(Element box, string name, string text, Vector2 position, Alignment alignment)
     {
         var caption = Text(box, name, 40, UIPalette.Ink, alignment);
         caption.Text = text;
         caption.Bold = true;
-        Place(caption.Rect, position, new Vector2(alignment == TextAnchor.MiddleCenter ? 400 : FieldWidth, 56));
+        Place(caption.Rect, position, new Vector2(alignment == Alignment.MiddleCenter ? 400 : FieldWidth, 56));
     }
 
     /// <summary>A plate showing the current choice, with a small vermilion pointer telling that it opens a list.</summary>
@@ -88,7 +84,7 @@ public static class CreateTogetherPageTemplate
         var (button, label) = PlateButton(box, name, initial, UIPalette.PaperShade, UIPalette.Ink, new Vector2(400, 100), 44);
         button.Rect.AnchoredPosition = new Vector2(x, 588);
         button.OnClick.AddListener(() => onClick());
-        var pointer = Text(button.Element, "Pointer", 34, UIPalette.Vermilion, TextAnchor.MiddleCenter);
+        var pointer = Text(button.Element, "Pointer", 34, UIPalette.Vermilion, Alignment.MiddleCenter);
         pointer.Text = "▼";
         pointer.RaycastTarget = false;
         Place(pointer.Rect, new Vector2(160, 0), new Vector2(50, 50));
@@ -98,7 +94,7 @@ public static class CreateTogetherPageTemplate
     /// <summary>A caption above a writing field whose top edge is at <paramref name="top"/>.</summary>
     private static TextInput Field(Element box, string name, string caption, string placeholder, float top, float height, bool multiLine)
     {
-        Caption(box, name + "Caption", caption, new Vector2(0, top + 4), TextAnchor.MiddleLeft);
+        Caption(box, name + "Caption", caption, new Vector2(0, top + 4), Alignment.MiddleLeft);
         var input = InputField(box, name, placeholder, new Vector2(FieldWidth, height), multiLine);
         input.Rect.AnchoredPosition = new Vector2(0, top - 30 - height / 2);
         return input;

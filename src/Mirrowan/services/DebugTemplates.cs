@@ -17,14 +17,11 @@ public static class DebugTemplates
     /// <summary>The panel is a canvas of its own, so that it draws over every page and pop-up.</summary>
     public static DebugPanel Panel()
     {
-        var root = new Element("DebugPanel");
-        root.AddComponent<Canvas>().SortOrder = PanelSortOrder;
-        var veil = new Element("Veil", root);
-        veil.Rect.Stretch();
-        veil.AddComponent<Image>().Color = UIPalette.Veil;
+        var root = CanvasRoot("DebugPanel", PanelSortOrder);
+        _ = Veil(root);
 
         var box = UIBuilder.Panel(root, "Box", UISprites.Panel, Color.White, PanelSize);
-        var title = Text(box, "Title", 48, UIPalette.Vermilion, TextAnchor.MiddleLeft);
+        var title = Text(box, "Title", 48, UIPalette.Vermilion, Alignment.MiddleLeft);
         title.Text = "调试面板";
         title.Rect.SetAnchor(new Vector2(0.5f, 1));
         title.Rect.SetSize(PanelSize.X - 80, 90);
@@ -67,8 +64,7 @@ public static class DebugTemplates
 
     public static DebugBtn Button()
     {
-        var root = new Element("DebugBtnCanvas");
-        root.AddComponent<Canvas>().SortOrder = ButtonSortOrder;
+        var root = CanvasRoot("DebugBtnCanvas", ButtonSortOrder);
         var (_, label) = PlateButton(root, "DebugBtn", "调试", UIPalette.Ink, UIPalette.Paper, new Vector2(130, 130), 40);
         var button = label.Element.Parent!;
         button.Rect.AnchoredPosition = new Vector2(440, 600);
@@ -77,7 +73,7 @@ public static class DebugTemplates
 
     private static Label WrappedText(Element parent, string name, Color color)
     {
-        var label = Text(parent, name, 34, color, TextAnchor.UpperLeft);
+        var label = Text(parent, name, 34, color, Alignment.UpperLeft);
         label.Wrap = true;
         label.Rect.SetSize(PanelSize.X - 80, 0);
         return label;

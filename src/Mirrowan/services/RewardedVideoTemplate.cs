@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.UI;
 using static Mirrowan.UI.UIBuilder;
@@ -28,8 +27,7 @@ public static class RewardedVideoTemplate
 
     public static Element Build()
     {
-        var root = new Element("RewardedVideo");
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var root = CanvasRoot("RewardedVideo", SortOrder);
 
         var screen = new Element(Screen, root);
         screen.Rect.Stretch();
@@ -45,7 +43,7 @@ public static class RewardedVideoTemplate
 
         var tag = Panel(root, "AdTag", UISprites.Plate, UIPalette.Paper.WithAlpha(0.18f), new Vector2(120, 60));
         tag.Rect.AnchoredPosition = new Vector2(-540 + 50 + 60, 960 - 60 - 30);
-        var tagText = Text(tag, "Text", 32, UIPalette.Paper, TextAnchor.MiddleCenter);
+        var tagText = Text(tag, "Text", 32, UIPalette.Paper, Alignment.MiddleCenter);
         tagText.Text = "广告";
         tagText.Rect.Stretch();
 
@@ -63,18 +61,18 @@ public static class RewardedVideoTemplate
         var ring = progress.AddComponent<CountdownRing>();
         ring.Color = UIPalette.Vermilion;
         ring.RaycastTarget = false;
-        var seconds = Text(dial, Seconds, 150, UIPalette.Paper, TextAnchor.MiddleCenter);
+        var seconds = Text(dial, Seconds, 150, UIPalette.Paper, Alignment.MiddleCenter);
         seconds.Bold = true;
         seconds.Rect.Stretch();
         seconds.RaycastTarget = false;
 
-        var title = Text(root, "Title", 64, UIPalette.Paper, TextAnchor.MiddleCenter);
+        var title = Text(root, "Title", 64, UIPalette.Paper, Alignment.MiddleCenter);
         title.Text = "奖励视频";
         title.Bold = true;
         title.RaycastTarget = false;
         Place(title.Rect, new Vector2(0, -200), new Vector2(900, 100));
 
-        var hint = Text(root, Hint, 38, UIPalette.PaperShade, TextAnchor.MiddleCenter);
+        var hint = Text(root, Hint, 38, UIPalette.PaperShade, Alignment.MiddleCenter);
         hint.RaycastTarget = false;
         hint.Wrap = true;
         Place(hint.Rect, new Vector2(0, -310), new Vector2(860, 120));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mirrowan.Engine.Animation;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.UI;
 using static Mirrowan.UI.UIBuilder;
@@ -21,18 +20,17 @@ public static class AchievementPopupTemplate
     /// <summary>Builds the pop-up on a canvas of its own under <paramref name="parent"/> and returns the pop-up.</summary>
     public static Element Build(Element parent)
     {
-        var canvas = new Element("AchievementCanvas", parent);
-        canvas.AddComponent<Canvas>().SortOrder = SortOrder;
+        var canvas = CanvasRoot("AchievementCanvas", SortOrder, parent);
         var plate = Panel(canvas, "Achievement", UISprites.Plate, UIPalette.ToastPlate, new Vector2(640f, 150f));
         plate.Rect.AnchoredPosition = new Vector2(0f, 700f);
         plate.RequireComponent<Image>().RaycastTarget = false;
         plate.AddComponent<CanvasGroup>().Alpha = 0f;
 
-        var title = Text(plate, "Title", 34f, UIPalette.OnVermilion, TextAnchor.MiddleCenter);
+        var title = Text(plate, "Title", 34f, UIPalette.OnVermilion, Alignment.MiddleCenter);
         title.Text = "获得成就";
         title.RaycastTarget = false;
         title.Rect.AnchoredPosition = new Vector2(0f, 36f);
-        var name = Text(plate, NameChild, 52f, UIPalette.Paper, TextAnchor.MiddleCenter);
+        var name = Text(plate, NameChild, 52f, UIPalette.Paper, Alignment.MiddleCenter);
         name.RaycastTarget = false;
         name.Rect.AnchoredPosition = new Vector2(0f, -24f);
 

@@ -24,8 +24,6 @@ public sealed class GameManager : Component
     public const string NoOptionsMessage = "配置中没有选项";
     public const string SeveralFixedEventsMessage = "固定概率为1的事件超过1个";
     public const string EmptyPoolMessage = "整数权重池为空，无法获取随机整数";
-    public const string SettledReply = "结束成功";
-    public const string SettlementFailedReply = "结束失败";
     public const string SettlementRetryToast = "云结算失败,重新尝试云结算中";
 
     public static GameManager instance = null!;
@@ -143,6 +141,7 @@ public sealed class GameManager : Component
     public void StartGame(GameMode gameMode)
     {
         Rules.BeginLife(gameMode);
+        LifeStoryRecorder.instance?.BeginLife();
         MainPage.instance.ShowGamePage();
         GenerateEvent();
     }
@@ -163,6 +162,7 @@ public sealed class GameManager : Component
 
     private void EndLife(LifeEnd end)
     {
+        LifeStoryRecorder.instance?.EndLife();
         MainPage.instance.ShowEndPage();
         if (!end.KeepsSave)
         {
@@ -215,14 +215,14 @@ public sealed class GameManager : Component
         var request = cloud.RequestNormalLevelEnd(lifeTime, settledSoul, settledMerit);
         yield return request;
         var reply = request.IsCompletedSuccessfully ? request.Result : "";
-        if (reply == SettledReply)
+        if (reply == ReplyTexts.Settled)
         {
             best.lifeTime = Math.Max(best.lifeTime, lifeTime);
             best.soul = Math.Max(best.soul, settledSoul);
             best.merit = Math.Max(best.merit, settledMerit);
             cloud.isNeedToGetRankData = true;
         }
-        else if (reply == SettlementFailedReply)
+        else if (reply == ReplyTexts.SettlementFailed)
         {
             UIManager.instance!.ShowToast(SettlementRetryToast);
             yield return NormalLevelEndRoutine(lifeTime, settledSoul, settledMerit);
@@ -327,6 +327,8 @@ public sealed class GameManager : Component
     /// <summary>Applies the option in slot <paramref name="index"/> of this year and moves on.</summary>
     public void ChooseOption(int index)
     {
+        var story = LifeStoryRecorder.instance;
+        story?.BeforePick(FindOption(currentOptionIdList[index]));
         var outcome = Rules.ChooseOption(index);
         if (outcome.AchievementId is { } achievementId)
         {
@@ -341,6 +343,8 @@ public sealed class GameManager : Component
         {
             ShowYear(outcome.Next);
         }
+
+        story?.AfterPick();
     }
 
     /// <summary>The death event of this life and its options, which add merit by what the player leaves behind.</summary>
@@ -355,11 +359,22 @@ public sealed class GameManager : Component
             return;
         }
 
-        EndLife(Rules.ChooseDeathOption(index));
+        TakeDeathOption(deathOptionList[index], () => Rules.ChooseDeathOption(index));
     }
 
     /// <summary>The reward of the death option's video: its merit, then the end of the life.</summary>
-    public void GetAdvertisingDieOptionReward() => EndLife(Rules.GetAdvertisingDieOptionReward());
+    public void GetAdvertisingDieOptionReward() =>
+        TakeDeathOption(deathOptionList.Find(static o => o.optionId == AdDeathOptionId), Rules.GetAdvertisingDieOptionReward);
+
+    /// <summary>The death option's merit, told to the story, then the end of the life.</summary>
+    private void TakeDeathOption(Option? option, Func<LifeEnd> take)
+    {
+        var story = LifeStoryRecorder.instance;
+        story?.BeforePick(option);
+        var end = take();
+        story?.AfterPick();
+        EndLife(end);
+    }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

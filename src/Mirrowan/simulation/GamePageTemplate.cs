@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Portrait;
 using Mirrowan.Services;
@@ -15,6 +14,7 @@ namespace Mirrowan.Simulation;
 public static class GamePageTemplate
 {
     public const int OptionSlots = 5;
+    public const string StoryButtonName = "StoryBtn";
 
     private static readonly (string Row, string Name)[] Attributes =
     [
@@ -29,7 +29,7 @@ public static class GamePageTemplate
         var gamePage = page.AddComponent<GamePage>();
         gamePage.optionBorderSprites = [UISprites.Panel, UISprites.DeathFrame];
 
-        var age = Text(page, "AgeText", 76, UIPalette.Ink, TextAnchor.MiddleCenter);
+        var age = Text(page, "AgeText", 76, UIPalette.Ink, Alignment.MiddleCenter);
         age.Bold = true;
         Place(age.Rect, new Vector2(0, 850), new Vector2(600, 110));
         gamePage.ageText = age;
@@ -38,7 +38,7 @@ public static class GamePageTemplate
 
         var card = Panel(page, "EventCard", UISprites.Panel, Color.White, new Vector2(960, 300));
         card.Rect.AnchoredPosition = new Vector2(0, 500);
-        var description = Text(card, "CurrentEventDescriptionText", 46, UIPalette.Ink, TextAnchor.MiddleCenter);
+        var description = Text(card, "CurrentEventDescriptionText", 46, UIPalette.Ink, Alignment.MiddleCenter);
         description.Wrap = true;
         description.Rect.Stretch(40);
         gamePage.currentEventDescriptionText = description;
@@ -49,6 +49,8 @@ public static class GamePageTemplate
             gamePage.optionList.Add(gamePage.optionSlotTemplate(i));
         }
 
+        // Before the portrait, so that the portrait zoomed in covers it.
+        StoryButton(page);
         gamePage.familyPhoto = FamilyPhotoTemplate.Build(page).Element;
         return gamePage;
     }
@@ -63,15 +65,25 @@ public static class GamePageTemplate
             var (rowName, name) = Attributes[i];
             var item = new Element(rowName, row);
             Place(item.Rect, new Vector2((i - 2.5f) * cell, 0), new Vector2(cell - 10, 120));
-            var title = Text(item, "Name", 32, UIPalette.InkSoft, TextAnchor.MiddleCenter);
+            var title = Text(item, "Name", 32, UIPalette.InkSoft, Alignment.MiddleCenter);
             title.Text = name;
             Place(title.Rect, new Vector2(0, 30), new Vector2(cell, 50));
-            var value = Text(item, rowName + "Value", 46, UIPalette.Ink, TextAnchor.MiddleCenter);
+            var value = Text(item, rowName + "Value", 46, UIPalette.Ink, Alignment.MiddleCenter);
             value.Bold = true;
             Place(value.Rect, new Vector2(0, -25), new Vector2(cell, 60));
         }
 
         return row;
+    }
+
+    /// <summary>The life story's button, in the bottom band beside the small portrait.</summary>
+    private static void StoryButton(Element page)
+    {
+        var (button, label) = PlateButton(page, StoryButtonName, LifeStoryPanel.Title, UIPalette.PaperShade, UIPalette.Ink, new Vector2(190, 110), 48);
+        button.Rect.AnchoredPosition = new Vector2(400, -780);
+        label.Bold = true;
+        button.OnClick.AddListener(static () => LifeStoryPanel.instance?.ShowCurrentLife());
+        UISound.Tag(button, UISoundType.Click);
     }
 
     private static Element OptionSlot(Element page, GamePage gamePage, int index)
@@ -86,7 +98,7 @@ public static class GamePageTemplate
         border.Color = Color.Clear;
         var frame = Panel(slot, "OptionBorder", UISprites.Panel, Color.White, SlotSize);
         button.TargetGraphic = frame.RequireComponent<Image>();
-        var text = Text(frame, "OptionDescription", 42, UIPalette.Ink, TextAnchor.MiddleCenter);
+        var text = Text(frame, "OptionDescription", 42, UIPalette.Ink, Alignment.MiddleCenter);
         text.Rect.Stretch(16);
         text.RaycastTarget = false;
 

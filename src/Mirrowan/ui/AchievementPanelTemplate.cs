@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Services;
 using static Mirrowan.UI.UIBuilder;
@@ -22,20 +21,17 @@ public static class AchievementPanelTemplate
 
     public static AchievementPanel Build(Element parent)
     {
-        var root = new Element("AchievementPanel", parent);
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var root = CanvasRoot("AchievementPanel", SortOrder, parent);
         var achievements = root.AddComponent<AchievementPanel>();
         achievements.achievementBorderSprites = AchievementBorderSprites.All;
 
         var panel = new Element("Panel", root);
         panel.Rect.Stretch();
         achievements.panel = panel;
-        var veil = new Element("Veil", panel);
-        veil.Rect.Stretch();
-        veil.AddComponent<Image>().Color = UIPalette.Veil;
+        _ = Veil(panel);
 
         var box = Panel(panel, "Box", UISprites.Panel, Color.White, BoxSize);
-        var title = Text(box, "Title", 72, UIPalette.Ink, TextAnchor.MiddleCenter);
+        var title = Text(box, "Title", 72, UIPalette.Ink, Alignment.MiddleCenter);
         title.Text = "成就";
         title.Bold = true;
         Place(title.Rect, new Vector2(0, 760), new Vector2(400, 110));
@@ -45,7 +41,7 @@ public static class AchievementPanelTemplate
         close.OnClick.AddListener(achievements.HidePanel);
         UISound.Tag(close, UISoundType.Close);
 
-        var bonus = Text(box, "SoulLimitAddition", 44, UIPalette.Vermilion, TextAnchor.MiddleCenter);
+        var bonus = Text(box, "SoulLimitAddition", 44, UIPalette.Vermilion, Alignment.MiddleCenter);
         Place(bonus.Rect, new Vector2(0, 670), new Vector2(800, 70));
         achievements.soulLimitAddition = bonus;
 
@@ -85,7 +81,7 @@ public static class AchievementPanelTemplate
     /// <summary>A group's title, then its container; the panel hides both while the group is empty.</summary>
     private static Element Group(Element content, string name, string caption)
     {
-        var title = Text(content, name + "Title", 42, UIPalette.Vermilion, TextAnchor.MiddleLeft);
+        var title = Text(content, name + "Title", 42, UIPalette.Vermilion, Alignment.MiddleLeft);
         title.Text = "— " + caption + " —";
         title.Bold = true;
         title.Rect.SetSize(ViewportSize.X, 80);
@@ -108,18 +104,18 @@ public static class AchievementPanelTemplate
         Corner(entry, AchievementPanel.LeftUpBorderChild, new Vector2(0, 1), new Vector2(2, -2));
         Corner(entry, AchievementPanel.RightDownBorderChild, new Vector2(1, 0), new Vector2(-2, 2));
 
-        var name = Text(entry, AchievementPanel.NameChild, 46, UIPalette.Ink, TextAnchor.MiddleLeft);
+        var name = Text(entry, AchievementPanel.NameChild, 46, UIPalette.Ink, Alignment.MiddleLeft);
         name.Bold = true;
         name.Wrap = false;
         AtTopLeft(name.Rect, new Vector2(48, -22), new Vector2(640, 60));
-        var description = Text(entry, AchievementPanel.DescriptionChild, 32, UIPalette.InkSoft, TextAnchor.UpperLeft);
+        var description = Text(entry, AchievementPanel.DescriptionChild, 32, UIPalette.InkSoft, Alignment.UpperLeft);
         description.Wrap = true;
         AtTopLeft(description.Rect, new Vector2(48, -88), new Vector2(660, 80));
 
         var seal = Panel(entry, AchievementPanel.AchievedChild, UISprites.Plate, UIPalette.Vermilion, new Vector2(120, 120));
         // Clear of the bottom-right border's brackets, whose widest tier reaches 75 units in.
         AtRight(seal.Rect, -64);
-        var sealText = Text(seal, "Text", 40, UIPalette.OnVermilion, TextAnchor.MiddleCenter);
+        var sealText = Text(seal, "Text", 40, UIPalette.OnVermilion, Alignment.MiddleCenter);
         sealText.Text = "已得";
         sealText.Bold = true;
         sealText.Rect.Stretch();

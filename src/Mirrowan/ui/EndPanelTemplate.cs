@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Services;
 using static Mirrowan.UI.UIBuilder;
@@ -14,6 +13,7 @@ namespace Mirrowan.UI;
 public static class EndPanelTemplate
 {
     public const string RebornButton = "RebornBtn";
+    public const string StoryButton = "StoryBtn";
     public const string LineChart = "LineChart";
     public const string Point = "Point";
 
@@ -30,11 +30,11 @@ public static class EndPanelTemplate
     public static EndPanel Build(Element page)
     {
         ArgumentNullException.ThrowIfNull(page);
-        var caption = Text(page, "Caption", 42, UIPalette.Vermilion, TextAnchor.MiddleCenter);
+        var caption = Text(page, "Caption", 42, UIPalette.Vermilion, Alignment.MiddleCenter);
         caption.Text = "此生已尽";
         Place(caption.Rect, new Vector2(0, 780), new Vector2(600, 60));
 
-        var age = Text(page, "AgeText", 76, UIPalette.Ink, TextAnchor.MiddleCenter);
+        var age = Text(page, "AgeText", 76, UIPalette.Ink, Alignment.MiddleCenter);
         age.Bold = true;
         Place(age.Rect, new Vector2(0, 690), new Vector2(900, 110));
 
@@ -44,12 +44,12 @@ public static class EndPanelTemplate
 
         var values = AttributeCard(page, chart);
 
-        var merit = Text(page, "GetMeritText", 46, UIPalette.Ink, TextAnchor.MiddleCenter);
+        var merit = Text(page, "GetMeritText", 46, UIPalette.Ink, Alignment.MiddleCenter);
         Place(merit.Rect, new Vector2(-250, 350), new Vector2(480, 70));
-        var soul = Text(page, "GetSoulText", 46, UIPalette.Ink, TextAnchor.MiddleCenter);
+        var soul = Text(page, "GetSoulText", 46, UIPalette.Ink, Alignment.MiddleCenter);
         Place(soul.Rect, new Vector2(250, 350), new Vector2(480, 70));
 
-        var hint = Text(page, "Hint", 32, UIPalette.InkSoft, TextAnchor.MiddleCenter);
+        var hint = Text(page, "Hint", 32, UIPalette.InkSoft, Alignment.MiddleCenter);
         hint.Text = "长按属性，只看它这一生的起落";
         Place(hint.Rect, new Vector2(0, -570), new Vector2(900, 50));
 
@@ -66,11 +66,17 @@ public static class EndPanelTemplate
         panel.getSoulText = soul;
         panel.pointTemplate = Dot;
 
-        var (reborn, label) = PlateButton(page, RebornButton, "转世", UIPalette.Vermilion, UIPalette.OnVermilion, new Vector2(520, 130), 52);
+        var (reborn, label) = PlateButton(page, RebornButton, "转世", UIPalette.Vermilion, UIPalette.OnVermilion, new Vector2(400, 130), 52);
         reborn.Rect.AnchoredPosition = new Vector2(0, -730);
         label.Bold = true;
         reborn.OnClick.AddListener(panel.OnClickRebornBtn);
         UISound.Tag(reborn, UISoundType.Click);
+
+        var (story, storyLabel) = PlateButton(page, StoryButton, LifeStoryPanel.Title, UIPalette.PaperShade, UIPalette.Ink, new Vector2(250, 120), 46);
+        story.Rect.AnchoredPosition = new Vector2(-355, -730);
+        storyLabel.Bold = true;
+        story.OnClick.AddListener(static () => LifeStoryPanel.instance?.ShowCurrentLife());
+        UISound.Tag(story, UISoundType.Click);
         return panel;
     }
 
@@ -124,12 +130,12 @@ public static class EndPanelTemplate
                 }
             }
 
-            var title = Text(item, "Name", 36, EndPanel.AttributeColors[line], TextAnchor.MiddleCenter);
+            var title = Text(item, "Name", 36, EndPanel.AttributeColors[line], Alignment.MiddleCenter);
             title.Text = name;
             title.Bold = true;
             title.RaycastTarget = false;
             Place(title.Rect, new Vector2(0, 36), new Vector2(cell, 56));
-            var value = Text(item, row + "Value", 54, UIPalette.Ink, TextAnchor.MiddleCenter);
+            var value = Text(item, row + "Value", 54, UIPalette.Ink, Alignment.MiddleCenter);
             value.Bold = true;
             value.RaycastTarget = false;
             Place(value.Rect, new Vector2(0, -30), new Vector2(cell, 70));

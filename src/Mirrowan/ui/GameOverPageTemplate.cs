@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Services;
 using static Mirrowan.UI.UIBuilder;
@@ -19,17 +18,18 @@ public static class GameOverPageTemplate
     public const string CreateTogetherButton = "CreateTogetherBtn";
     public const string ResultList = "ResultList";
     public const float RowHeight = 84f;
+    public const string StoryHint = "StoryHint";
 
     private static readonly Vector2 CardSize = new(900, 900);
 
     public static GameOverPage Build(Element page)
     {
         ArgumentNullException.ThrowIfNull(page);
-        var title = Text(page, "Title", 84, UIPalette.Vermilion, TextAnchor.MiddleCenter);
+        var title = Text(page, "Title", 84, UIPalette.Vermilion, Alignment.MiddleCenter);
         title.Text = "魂魄已尽";
         title.Bold = true;
         Place(title.Rect, new Vector2(0, 730), new Vector2(800, 120));
-        var subtitle = Text(page, "Subtitle", 38, UIPalette.InkSoft, TextAnchor.MiddleCenter);
+        var subtitle = Text(page, "Subtitle", 38, UIPalette.InkSoft, Alignment.MiddleCenter);
         subtitle.Text = "轮回至此，诸世如下";
         Place(subtitle.Rect, new Vector2(0, 640), new Vector2(800, 60));
 
@@ -48,7 +48,7 @@ public static class GameOverPageTemplate
         reborn.OnClick.AddListener(over.OnClickRebornBtn);
         UISound.Tag(reborn, UISoundType.Click);
         WatchAdvertisingBtn.Attach(reborn.Element);
-        var note = Text(reborn.Element, "Note", 34, UIPalette.InkSoft, TextAnchor.MiddleCenter);
+        var note = Text(reborn.Element, "Note", 34, UIPalette.InkSoft, Alignment.MiddleCenter);
         note.Text = "一局仅可复活一次；不复活可从“设置”回到开始页";
         note.RaycastTarget = false;
         Place(note.Rect, new Vector2(0, -120), new Vector2(960, 60));
@@ -110,7 +110,15 @@ public static class GameOverPageTemplate
         var label = row.AddComponent<Label>();
         label.FontSize = 48;
         label.Color = UIPalette.Ink;
-        label.Alignment = TextAnchor.MiddleCenter;
+        label.Alignment = Alignment.MiddleCenter;
+        // A row opens the story of its life; the game-over page tells it which life the row is.
+        var button = row.AddComponent<Button>();
+        button.TargetGraphic = label;
+        UISound.Tag(button, UISoundType.Click);
+        var hint = Text(row, StoryHint, 32, UIPalette.Vermilion, Alignment.MiddleRight);
+        hint.Text = LifeStoryPanel.Title + " ›";
+        hint.RaycastTarget = false;
+        hint.Rect.Stretch();
         return row;
     }
 }

@@ -19,7 +19,7 @@ public sealed class LoadingDots : Component
             }
 
             // Each dot peaks a fraction of the period after the one before it.
-            var phase = (Stage.Time / period - i / (float)count) % 1f;
+            var phase = (float)((Stage.Time / period - i / (double)count) % 1.0);
             var glow = 0.5f + 0.5f * MathF.Cos(phase * 2f * MathF.PI);
             dot.Color = dot.Color.WithAlpha(0.25f + 0.75f * glow);
         }

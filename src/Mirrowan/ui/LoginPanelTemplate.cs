@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using static Mirrowan.UI.PageBuilder;
@@ -20,8 +19,7 @@ public static class LoginPanelTemplate
     public static Element Build(OnlineServiceManager online)
     {
         ArgumentNullException.ThrowIfNull(online);
-        var root = new Element("LoginPanel");
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var root = UIBuilder.CanvasRoot("LoginPanel", SortOrder);
         var paper = new Element("Background", root).AddComponent<Image>();
         paper.Rect.Stretch();
         paper.Color = UIPalette.Paper;
@@ -32,22 +30,22 @@ public static class LoginPanelTemplate
         frame.Color = UIPalette.InkSoft.WithAlpha(0.35f);
         frame.RaycastTarget = false;
 
-        var title = Text(root, "Title", "Mirrowan", 150f, UIPalette.Ink, TextAnchor.MiddleCenter,
+        var title = Text(root, "Title", "Mirrowan", 150f, UIPalette.Ink, Alignment.MiddleCenter,
             new Vector2(-40f, 420f), new Vector2(760f, 200f));
         title.Wrap = false;
         var seal = Panel(root, "Seal", new Vector2(350f, 460f), new Vector2(120f, 120f), UISprites.Plate, UIPalette.Vermilion);
         _ = FillText(seal.Element, "世", 76f, UIPalette.OnVermilion);
-        _ = Text(root, "Subtitle", "一年一事，一世一图", 46f, UIPalette.InkSoft, TextAnchor.MiddleCenter,
+        _ = Text(root, "Subtitle", "一年一事，一世一图", 46f, UIPalette.InkSoft, Alignment.MiddleCenter,
             new Vector2(0f, 280f), new Vector2(800f, 70f));
         _ = Stroke(root, "Stroke", new Vector2(0f, 190f), 720f);
 
-        _ = Text(root, "Tip", Waiting, 44f, UIPalette.InkSoft, TextAnchor.MiddleCenter, new Vector2(0f, -120f),
+        _ = Text(root, "Tip", Waiting, 44f, UIPalette.InkSoft, Alignment.MiddleCenter, new Vector2(0f, -120f),
             new Vector2(860f, 70f));
         var login = PlateButton(root, StoreLoginButton, "商店账号登录", new Vector2(0f, -300f), new Vector2(600f, 150f), true,
             online.OnClickStoreLoginBtn, 60f);
         login.Element.SetActive(false);
         _ = Text(root, "Notice", "抵制不良游戏，拒绝盗版游戏。注意自我保护，谨防受骗上当。\n适度游戏益脑，沉迷游戏伤身。合理安排时间，享受健康生活。",
-            30f, UIPalette.InkSoft.WithAlpha(0.8f), TextAnchor.MiddleCenter, new Vector2(0f, -760f), new Vector2(960f, 120f));
+            30f, UIPalette.InkSoft.WithAlpha(0.8f), Alignment.MiddleCenter, new Vector2(0f, -760f), new Vector2(960f, 120f));
 
         online.loginPanel = root;
         online.storeLoginBtn = login.Element;

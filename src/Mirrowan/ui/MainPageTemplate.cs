@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mirrowan.Engine.Storage;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using static Mirrowan.UI.PageBuilder;
 
@@ -45,8 +44,8 @@ public static class MainPageTemplate
     private static (Element Counter, Label Value) Counter(Element parent, string name, string word, float x)
     {
         var counter = Node(parent, name, new Vector2(x, CounterTop), new Vector2(270f, 110f));
-        _ = Text(counter, "Title", word, 40f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(-90f, 0f), new Vector2(90f, 110f));
-        var value = Text(counter, name + "Text", "0", MainPage.CounterFontSize, UIPalette.Ink, TextAnchor.MiddleLeft,
+        _ = Text(counter, "Title", word, 40f, UIPalette.InkSoft, Alignment.MiddleLeft, new Vector2(-90f, 0f), new Vector2(90f, 110f));
+        var value = Text(counter, name + "Text", "0", MainPage.CounterFontSize, UIPalette.Ink, Alignment.MiddleLeft,
             new Vector2(50f, 0f), new Vector2(170f, 110f));
         value.Wrap = false;
         counter.SetActive(false);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Services;
 
@@ -47,7 +46,7 @@ public static class PageBuilder
         return image;
     }
 
-    public static Label Text(Element parent, string name, string text, float fontSize, Color color, TextAnchor alignment,
+    public static Label Text(Element parent, string name, string text, float fontSize, Color color, Alignment alignment,
         Vector2 position, Vector2 size)
     {
         var label = UIBuilder.Text(parent, name, fontSize, color, alignment);
@@ -60,7 +59,7 @@ public static class PageBuilder
     /// <summary>A label filling its parent.</summary>
     public static Label FillText(Element parent, string text, float fontSize, Color color)
     {
-        var label = UIBuilder.Text(parent, TextName, fontSize, color, TextAnchor.MiddleCenter);
+        var label = UIBuilder.Text(parent, TextName, fontSize, color, Alignment.MiddleCenter);
         label.Rect.Stretch();
         label.Text = text;
         label.RaycastTarget = false;
@@ -133,7 +132,7 @@ public static class PageBuilder
         var ringAt = new Vector2(-size.X / 2f + 70f, 0f);
         var ring = Panel(element, "Ring", ringAt, new Vector2(56f, 56f), PageSprites.Ring, UIPalette.Ink);
         ring.Type = ImageType.Simple;
-        _ = Text(element, TextName, text, 56f, UIPalette.Ink, TextAnchor.MiddleLeft,
+        _ = Text(element, TextName, text, 56f, UIPalette.Ink, Alignment.MiddleLeft,
             new Vector2(50f, 0f), new Vector2(size.X - 200f, size.Y));
 
         var check = new Element("Checkmark", element);

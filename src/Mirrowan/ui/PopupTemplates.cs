@@ -1,7 +1,6 @@
 using static Mirrowan.UI.UIBuilder;
 using System.Numerics;
 using Mirrowan.Engine.Animation;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 
 namespace Mirrowan.UI;
@@ -25,15 +24,14 @@ public static class PopupTemplates
     public const int LoadingSortOrder = 1040;
     public const int ToastSortOrder = 1050;
 
-
     /// <summary>Toast: a plate (child 0) round its label (child 0 of the plate), low on the screen; never takes presses.</summary>
     public static Element Toast()
     {
-        var root = RootCanvas("Toast", ToastSortOrder);
+        var root = CanvasRoot("Toast", ToastSortOrder);
         var plate = Panel(root, "Plate", UISprites.Plate, UIPalette.ToastPlate, new Vector2(200f, 100f));
         plate.Rect.AnchoredPosition = new Vector2(0f, -520f);
         plate.RequireComponent<Image>().RaycastTarget = false;
-        var label = Text(plate, "Text", 40f, UIPalette.Paper, TextAnchor.MiddleCenter);
+        var label = Text(plate, "Text", 40f, UIPalette.Paper, Alignment.MiddleCenter);
         label.RaycastTarget = false;
         label.Wrap = false;
         var fit = label.Element.AddComponent<TextAdapter>();
@@ -53,8 +51,8 @@ public static class PopupTemplates
     /// <summary>Loading overlay: a veil that swallows presses, and a row of pulsing dots.</summary>
     public static Element LoadingAnimation()
     {
-        var root = RootCanvas("LoadingAnimation", LoadingSortOrder);
-        Veil(root);
+        var root = CanvasRoot("LoadingAnimation", LoadingSortOrder);
+        _ = Veil(root);
         var dots = new Element("Dots", root);
         dots.Rect.SetSize(180f, 40f);
         for (var i = 0; i < 3; i++)
@@ -79,7 +77,7 @@ public static class PopupTemplates
     {
         const float width = 760f;
         const float inner = width - 2f * 36f;
-        var root = RootCanvas("Dialog", DialogSortOrder);
+        var root = CanvasRoot("Dialog", DialogSortOrder);
         var box = DialogBox(root);
         box.Rect.SetSize(width, 200f);
         var stack = box.AddComponent<VerticalLayoutGroup>();
@@ -93,7 +91,7 @@ public static class PopupTemplates
             var holder = new Element(name, box);
             holder.Rect.SetSize(inner, 50f);
             holder.AddComponent<TextChildAdapter>();
-            var label = Text(holder, "Text", size, color, TextAnchor.UpperLeft);
+            var label = Text(holder, "Text", size, color, Alignment.UpperLeft);
             label.Bold = name == "Title";
             label.Rect.AnchorMin = new Vector2(0f, 1f);
             label.Rect.AnchorMax = new Vector2(1f, 1f);
@@ -112,9 +110,9 @@ public static class PopupTemplates
     /// </summary>
     public static Element DescriptionDialog()
     {
-        var root = RootCanvas("DescriptionDialog", DescriptionDialogSortOrder);
+        var root = CanvasRoot("DescriptionDialog", DescriptionDialogSortOrder);
         var box = DialogBox(root);
-        var label = Text(box, "Text", 38f, UIPalette.Ink, TextAnchor.UpperLeft);
+        var label = Text(box, "Text", 38f, UIPalette.Ink, Alignment.UpperLeft);
         label.Rect.SetSize(800f, 50f);
         label.Element.AddComponent<TextAdapter>();
         box.AddComponent<FitAroundChild>().padding = new Padding(36f, 36f, 28f, 32f);
@@ -128,7 +126,7 @@ public static class PopupTemplates
     /// </summary>
     public static Element SelectListCanvas()
     {
-        var root = RootCanvas("SelectListCanvas", SelectListSortOrder);
+        var root = CanvasRoot("SelectListCanvas", SelectListSortOrder);
         var list = Panel(root, SelectListName, UISprites.Panel, Color.White, new Vector2(440f, 200f));
         list.Rect.Pivot = new Vector2(0.5f, 1f);
         var frame = list.AddComponent<VerticalLayoutGroup>();
@@ -155,7 +153,7 @@ public static class PopupTemplates
     {
         var entry = Panel(null, "SelectItem", UISprites.Plate, UIPalette.PaperShade, new Vector2(412f, 78f));
         entry.AddComponent<Button>();
-        var label = Text(entry, "Text", 38f, UIPalette.Ink, TextAnchor.MiddleCenter);
+        var label = Text(entry, "Text", 38f, UIPalette.Ink, Alignment.MiddleCenter);
         label.RaycastTarget = false;
         label.Rect.Stretch();
         return entry;
@@ -164,12 +162,12 @@ public static class PopupTemplates
     /// <summary>Confirm dialog: the root carries the dialog logic; a veil, then the box with the question and two buttons.</summary>
     public static Element ConfirmDialog()
     {
-        var root = RootCanvas("ConfirmDialog", ConfirmDialogSortOrder);
+        var root = CanvasRoot("ConfirmDialog", ConfirmDialogSortOrder);
         var dialog = root.AddComponent<ComfirmDialog>();
-        Veil(root);
+        _ = Veil(root);
         var box = Panel(root, "Box", UISprites.Panel, Color.White, new Vector2(860f, 520f));
 
-        var question = Text(box, "Description", 44f, UIPalette.Ink, TextAnchor.MiddleCenter);
+        var question = Text(box, "Description", 44f, UIPalette.Ink, Alignment.MiddleCenter);
         question.Rect.SetSize(760f, 280f);
         question.Rect.AnchoredPosition = new Vector2(0f, 70f);
         dialog.descriptionText = question;
@@ -210,19 +208,5 @@ public static class PopupTemplates
         arrow.AddComponent<Image>().Sprite = UISprites.Arrow;
         arrow.AddComponent<HideOnClickOutsize>();
         box.AddComponent<Dialog>().arrow = arrow;
-    }
-
-    private static Element RootCanvas(string name, int sortOrder)
-    {
-        var root = new Element(name);
-        root.AddComponent<Canvas>().SortOrder = sortOrder;
-        return root;
-    }
-
-    private static void Veil(Element root)
-    {
-        var veil = new Element("Veil", root);
-        veil.Rect.Stretch();
-        veil.AddComponent<Image>().Color = UIPalette.Veil;
     }
 }

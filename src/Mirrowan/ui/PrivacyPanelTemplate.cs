@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using static Mirrowan.UI.PageBuilder;
@@ -22,19 +21,16 @@ public static class PrivacyPanelTemplate
     public static Element Build(OnlineServiceManager online)
     {
         ArgumentNullException.ThrowIfNull(online);
-        var root = new Element("PrivacyPanel");
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
-        var veil = new Element("Veil", root).AddComponent<Image>();
-        veil.Rect.Stretch();
-        veil.Color = UIPalette.Veil;
+        var root = UIBuilder.CanvasRoot("PrivacyPanel", SortOrder);
+        _ = UIBuilder.Veil(root);
 
         var box = Panel(root, "Box", Vector2.Zero, new Vector2(940f, 1320f)).Element;
         box.RequireComponent<Image>().RaycastTarget = true;
-        _ = Text(box, "Title", "用户隐私保护提示", 64f, UIPalette.Ink, TextAnchor.MiddleCenter, new Vector2(0f, 560f),
+        _ = Text(box, "Title", "用户隐私保护提示", 64f, UIPalette.Ink, Alignment.MiddleCenter, new Vector2(0f, 560f),
             new Vector2(800f, 110f));
         _ = Stroke(box, "Stroke", new Vector2(0f, 485f), 700f);
 
-        var text = Text(box, TextName, "", 40f, UIPalette.Ink, TextAnchor.UpperLeft, new Vector2(0f, 40f),
+        var text = Text(box, TextName, "", 40f, UIPalette.Ink, Alignment.UpperLeft, new Vector2(0f, 40f),
             new Vector2(820f, 820f));
         text.Wrap = true;
         text.LineSpacing = 1.25f;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Services;
 using static Mirrowan.UI.PageBuilder;
@@ -21,7 +20,7 @@ public static class PropertyPageTemplate
     public static PropertyPage Build(Element parent)
     {
         var page = Page(parent, "PropertyPage");
-        _ = Text(page, "Title", "新的一世", 84f, UIPalette.Ink, TextAnchor.MiddleCenter, new Vector2(0f, 720f), new Vector2(600f, 120f));
+        _ = Text(page, "Title", "新的一世", 84f, UIPalette.Ink, Alignment.MiddleCenter, new Vector2(0f, 720f), new Vector2(600f, 120f));
         _ = Panel(page, "Card", new Vector2(0f, 190f), new Vector2(900f, 940f));
 
         var group = Node(page, "VerticalLayoutGroup", new Vector2(0f, 640f), new Vector2(RowWidth, 1160f));
@@ -48,14 +47,14 @@ public static class PropertyPageTemplate
         _ = PlateButton(reflash, "ReflashBtn", "刷新属性", new Vector2(-290f, 0f), new Vector2(300f, 110f), false,
             component.OnClickReflashBtn, 48f);
         component.residueReflashCountText = Text(reflash, "ResidueReflashCount", "剩余1次", 46f, UIPalette.Ink,
-            TextAnchor.MiddleCenter, new Vector2(-20f, 0f), new Vector2(220f, 110f));
+            Alignment.MiddleCenter, new Vector2(-20f, 0f), new Vector2(220f, 110f));
         component.reflashTipBtn = RoundButton(reflash, "ReflashTipBtn", "?", new Vector2(130f, 0f), 84f,
             component.OnClickReflashTipBtn).Element;
         component.watchAdvertisingBtn = PlateButton(reflash, "WatchAdvertisingBtn", "看视频", new Vector2(330f, 0f),
             new Vector2(220f, 110f), false, component.OnClickWatchAdvertisingBtn, 46f).Element;
         _ = WatchAdvertisingBtn.Attach(component.watchAdvertisingBtn);
         component.watchAdvertisingDescription = Text(page, "WatchAdvertisingDescription", "看完一段视频，刷新次数加5",
-            36f, UIPalette.InkSoft, TextAnchor.MiddleCenter, new Vector2(0f, -750f), new Vector2(800f, 60f)).Element;
+            36f, UIPalette.InkSoft, Alignment.MiddleCenter, new Vector2(0f, -750f), new Vector2(800f, 60f)).Element;
         return component;
     }
 
@@ -63,8 +62,8 @@ public static class PropertyPageTemplate
     {
         var row = new Element(rowName, group);
         row.Rect.SetSize(RowWidth, RowHeight);
-        _ = Text(row, "Name", word, 46f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(-150f, 0f), new Vector2(480f, RowHeight));
-        var value = Text(row, valueName, "", 54f, ink, TextAnchor.MiddleRight, new Vector2(250f, 0f), new Vector2(280f, RowHeight));
+        _ = Text(row, "Name", word, 46f, UIPalette.InkSoft, Alignment.MiddleLeft, new Vector2(-150f, 0f), new Vector2(480f, RowHeight));
+        var value = Text(row, valueName, "", 54f, ink, Alignment.MiddleRight, new Vector2(250f, 0f), new Vector2(280f, RowHeight));
         value.Wrap = false;
         if (ruled)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using static Mirrowan.UI.PageBuilder;
@@ -21,11 +20,8 @@ public static class RankPanelTemplate
 
     public static RankPanel Build()
     {
-        var root = new Element("RankPanel");
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
-        var veil = new Element("Veil", root).AddComponent<Image>();
-        veil.Rect.Stretch();
-        veil.Color = UIPalette.Veil;
+        var root = UIBuilder.CanvasRoot("RankPanel", SortOrder);
+        _ = UIBuilder.Veil(root);
         var sheet = Panel(root, "Sheet", new Vector2(0f, 0f), new Vector2(1056f, 1890f)).Element;
         sheet.RequireComponent<Image>().RaycastTarget = true;
 
@@ -33,7 +29,7 @@ public static class RankPanelTemplate
         var rank = root.AddComponent<RankPanel>();
         rank.panel = root;
 
-        _ = Text(root, "Title", "排行榜", 42f, UIPalette.InkSoft, TextAnchor.MiddleCenter, new Vector2(0f, 896f),
+        _ = Text(root, "Title", "排行榜", 42f, UIPalette.InkSoft, Alignment.MiddleCenter, new Vector2(0f, 896f),
             new Vector2(400f, 60f));
         rank.meritBtn = Tab(root, "MeritBtn", RankPanel.MeritType, () => rank.ChangeRankType((int)RankType.merit));
         rank.soulBtn = Tab(root, "SoulBtn", RankPanel.SoulType, () => rank.ChangeRankType((int)RankType.soul));
@@ -58,7 +54,7 @@ public static class RankPanelTemplate
             rank.rankItemList.Add(row);
         }
 
-        _ = Text(root, "OwnTitle", "我的排名", 40f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(-320f, -575f),
+        _ = Text(root, "OwnTitle", "我的排名", 40f, UIPalette.InkSoft, Alignment.MiddleLeft, new Vector2(-320f, -575f),
             new Vector2(300f, 60f));
         var own = Panel(root, "OwnRankItem", new Vector2(0f, -665f), new Vector2(940f, 120f), UISprites.Plate,
             UIPalette.Paper).Element;
@@ -69,7 +65,7 @@ public static class RankPanelTemplate
         ownRim.Color = UIPalette.Vermilion;
         ownRim.RaycastTarget = false;
         Columns(own, "", "", "", 46f, UIPalette.Ink, UIPalette.Vermilion);
-        var tip = Text(own, RankPanel.TipName, NotRankedTip, 40f, UIPalette.InkSoft, TextAnchor.MiddleCenter,
+        var tip = Text(own, RankPanel.TipName, NotRankedTip, 40f, UIPalette.InkSoft, Alignment.MiddleCenter,
             Vector2.Zero, new Vector2(900f, 110f));
         tip.Element.SetActive(false);
         rank.ownRankItem = own;
@@ -107,13 +103,13 @@ public static class RankPanelTemplate
     /// <summary>The three labels of a row: place on the left, name in the middle, value on the right.</summary>
     private static void Columns(Element row, string place, string name, string value, float size, Color ink, Color? placeInk = null)
     {
-        var rank = Text(row, RankPanel.RankName, place, size, placeInk ?? ink, TextAnchor.MiddleCenter,
+        var rank = Text(row, RankPanel.RankName, place, size, placeInk ?? ink, Alignment.MiddleCenter,
             new Vector2(-360f, 0f), new Vector2(180f, 90f));
         rank.Bold = placeInk.HasValue;
-        var user = Text(row, RankPanel.UserNameName, name, size, ink, TextAnchor.MiddleLeft, new Vector2(-20f, 0f),
+        var user = Text(row, RankPanel.UserNameName, name, size, ink, Alignment.MiddleLeft, new Vector2(-20f, 0f),
             new Vector2(460f, 90f));
         user.Wrap = false;
-        _ = Text(row, RankPanel.ValueName, value, size, ink, TextAnchor.MiddleRight, new Vector2(330f, 0f),
+        _ = Text(row, RankPanel.ValueName, value, size, ink, Alignment.MiddleRight, new Vector2(330f, 0f),
             new Vector2(220f, 90f));
     }
 }

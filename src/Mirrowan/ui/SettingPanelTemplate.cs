@@ -30,8 +30,7 @@ public static class SettingPanelTemplate
 
     public static SettingPanel Build(IReadOnlyList<FontFace> fonts, Preferences preferences, Action? quit)
     {
-        var root = new Element("SettingPanel");
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var root = UIBuilder.CanvasRoot("SettingPanel", SortOrder);
         var settings = root.AddComponent<SettingPanel>();
         settings.preferences = preferences;
         settings.quitApplication = quit;
@@ -40,9 +39,7 @@ public static class SettingPanelTemplate
         var panel = new Element("Panel", root);
         panel.Rect.Stretch();
         settings.panel = panel;
-        var veil = new Element("Veil", panel).AddComponent<Image>();
-        veil.Rect.Stretch();
-        veil.Color = UIPalette.Veil;
+        _ = UIBuilder.Veil(panel);
 
         // The box grows by one plate row for every two faces past the first two.
         var rows = (fonts.Count + 1) / 2;
@@ -50,13 +47,13 @@ public static class SettingPanelTemplate
         var top = height / 2f;
         var box = Panel(panel, "Box", new Vector2(0f, 0f), new Vector2(920f, height)).Element;
         box.RequireComponent<Image>().RaycastTarget = true;
-        _ = Text(box, "Title", "设置", 72f, UIPalette.Ink, TextAnchor.MiddleCenter, new Vector2(0f, top - 85f), new Vector2(400f, 110f));
+        _ = Text(box, "Title", "设置", 72f, UIPalette.Ink, Alignment.MiddleCenter, new Vector2(0f, top - 85f), new Vector2(400f, 110f));
         _ = RoundButton(box, "CloseBtn", "×", new Vector2(380f, top - 75f), 90f, settings.HidePanel, UISoundType.Close);
         _ = Stroke(box, "Stroke", new Vector2(0f, top - 155f), 700f);
 
         // Top to bottom: the font plates, two a row, then the two volumes and the two buttons.
         var y = top - 215f;
-        _ = Text(box, "FontTitle", "字体", 46f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(-100f, y), new Vector2(600f, 70f));
+        _ = Text(box, "FontTitle", "字体", 46f, UIPalette.InkSoft, Alignment.MiddleLeft, new Vector2(-100f, y), new Vector2(600f, 70f));
         y -= 110f;
         var fontList = Node(box, "Fonts", Vector2.Zero, new Vector2(800f, 800f));
         for (var i = 0; i < fonts.Count; i++)
@@ -77,10 +74,10 @@ public static class SettingPanelTemplate
         }
 
         y -= rows * 140f + 60f;
-        _ = Text(box, "MusicTitle", "音乐", 46f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(-240f, y), new Vector2(320f, 80f));
+        _ = Text(box, "MusicTitle", "音乐", 46f, UIPalette.InkSoft, Alignment.MiddleLeft, new Vector2(-240f, y), new Vector2(320f, 80f));
         settings.musicSlider = VolumeSlider(box, "MusicSlider", new Vector2(70f, y), 560f, settings.ChangeMusicVolume);
         y -= 140f;
-        _ = Text(box, "SoundEffectTitle", "音效", 46f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(-240f, y), new Vector2(320f, 80f));
+        _ = Text(box, "SoundEffectTitle", "音效", 46f, UIPalette.InkSoft, Alignment.MiddleLeft, new Vector2(-240f, y), new Vector2(320f, 80f));
         settings.sooundEffectSlider = VolumeSlider(box, "SoundEffectSlider", new Vector2(70f, y), 560f, settings.ChangeSoundEffectVolume);
 
         _ = Stroke(box, "Stroke2", new Vector2(0f, y - 100f), 700f);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mirrowan.Engine.Storage;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using static Mirrowan.UI.PageBuilder;
 
@@ -26,15 +25,15 @@ public static class StartPageTemplate
         var start = page.AddComponent<StartPage>();
         start.preferences = preferences;
 
-        var title = Text(page, "Title", "Mirrowan", 150f, UIPalette.Ink, TextAnchor.MiddleCenter,
+        var title = Text(page, "Title", "Mirrowan", 150f, UIPalette.Ink, Alignment.MiddleCenter,
             new Vector2(-70f, 560f), new Vector2(760f, 200f));
         title.Wrap = false;
         Seal(page, new Vector2(385f, 610f));
-        _ = Text(page, "Subtitle", "一年一事，一世一图", 46f, UIPalette.InkSoft, TextAnchor.MiddleCenter,
+        _ = Text(page, "Subtitle", "一年一事，一世一图", 46f, UIPalette.InkSoft, Alignment.MiddleCenter,
             new Vector2(0f, 420f), new Vector2(800f, 70f));
         _ = Stroke(page, "Stroke", new Vector2(0f, 330f), 720f);
 
-        _ = Text(page, "ModeTitle", "选择模式", 46f, UIPalette.InkSoft, TextAnchor.MiddleCenter,
+        _ = Text(page, "ModeTitle", "选择模式", 46f, UIPalette.InkSoft, Alignment.MiddleCenter,
             new Vector2(0f, 220f), new Vector2(600f, 70f));
         var modes = Node(page, "Modes", new Vector2(0f, -60f), new Vector2(900f, 480f));
         var group = modes.AddComponent<ToggleGroup>();
@@ -56,7 +55,7 @@ public static class StartPageTemplate
 
         _ = PlateButton(page, "StartBtn", "开始", new Vector2(0f, -480f), new Vector2(520f, 150f), true, start.OnClickStart, 68f);
         start.achievementBtn = PlateButton(page, "AchievementBtn", "成就", new Vector2(-170f, -660f), new Vector2(300f, 110f), false, null, 48f);
-        _ = Text(page, "Hint", "魂魄耗尽之前，一世接着一世", 38f, UIPalette.InkSoft, TextAnchor.MiddleCenter,
+        _ = Text(page, "Hint", "魂魄耗尽之前，一世接着一世", 38f, UIPalette.InkSoft, Alignment.MiddleCenter,
             new Vector2(0f, -800f), new Vector2(800f, 60f));
         return start;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using static Mirrowan.UI.PageBuilder;
 
@@ -20,39 +19,36 @@ public static class StoreLoginPanelTemplate
 
     public static StoreLoginPanel Build()
     {
-        var root = new Element("StoreLoginPanel");
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var root = UIBuilder.CanvasRoot("StoreLoginPanel", SortOrder);
         var login = root.AddComponent<StoreLoginPanel>();
         var panel = new Element("Panel", root);
         panel.Rect.Stretch();
         login.panel = panel;
-        var veil = new Element("Veil", panel).AddComponent<Image>();
-        veil.Rect.Stretch();
-        veil.Color = UIPalette.Veil;
+        _ = UIBuilder.Veil(panel);
 
         var box = Panel(panel, "Box", new Vector2(0f, 80f), new Vector2(900f, 940f)).Element;
         box.RequireComponent<Image>().RaycastTarget = true;
-        _ = Text(box, "Title", "商店账号登录", 64f, UIPalette.Ink, TextAnchor.MiddleCenter, new Vector2(0f, 375f),
+        _ = Text(box, "Title", "商店账号登录", 64f, UIPalette.Ink, Alignment.MiddleCenter, new Vector2(0f, 375f),
             new Vector2(700f, 100f));
         _ = RoundButton(box, "CloseBtn", "×", new Vector2(370f, 385f), 86f, login.OnClickCancelBtn);
         _ = Stroke(box, "Stroke", new Vector2(0f, 305f), 680f);
 
-        _ = Text(box, "NicknameTitle", "昵称", 44f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(0f, 255f),
+        _ = Text(box, "NicknameTitle", "昵称", 44f, UIPalette.InkSoft, Alignment.MiddleLeft, new Vector2(0f, 255f),
             new Vector2(720f, 50f));
         login.nicknameInput = UIBuilder.InputField(box, NicknameInput, "1至20个字，不含空格", new Vector2(720f, 110f), false, 46f);
         login.nicknameInput.Rect.AnchoredPosition = new Vector2(0f, 165f);
         login.nicknameInput.CharacterLimit = StoreLoginPanel.MaxNicknameLength * 2;
 
-        _ = Text(box, "PasswordTitle", "密码", 44f, UIPalette.InkSoft, TextAnchor.MiddleLeft, new Vector2(0f, 60f),
+        _ = Text(box, "PasswordTitle", "密码", 44f, UIPalette.InkSoft, Alignment.MiddleLeft, new Vector2(0f, 60f),
             new Vector2(720f, 50f));
         login.passwordInput = UIBuilder.InputField(box, PasswordInput, "至少6位", new Vector2(720f, 110f), false, 46f);
         login.passwordInput.Rect.AnchoredPosition = new Vector2(0f, -30f);
         login.passwordInput.CharacterLimit = 128;
         login.passwordInput.MaskCharacter = '•';
 
-        login.errorText = Text(box, "Error", "", 40f, UIPalette.Vermilion, TextAnchor.MiddleCenter,
+        login.errorText = Text(box, "Error", "", 40f, UIPalette.Vermilion, Alignment.MiddleCenter,
             new Vector2(0f, -120f), new Vector2(720f, 60f));
-        _ = Text(box, "Hint", FirstUseHint, 36f, UIPalette.InkSoft, TextAnchor.MiddleCenter, new Vector2(0f, -185f),
+        _ = Text(box, "Hint", FirstUseHint, 36f, UIPalette.InkSoft, Alignment.MiddleCenter, new Vector2(0f, -185f),
             new Vector2(760f, 60f));
 
         _ = PlateButton(box, CancelButton, "取消", new Vector2(-200f, -340f), new Vector2(330f, 120f), false,

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 
 namespace Mirrowan.UI;
@@ -8,6 +7,26 @@ namespace Mirrowan.UI;
 public static class UIBuilder
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>
+    /// The root of a pop-up or panel: an element with a canvas of its own, drawn above every canvas of a lower
+    /// <paramref name="sortOrder"/>.
+    /// </summary>
+    public static Element CanvasRoot(string name, int sortOrder, Element? parent = null)
+    {
+        var root = new Element(name, parent);
+        root.AddComponent<Canvas>().SortOrder = sortOrder;
+        return root;
+    }
+
+    /// <summary>A veil over the whole of <paramref name="parent"/>: it dims what lies behind and takes its presses.</summary>
+    public static Image Veil(Element parent)
+    {
+        var veil = new Element("Veil", parent).AddComponent<Image>();
+        veil.Rect.Stretch();
+        veil.Color = UIPalette.Veil;
+        return veil;
+    }
 
     /// <summary>A centred, sliced picture of the given size.</summary>
     public static Element Panel(Element? parent, string name, Sprite sprite, Color color, Vector2 size)
@@ -31,7 +50,7 @@ public static class UIBuilder
         rect.AnchoredPosition = position;
     }
 
-    public static Label Text(Element parent, string name, float size, Color color, TextAnchor alignment)
+    public static Label Text(Element parent, string name, float size, Color color, Alignment alignment)
     {
         var element = new Element(name, parent);
         var label = element.AddComponent<Label>();
@@ -46,7 +65,7 @@ public static class UIBuilder
     {
         var element = Panel(parent, name, UISprites.Plate, plate, size);
         var button = element.AddComponent<Button>();
-        var label = Text(element, "Text", fontSize, ink, TextAnchor.MiddleCenter);
+        var label = Text(element, "Text", fontSize, ink, Alignment.MiddleCenter);
         label.Text = text;
         label.RaycastTarget = false;
         label.Rect.Stretch();
@@ -64,7 +83,7 @@ public static class UIBuilder
         element.AddComponent<RectMask>();
         var input = element.AddComponent<TextInput>();
         input.MultiLine = multiLine;
-        var alignment = multiLine ? TextAnchor.UpperLeft : TextAnchor.MiddleLeft;
+        var alignment = multiLine ? Alignment.UpperLeft : Alignment.MiddleLeft;
         var hint = Text(element, "Placeholder", fontSize, UIPalette.InkSoft.WithAlpha(0.55f), alignment);
         hint.Text = placeholder;
         hint.Wrap = multiLine;

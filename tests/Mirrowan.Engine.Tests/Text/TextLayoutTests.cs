@@ -11,10 +11,10 @@ public class TextLayoutTests
     private static readonly FontFace Face = FontCatalogue.System.Default;
     private static readonly Color Ink = Color.FromHex("#201810");
 
-    private static TextSettings Settings(string text, TextAnchor alignment = TextAnchor.UpperLeft, bool rich = true) =>
+    private static TextSettings Settings(string text, Alignment alignment = Alignment.UpperLeft, bool rich = true) =>
         new(text, Face, 40f, Ink, alignment, Wrap: true, RichText: rich);
 
-    private static TextLayout Lay(string text, float width, TextAnchor alignment = TextAnchor.UpperLeft, float height = 400f)
+    private static TextLayout Lay(string text, float width, Alignment alignment = Alignment.UpperLeft, float height = 400f)
     {
         var layout = new TextLayout();
         layout.Update(Settings(text, alignment), new Vector2(width, height));
@@ -71,7 +71,7 @@ public class TextLayoutTests
     [Fact]
     public void NoLineStartsWithClosingPunctuationAtAnyWidth()
     {
-        const string text = "他说：“今天，我们去河边。”她笑了！（真的吗？）《诗经》里写着：「关关雎鸠，在河之洲。」好、好、好；走吧……";
+        const string text = "他说：“今天，我们去河边。”她笑了！（真的吗？）《诗经》里写着：「关关雎鸠，在河之洲。」好、好、好；走吧……智力+1、家境−12、功德+25。";
         var charWidth = Lay("天", 2000f).PreferredWidth;
         for (var n = 2; n <= 30; n++)
         {
@@ -119,11 +119,11 @@ public class TextLayoutTests
         var width = one.PreferredWidth;
         var height = one.PreferredHeight;
 
-        var centred = Lay("天地", 400f, TextAnchor.MiddleCenter, 300f);
+        var centred = Lay("天地", 400f, Alignment.MiddleCenter, 300f);
         Assert.Equal((400f - width) / 2f, centred.Glyphs[0].X);
         Assert.Equal(one.Glyphs[0].Baseline + (300f - height) / 2f, centred.Glyphs[0].Baseline);
 
-        var right = Lay("天地", 400f, TextAnchor.LowerRight, 300f);
+        var right = Lay("天地", 400f, Alignment.LowerRight, 300f);
         Assert.Equal(400f - width, right.Glyphs[0].X);
         Assert.Equal(one.Glyphs[0].Baseline + 300f - height, right.Glyphs[0].Baseline);
     }
@@ -166,7 +166,7 @@ public class TextLayoutTests
         Assert.Equal(Color.FromHex("#ff0000"), layout.Glyphs[0].Color);
         Assert.Equal(Ink.WithAlpha(0.5f), layout.Glyphs[^1].Color);
 
-        Assert.True(layout.Update(settings with { Alignment = TextAnchor.UpperRight }, size));
-        Assert.True(layout.Update(settings with { Alignment = TextAnchor.UpperRight }, size with { X = 200f }));
+        Assert.True(layout.Update(settings with { Alignment = Alignment.UpperRight }, size));
+        Assert.True(layout.Update(settings with { Alignment = Alignment.UpperRight }, size with { X = 200f }));
     }
 }
