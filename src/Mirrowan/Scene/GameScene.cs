@@ -75,11 +75,13 @@ public sealed class GameScene
         achievements.SetAchievementConfigList(catalogue.Achievements);
         achievements.achievement = AchievementPopupTemplate.Build(achievements.Element);
 
+        var saves = options.Saves ?? SaveFolder.Open(options.DataDirectory);
+        Add<SaveFaultNotice>(root, "SaveFaultNotice").saves = saves;
         var storage = Add<LocalStorage>(root, "LocalStorage");
-        storage.dataDirectory = options.DataDirectory;
+        storage.saves = saves;
 
         Add<CloudStorage>(root, "CloudStorage").configuration = options.Online;
-        var preferences = Preferences.Open(options.DataDirectory);
+        var preferences = Preferences.Open(saves);
         var online = Add<OnlineServiceManager>(root, "OnlineServiceManager");
         online.configuration = options.Online;
         online.preferences = preferences;
