@@ -22,7 +22,7 @@ public sealed class OnlineServiceManager : Component
     public const string CancelledLogin = "取消登录";
 
     /// <summary>The user keys every leaderboard query asks for, in this order.</summary>
-    public static readonly IReadOnlyList<string> UserKeys = ["username", "nickname", "shortId"];
+    public static readonly IReadOnlyList<string> UserKeys = LeaderboardUserKeys.All;
 
     public static OnlineServiceManager instance = null!;
 
@@ -132,7 +132,7 @@ public sealed class OnlineServiceManager : Component
         }
 
         var profile = fetch.Result;
-        Log.Info(profile.ToJson());
+        Log.Debug(profile.ToJson());
         if (!hasCheckedAntiAddiction)
         {
             DoAuthentication(profile.unionId);
@@ -213,7 +213,7 @@ public sealed class OnlineServiceManager : Component
 
         var profile = fetch.Result;
         DoAuthentication(profile.unionId);
-        Log.Info(profile.ToJson());
+        Log.Debug(profile.ToJson());
         StartRoutine(StoreLogin(profile.unionId, profile.nickname));
     }
 
