@@ -14,8 +14,8 @@ rm -rf "$work"
 mkdir -p "$out" "$work"
 
 # The icon is drawn by the game's own code, so the game is built once to draw it.
-dotnet build src/Mirrowan.Desktop -c Release -nologo -v quiet -clp:NoSummary -o "$work/tool" >&2
-dotnet "$work/tool/Mirrowan.Desktop.dll" icon --out "$work/icon"
+dotnet build src/Mirrowan.Desktop -c Release -nologo -v quiet -clp:NoSummary > "$work/build.log" 2>&1 || { cat "$work/build.log" >&2; exit 1; }
+dotnet src/Mirrowan.Desktop/bin/Release/net10.0/Mirrowan.Desktop.dll icon --out "$work/icon"
 
 fonts=/usr/share/fonts/truetype/lxgw-wenkai
 droid=/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf
@@ -90,7 +90,7 @@ publish() {
   shift 2
   dotnet publish src/Mirrowan.Desktop -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true \
     -p:DebugType=none -p:DebugSymbols=false --artifacts-path "artifacts/publish-$rid" -o "$folder" \
-    -nologo -v quiet -clp:NoSummary "$@" >&2
+    -nologo -v quiet -clp:NoSummary "$@" > "$work/publish-$rid.log" 2>&1 || { cat "$work/publish-$rid.log" >&2; return 1; }
   # The native libraries' symbols are for their makers' debuggers, not for players.
   find "$folder" -name '*.pdb' -delete
   mkdir -p "$folder/fonts"
@@ -129,4 +129,4 @@ sed -e "s/@VERSION@/$version/" -e 's/$/\r/' packaging/README-windows.txt > "$win
 rm -f "$out/mirrowan-$version-win-x64.zip"
 (cd "$work/windows" && zip -qr -9 "$OLDPWD/$out/mirrowan-$version-win-x64.zip" "mirrowan-$version")
 
-ls -l "$out"/mirrowan-"$version"-* >&2
+du -h "$out"/mirrowan-"$version"-* >&2

@@ -13,7 +13,7 @@ room=$(mktemp -d "$PWD/artifacts/clean-room.XXXXXX")
 game_pid=
 cleanup() {
   [ -n "$game_pid" ] && kill "$game_pid" 2>/dev/null || true
-  rm -rf "$room"
+  [ -n "${KEEP_ROOM:-}" ] || rm -rf "$room"
 }
 trap cleanup EXIT
 
@@ -74,13 +74,14 @@ xvfb-run -a -s "-screen 0 1280x1024x24 -fbdir $room" bash -c '
     LANG=C.UTF-8 DISPLAY="$DISPLAY" XAUTHORITY="${XAUTHORITY:-}" ALSOFT_DRIVERS=null "$game/Mirrowan" 2> "$room/window-stderr.txt" &
   pid=$!
   for _ in $(seq 100); do
-    xwininfo -name Mirrowan > "$room/window.txt" 2> /dev/null && break
+    xwininfo -name Mirrowan > /dev/null 2>&1 && break
     kill -0 "$pid" 2> /dev/null || { echo "the packaged game ended before its window opened" >&2; exit 1; }
     sleep 0.2
   done
   # The start page draws in its first frames; a few seconds cover a slow software renderer.
   sleep 4
   kill -0 "$pid" 2> /dev/null || { echo "the packaged game ended after its window opened" >&2; exit 1; }
+  xwininfo -name Mirrowan > "$room/window.txt"
   cp "$room/Xvfb_screen0" "$room/screen.xwd"
   kill "$pid"
   wait "$pid" || true
@@ -89,7 +90,7 @@ value() { sed -n "s/^ *$1: *//p" "$room/window.txt"; }
 x=$(value 'Absolute upper-left X'); y=$(value 'Absolute upper-left Y')
 width=$(value Width); height=$(value Height)
 # The largest 9:16 window that fits a 1024-pixel-high screen with no frame is the full 540×960.
-[ "$width×$height" = "540×960" ] || echo XXX fail "the first window is $width×$height, not 540×960"
+[ "$width×$height" = "540×960" ] || fail "the first window is $width×$height, not 540×960"
 xwdtopnm < "$room/screen.xwd" 2> /dev/null | pamcut -left "$x" -top "$y" -width "$width" -height "$height" > "$room/window.ppm"
 pnmtopng < "$room/window.ppm" > artifacts/screens/package-window.png
 grep -q "默认字体:LXGW WenKai ($game/fonts/LXGWWenKai-Regular.ttf)" "$room/data/mirrowan/mirrowan.log" ||
