@@ -36,12 +36,39 @@ public static class InputRules
     }
 
     /// <summary>A decimal number of plain digits from 0 to 1,000,000,000: no sign, no spaces, no grouping.</summary>
-    public static bool TryParseValue(string? text, out int value)
+    public static bool TryParseValue(string? text, out int value) =>
+        TryParseCount(text, 0, MaxValue, out value);
+
+    /// <summary>
+    /// A count from <paramref name="min"/> to <paramref name="max"/> written in ASCII digits and nothing else. The
+    /// platform's own parser also takes a trailing NUL ("7\0" as 7) and other digits than ASCII's, so every
+    /// character is looked at first.
+    /// </summary>
+    public static bool TryParseCount(string? text, int min, int max, out int value)
     {
         value = 0;
-        return !string.IsNullOrEmpty(text) && text.Length <= 10
-            && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value)
-            && value <= MaxValue;
+        if (string.IsNullOrEmpty(text) || text.Length > 10)
+        {
+            return false;
+        }
+
+        foreach (var c in text)
+        {
+            if (!char.IsAsciiDigit(c))
+            {
+                return false;
+            }
+        }
+
+        // Ten digits fit a long whatever they say, so the range check sees the real number.
+        var number = long.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
+        if (number < min || number > max)
+        {
+            return false;
+        }
+
+        value = (int)number;
+        return true;
     }
 
     /// <summary>

@@ -100,6 +100,5 @@ public static class ServerCommand
     }
 
     private static bool TryCount(string text, out int value) =>
-        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture,
-            out value);
+        InputRules.TryParseCount(text, 0, int.MaxValue, out value);
 }

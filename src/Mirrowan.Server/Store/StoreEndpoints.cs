@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Microsoft.AspNetCore.Builder;
@@ -309,9 +308,7 @@ public static class StoreEndpoints
         var values = context.Request.Query[key];
         value = fallback;
         return values.Count == 0
-            || (values.Count == 1
-                && int.TryParse(values[0], NumberStyles.None, CultureInfo.InvariantCulture, out value)
-                && value >= min && value <= max);
+            || (values.Count == 1 && InputRules.TryParseCount(values[0], min, max, out value));
     }
 
     private static IResult Profile(Account account) =>
