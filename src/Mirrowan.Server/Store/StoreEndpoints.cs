@@ -121,7 +121,7 @@ public static class StoreEndpoints
 
     private static async Task<IResult> SignOutAsync(HttpContext context, GameDatabase database)
     {
-        if (BearerToken(context) is not { } token)
+        if (SessionAuthentication.BearerToken(context) is not { } token)
         {
             return NoSession();
         }
@@ -267,26 +267,8 @@ public static class StoreEndpoints
     private static async Task<IResult> WithAccountAsync(HttpContext context, GameDatabase database,
         Func<Account, Task<IResult>> action)
     {
-        if (BearerToken(context) is not { } token)
-        {
-            return NoSession();
-        }
-
-        var account = await database.FindSessionAccountAsync(SessionTokens.HashOf(token), context.RequestAborted)
-            .ConfigureAwait(false);
+        var account = await SessionAuthentication.FindAccountAsync(context, database).ConfigureAwait(false);
         return account is null ? NoSession() : await action(account).ConfigureAwait(false);
-    }
-
-    private static string? BearerToken(HttpContext context)
-    {
-        var header = context.Request.Headers.Authorization;
-        if (header.Count != 1 || header[0] is not { } value || !value.StartsWith("Bearer ", StringComparison.Ordinal))
-        {
-            return null;
-        }
-
-        var token = value["Bearer ".Length..];
-        return InputRules.IsToken(token) ? token : null;
     }
 
     private static async Task<T?> ReadAsync<T>(HttpContext context, JsonTypeInfo<T> type)
