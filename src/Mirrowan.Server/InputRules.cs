@@ -72,8 +72,9 @@ public static class InputRules
     }
 
     /// <summary>
-    /// A nickname in composed form: 1 to 20 letters or digits of any script, '_' or '-'; no spaces, so two names
-    /// that look the same cannot differ by invisible characters.
+    /// A nickname in composed form, kept as typed: 1 to 20 letters or digits, '_' or '-'; no spaces, so two names
+    /// that look the same cannot differ by invisible characters; and letters of one script (or one everyday mixture,
+    /// see <see cref="NicknameScripts"/>), so that they cannot differ by look-alike letters of another.
     /// </summary>
     public static bool TryNormalizeNickname(string? text, out string nickname)
     {
@@ -104,13 +105,24 @@ public static class InputRules
             }
         }
 
-        if (count > MaxNicknameLength)
+        if (count > MaxNicknameLength || !NicknameScripts.AreCompatible(NicknameKey(normal)))
         {
             return false;
         }
 
         nickname = normal;
         return true;
+    }
+
+    /// <summary>
+    /// What two nicknames are compared by: compatibility-normalised (full-width letters become plain ones) and
+    /// case-folded, so that names which read the same are one name.
+    /// </summary>
+    public static string NicknameKey(string nickname)
+    {
+        ArgumentNullException.ThrowIfNull(nickname);
+        return nickname.Normalize(NormalizationForm.FormKC).ToUpperInvariant().ToLowerInvariant()
+            .Normalize(NormalizationForm.FormKC);
     }
 
     public static bool IsPassword(string? text)

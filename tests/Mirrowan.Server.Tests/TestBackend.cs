@@ -29,7 +29,10 @@ public sealed class TestBackend : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    /// <summary>Starts a server over a new database; rate limits are off unless the test sets them.</summary>
+    /// <summary>
+    /// Starts a server over a new database; rate limits and the bound of connections per address are off, and logins
+    /// wait for a hashing worker, unless the test sets them.
+    /// </summary>
     public static async Task<TestBackend> StartAsync(string kind, Func<ServerOptions, ServerOptions>? configure = null)
     {
         var database = await TestDatabases.CreateAsync(kind);
@@ -57,6 +60,8 @@ public sealed class TestBackend : IAsyncDisposable
             Database = database.Connection,
             RequestsPerSecond = 0,
             LoginsPerMinute = 0,
+            MaxConnectionsPerAddress = 0,
+            HashingQueue = 1000,
             Quiet = true,
             OwnsProcess = false,
         };
@@ -123,7 +128,7 @@ public sealed class TestBackend : IAsyncDisposable
     {
         var unionId = "u" + Guid.NewGuid().ToString("N");
         var account = await Server.Database.TryCreateAccountAsync(unionId, "s" + Guid.NewGuid().ToString("N")[..10],
-            nickname, "pbkdf2-sha512$1$AA==$AA==", CancellationToken.None);
+            nickname, InputRules.NicknameKey(nickname), "pbkdf2-sha512$1$AA==$AA==", CancellationToken.None);
         Assert.NotNull(account);
         var token = SessionTokens.NewToken();
         await Server.Database.CreateSessionAsync(SessionTokens.HashOf(token), account.Id,
