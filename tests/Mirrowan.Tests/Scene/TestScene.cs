@@ -34,7 +34,7 @@ internal sealed class TestScene : IDisposable
     public PlayerProperty Player => Mirrowan.Simulation.Player.instance.playerProperty;
 
     public static TestScene Build(List<EventConfig>? events = null, List<AchievementConfig>? achievements = null, int seed = 1,
-        string? folder = null, IMediationSdk? video = null)
+        string? folder = null, IMediationSdk? video = null, bool askPrivacyConsent = false)
     {
         var owns = folder == null;
         folder ??= Directory.CreateTempSubdirectory("mirrowan-scene-").FullName;
@@ -47,6 +47,7 @@ internal sealed class TestScene : IDisposable
             DataDirectory = new DataDirectory(folder),
             Seed = seed,
             MediationSdk = video ?? new InstantMediationSdk(),
+            AskPrivacyConsent = askPrivacyConsent,
         });
         return new TestScene(scene, folder, owns);
     }
