@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+using Mirrowan.Contracts;
 using Mirrowan.Server.Wire;
 
 namespace Mirrowan.Server;

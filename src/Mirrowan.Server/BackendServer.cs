@@ -182,7 +182,7 @@ public sealed class BackendServer : IAsyncDisposable
         GameEndpoints.Map(app, database, log);
         StoreEndpoints.Map(app, database, log);
         app.MapFallback((HttpContext context) => context.Request.Path.StartsWithSegments("/store")
-            ? Answers.StoreError(StatusCodes.Status404NotFound, Wire.StoreErrorCodes.NotFound, "no such route")
+            ? Answers.StoreError(StatusCodes.Status404NotFound, Contracts.StoreErrorCodes.NotFound, "no such route")
             : Results.Text("not found", statusCode: StatusCodes.Status404NotFound));
         return app;
     }

@@ -26,17 +26,28 @@ public static class Log
     public static void Error(string message, Exception exception) =>
         Write(LogLevel.Error, $"{message}: {exception.GetType().Name}: {exception.Message}");
 
-    /// <summary>Starts (or moves) the log file into <paramref name="directory"/>.</summary>
+    /// <summary>Starts (or moves) the log file into <paramref name="directory"/>; one that cannot be opened is logged.</summary>
     public static void OpenFile(string directory)
     {
         var path = System.IO.Path.Combine(directory, FileName);
-        var existing = new FileInfo(path);
-        if (existing.Exists && existing.Length > RotateBytes)
+        FileLogSink sink;
+        try
         {
-            File.Move(path, path + ".1", overwrite: true);
+            var existing = new FileInfo(path);
+            if (existing.Exists && existing.Length > RotateBytes)
+            {
+                File.Move(path, path + ".1", overwrite: true);
+            }
+
+            sink = new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A log the disk refuses is no reason to stop: standard error still has it.
+            Error($"Cannot open the log file '{path}'", e);
+            return;
         }
 
-        var sink = new FileLogSink(path);
         FileLogSink? old;
         lock (Gate)
         {

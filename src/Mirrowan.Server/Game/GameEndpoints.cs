@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
 using Mirrowan.Server.Storage;
+using Mirrowan.Contracts;
 using Mirrowan.Server.Wire;
 
 namespace Mirrowan.Server.Game;
@@ -14,9 +15,6 @@ namespace Mirrowan.Server.Game;
 /// </summary>
 public static class GameEndpoints
 {
-    public const string Settled = "结束成功";
-    public const string SettlementFailed = "结束失败";
-    public const string RankingsFailed = "获取排行榜信息失败";
     public const int RankingSize = 100;
     private const string JsonType = "application/json; charset=utf-8";
 
@@ -60,12 +58,12 @@ public static class GameEndpoints
             }
 
             cache.Invalidate();
-            return Answers.Text(Settled);
+            return Answers.Text(ReplyTexts.Settled);
         }
         catch (Exception error) when (database.IsTransient(error))
         {
             log.LogWarning("Settlement not stored, the client will retry: {Error}", error.GetType().Name);
-            return Answers.Text(SettlementFailed, StatusCodes.Status503ServiceUnavailable);
+            return Answers.Text(ReplyTexts.SettlementFailed, StatusCodes.Status503ServiceUnavailable);
         }
     }
 
@@ -82,26 +80,26 @@ public static class GameEndpoints
         catch (Exception error) when (error is not OperationCanceledException || !ct.IsCancellationRequested)
         {
             log.LogWarning("Rankings not read: {Error}", error.GetType().Name);
-            return Answers.Text(RankingsFailed, StatusCodes.Status503ServiceUnavailable);
+            return Answers.Text(ReplyTexts.RankingsFailed, StatusCodes.Status503ServiceUnavailable);
         }
     }
 
     private static async Task<byte[]> ReadRankingsAsync(GameDatabase database, CancellationToken ct)
     {
-        var rows = new List<RankDataReply>(RankingSize * 3);
-        await AddAsync(rows, database, PlayerValue.Merit, "功德", ct).ConfigureAwait(false);
-        await AddAsync(rows, database, PlayerValue.Soul, "魂魄", ct).ConfigureAwait(false);
-        await AddAsync(rows, database, PlayerValue.LifeTime, "寿命", ct).ConfigureAwait(false);
-        return JsonSerializer.SerializeToUtf8Bytes(new RankDataListReply(rows), WireJson.Context.RankDataListReply);
+        var rows = new List<RankData>(RankingSize * 3);
+        await AddAsync(rows, database, PlayerValue.Merit, RankTypeNames.Merit, ct).ConfigureAwait(false);
+        await AddAsync(rows, database, PlayerValue.Soul, RankTypeNames.Soul, ct).ConfigureAwait(false);
+        await AddAsync(rows, database, PlayerValue.LifeTime, RankTypeNames.LifeTime, ct).ConfigureAwait(false);
+        return JsonSerializer.SerializeToUtf8Bytes(new RankDataList { rankDataList = rows }, WireJson.Context.RankDataList);
     }
 
-    private static async Task AddAsync(List<RankDataReply> rows, GameDatabase database, PlayerValue value,
+    private static async Task AddAsync(List<RankData> rows, GameDatabase database, PlayerValue value,
         string rankType, CancellationToken ct)
     {
         foreach (var row in await database.TopPlayersAsync(value, RankingSize, ct).ConfigureAwait(false))
         {
             // Players appear under the store's public short id, the id the rank panel knows its own row by.
-            rows.Add(new RankDataReply(rankType, row.ShortId, row.Nickname, row.Value));
+            rows.Add(new RankData { rankType = rankType, userID = row.ShortId, userName = row.Nickname, rankValue = row.Value });
         }
     }
 

@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
 using Mirrowan.Server.Storage;
+using Mirrowan.Contracts;
 using Mirrowan.Server.Wire;
 
 namespace Mirrowan.Server.Store;
@@ -145,7 +146,7 @@ public static class StoreEndpoints
                 "the user is not the signed-in account");
         }
 
-        return Results.Json(new AntiAddictionReply(StoreErrorCodes.AntiAddictionPassed, "ok"),
+        return Results.Json(new AntiAddictionReply(AntiAddictionCodes.LoginSuccess, "ok"),
             WireJson.Context.AntiAddictionReply);
     }
 
@@ -250,7 +251,18 @@ public static class StoreEndpoints
 
     private static IResult Leaderboard(IReadOnlyList<LeaderboardRow> rows) =>
         Results.Json(new LeaderboardReply(rows.Select(r =>
-                new LeaderboardEntry(r.Rank, r.Value, new LeaderboardUser(r.Nickname, r.Nickname, r.ShortId))).ToList()),
+                new LeaderboardEntry
+                {
+                    rank = r.Rank,
+                    value = r.Value,
+                    // Accounts sign in by nickname, so it is also their user name.
+                    user = new Dictionary<string, string>(StringComparer.Ordinal)
+                    {
+                        [LeaderboardUserKeys.Username] = r.Nickname,
+                        [LeaderboardUserKeys.Nickname] = r.Nickname,
+                        [LeaderboardUserKeys.ShortId] = r.ShortId,
+                    },
+                }).ToList()),
             WireJson.Context.LeaderboardReply);
 
     private static async Task<IResult> WithAccountAsync(HttpContext context, GameDatabase database,
@@ -305,7 +317,8 @@ public static class StoreEndpoints
     private static IResult Profile(Account account) =>
         Results.Json(ToProfile(account), WireJson.Context.StoreProfile);
 
-    private static StoreProfile ToProfile(Account account) => new(account.UnionId, account.ShortId, account.Nickname);
+    private static StoreProfile ToProfile(Account account) =>
+        new() { unionId = account.UnionId, shortId = account.ShortId, nickname = account.Nickname };
 
     private static IResult Ok() => Results.Json(new StoreOk(true), WireJson.Context.StoreOk);
 
@@ -313,5 +326,5 @@ public static class StoreEndpoints
         Answers.StoreError(StatusCodes.Status400BadRequest, StoreErrorCodes.InvalidRequest, message);
 
     private static IResult NoSession() =>
-        Answers.StoreError(StatusCodes.Status401Unauthorized, StoreErrorCodes.InvalidSession, "not signed in");
+        Answers.StoreError(StatusCodes.Status401Unauthorized, StoreErrorCodes.NotSignedIn, "not signed in");
 }

@@ -61,6 +61,7 @@ public sealed class GameScene
         var game = Add<GameManager>(root, "GameManager");
         game.random = random;
         game.eventConfiglist = catalogue.Events;
+        Add<LifeStoryRecorder>(root, "LifeStoryRecorder");
 
         var playerElement = new Element("Player", root);
         playerElement.AddComponent<PlayerProperty>().random = random;
@@ -70,11 +71,13 @@ public sealed class GameScene
         achievements.SetAchievementConfigList(catalogue.Achievements);
         achievements.achievement = AchievementPopupTemplate.Build(achievements.Element);
 
+        var saves = options.Saves ?? SaveFolder.Open(options.DataDirectory);
+        Add<SaveFaultNotice>(root, "SaveFaultNotice").saves = saves;
         var storage = Add<LocalStorage>(root, "LocalStorage");
-        storage.dataDirectory = options.DataDirectory;
+        storage.saves = saves;
 
         Add<CloudStorage>(root, "CloudStorage").configuration = options.Online;
-        var preferences = Preferences.Open(options.DataDirectory);
+        var preferences = Preferences.Open(saves);
         var online = Add<OnlineServiceManager>(root, "OnlineServiceManager");
         online.configuration = options.Online;
         online.preferences = preferences;
@@ -168,6 +171,7 @@ public sealed class GameScene
         EndPanelTemplate.Build(main.endPanel);
         var over = GameOverPageTemplate.Build(main.gameOverPage);
         var achievements = AchievementPanelTemplate.Build(root);
+        var story = LifeStoryPanelTemplate.Build(root);
         over.achievementBtn.RequireComponent<Button>().OnClick.AddListener(achievements.ShowPanel);
         main.startPage.RequireComponent<StartPage>().achievementBtn.OnClick.AddListener(achievements.ShowPanel);
         var together = CreateTogetherPageTemplate.Build(root);
@@ -176,6 +180,7 @@ public sealed class GameScene
         if (main.Element.GetComponent<PopupKeys>() is { } keys)
         {
             keys.achievementPanel = achievements;
+            keys.storyPanel = story;
         }
     }
 

@@ -13,10 +13,6 @@ namespace Mirrowan.Persistence;
 /// </summary>
 public sealed class CloudStorage : Component
 {
-    public const string SettledReply = "结束成功";
-    public const string SettlementFailedReply = "结束失败";
-    public const string RankingsFailedReply = "获取排行榜信息失败";
-
     private static readonly HttpClient DefaultHttp = new() { Timeout = TimeSpan.FromSeconds(10) };
 
     public static CloudStorage instance = null!;

@@ -22,7 +22,7 @@ public sealed class OnlineServiceManager : Component
     public const string CancelledLogin = "取消登录";
 
     /// <summary>The user keys every leaderboard query asks for, in this order.</summary>
-    public static readonly IReadOnlyList<string> UserKeys = ["username", "nickname", "shortId"];
+    public static readonly IReadOnlyList<string> UserKeys = LeaderboardUserKeys.All;
 
     public static OnlineServiceManager instance = null!;
 

@@ -16,8 +16,8 @@ public sealed class StoreUser
     /// <summary>The text of a profile key the leaderboard also uses ("nickname", "shortId"); empty when unknown.</summary>
     public string this[string key] => key switch
     {
-        "nickname" or "username" => profile?.nickname ?? "",
-        "shortId" => profile?.shortId ?? "",
+        LeaderboardUserKeys.Nickname or LeaderboardUserKeys.Username => profile?.nickname ?? "",
+        LeaderboardUserKeys.ShortId => profile?.shortId ?? "",
         _ => "",
     };
 }

@@ -23,8 +23,6 @@ public sealed class GameManager : Component
     public const int AdDeathOptionId = 5;
     public const string NoOptionsMessage = "配置中没有选项";
     public const string SeveralFixedEventsMessage = "固定概率为1的事件超过1个";
-    public const string SettledReply = "结束成功";
-    public const string SettlementFailedReply = "结束失败";
     public const string SettlementRetryToast = "云结算失败,重新尝试云结算中";
 
     public static GameManager instance = null!;
@@ -180,6 +178,7 @@ public sealed class GameManager : Component
         recordList = [];
         appearedOnceEventIdList = [];
         RecordThisYear();
+        LifeStoryRecorder.instance?.BeginLife();
         MainPage.instance.ShowGamePage();
         GenerateEvent();
     }
@@ -221,6 +220,7 @@ public sealed class GameManager : Component
     public void ThisLifeEnd()
     {
         lifeRecordList.Add(new LifeRecord { age = Property.age, merit = merit, getSoul = getSoul });
+        LifeStoryRecorder.instance?.EndLife();
         appearedOnceEventIdList = [];
         getSoul = 0;
         reflashTalentAllocationCount += 1;
@@ -283,14 +283,14 @@ public sealed class GameManager : Component
         var request = cloud.RequestNormalLevelEnd(lifeTime, settledSoul, settledMerit);
         yield return request;
         var reply = request.IsCompletedSuccessfully ? request.Result : "";
-        if (reply == SettledReply)
+        if (reply == ReplyTexts.Settled)
         {
             best.lifeTime = Math.Max(best.lifeTime, lifeTime);
             best.soul = Math.Max(best.soul, settledSoul);
             best.merit = Math.Max(best.merit, settledMerit);
             cloud.isNeedToGetRankData = true;
         }
-        else if (reply == SettlementFailedReply)
+        else if (reply == ReplyTexts.SettlementFailed)
         {
             UIManager.instance!.ShowToast(SettlementRetryToast);
             yield return NormalLevelEndRoutine(lifeTime, settledSoul, settledMerit);
@@ -581,10 +581,13 @@ public sealed class GameManager : Component
     public void ChooseOption(int index)
     {
         var option = FindOption(currentOptionIdList[index]);
+        var story = LifeStoryRecorder.instance;
+        story?.BeforePick(option);
         if (option == null)
         {
             RecordThisYear();
             ToNextYear();
+            story?.AfterPick();
             return;
         }
 
@@ -618,6 +621,8 @@ public sealed class GameManager : Component
         {
             ToNextYear();
         }
+
+        story?.AfterPick();
     }
 
     /// <summary>The death event of this life and its options, which add merit by what the player leaves behind.</summary>
@@ -684,8 +689,7 @@ public sealed class GameManager : Component
             return;
         }
 
-        merit += option.optionMerit;
-        ThisLifeEnd();
+        TakeDeathOption(option);
     }
 
     /// <summary>The reward of the death option's video: its merit, then the end of the life.</summary>
@@ -695,11 +699,21 @@ public sealed class GameManager : Component
         {
             if (option.optionId == AdDeathOptionId)
             {
-                merit += option.optionMerit;
-                break;
+                TakeDeathOption(option);
+                return;
             }
         }
 
+        ThisLifeEnd();
+    }
+
+    /// <summary>The death option's merit, told to the story, then the end of the life.</summary>
+    private void TakeDeathOption(Option option)
+    {
+        var story = LifeStoryRecorder.instance;
+        story?.BeforePick(option);
+        merit += option.optionMerit;
+        story?.AfterPick();
         ThisLifeEnd();
     }
 

@@ -5,14 +5,15 @@ namespace Mirrowan.UI;
 
 /// <summary>
 /// The keys a desktop player expects of pop-ups: Enter confirms the open confirm dialog; Esc cancels it, or else
-/// closes the front-most open pop-up (select list, description and tip dialogs, then the rank, the achievement and
-/// the settings panel).
+/// closes the front-most open pop-up (select list, description and tip dialogs, then the life story, the rank, the
+/// achievement and the settings panel).
 /// </summary>
 public sealed class PopupKeys : Component
 {
     public SettingPanel? settingPanel;
     public AchievementPanel? achievementPanel;
     public RankPanel? rankPanel;
+    public LifeStoryPanel? storyPanel;
 
     protected override void Update()
     {
@@ -58,6 +59,12 @@ public sealed class PopupKeys : Component
             {
                 return;
             }
+        }
+
+        if (storyPanel is { IsOpen: true })
+        {
+            storyPanel.HidePanel();
+            return;
         }
 
         if (rankPanel is { panel.ActiveSelf: true })

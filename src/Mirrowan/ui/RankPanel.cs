@@ -124,7 +124,7 @@ public sealed class RankPanel : Component
         yield return request;
         var reply = request.Result;
         Log.Info(reply);
-        if (reply == CloudStorage.RankingsFailedReply)
+        if (reply == ReplyTexts.RankingsFailed)
         {
             UIManager.instance?.ShowToast(reply);
             done();
@@ -235,7 +235,7 @@ public sealed class RankPanel : Component
         }
 
         name.SetActive(true);
-        SetText(ownRankItem, UserNameName, OnlineServiceManager.instance?.currentUser?["nickname"] ?? "");
+        SetText(ownRankItem, UserNameName, OnlineServiceManager.instance?.currentUser?[LeaderboardUserKeys.Nickname] ?? "");
         value.SetActive(true);
         SetText(ownRankItem, ValueName, Decimal(ownRankData.rankValue));
         tip.SetActive(false);
@@ -257,8 +257,8 @@ public sealed class RankPanel : Component
     private static RankData FromEntry(LeaderboardEntry entry) => new()
     {
         rankType = MeritType,
-        userID = entry.UserValue("shortId"),
-        userName = entry.UserValue("nickname"),
+        userID = entry.UserValue(LeaderboardUserKeys.ShortId),
+        userName = entry.UserValue(LeaderboardUserKeys.Nickname),
         rankValue = (int)Math.Clamp(Math.Truncate(entry.value), int.MinValue, int.MaxValue),
     };
 

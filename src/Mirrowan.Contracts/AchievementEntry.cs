@@ -1,0 +1,3 @@
+namespace Mirrowan.Contracts;
+
+public sealed record AchievementEntry(string Id, int Times);

@@ -1,0 +1,3 @@
+namespace Mirrowan.Contracts;
+
+public sealed record LoginRequest(string? Nickname, string? Password);

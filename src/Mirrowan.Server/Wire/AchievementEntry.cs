@@ -1,3 +1,0 @@
-namespace Mirrowan.Server.Wire;
-
-public sealed record AchievementEntry(string Id, int Times);

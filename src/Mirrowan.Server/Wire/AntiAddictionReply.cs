@@ -1,3 +1,0 @@
-namespace Mirrowan.Server.Wire;
-
-public sealed record AntiAddictionReply(int Code, string Message);

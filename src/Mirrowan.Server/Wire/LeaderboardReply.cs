@@ -1,3 +1,0 @@
-namespace Mirrowan.Server.Wire;
-
-public sealed record LeaderboardReply(List<LeaderboardEntry> Entries);

@@ -1,3 +1,0 @@
-namespace Mirrowan.Server.Wire;
-
-public sealed record LoginRequest(string? Nickname, string? Password);

@@ -1,4 +1,0 @@
-namespace Mirrowan.Server.Wire;
-
-/// <summary>The values stored after an update.</summary>
-public sealed record StatisticsReply(Dictionary<string, double> Statistics);

@@ -1,4 +1,0 @@
-namespace Mirrowan.Server.Wire;
-
-/// <summary>The answer of store operations that return nothing but success.</summary>
-public sealed record StoreOk(bool Ok);
