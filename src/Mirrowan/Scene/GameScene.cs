@@ -58,13 +58,17 @@ public sealed class GameScene
         // Everything is wired while the scene is hidden; showing it is the scene's start.
         root.SetActive(false);
 
+        var run = RunState.Create(random);
         var game = Add<GameManager>(root, "GameManager");
         game.random = random;
+        game.state = run;
         game.eventConfiglist = catalogue.Events;
         Add<LifeStoryRecorder>(root, "LifeStoryRecorder");
 
         var playerElement = new Element("Player", root);
-        playerElement.AddComponent<PlayerProperty>().random = random;
+        var property = playerElement.AddComponent<PlayerProperty>();
+        property.random = random;
+        property.life = run.life;
         playerElement.AddComponent<Player>();
 
         var achievements = Add<AchievementManager>(root, "AchievementManager");

@@ -164,7 +164,7 @@ public sealed class GamePage : Component
             return;
         }
 
-        UIManager.instance!.ShowDialog(OptionConditionTitle, PlayerProperty.GetOptionConditionDescription(option), slotParts[index].TipButton);
+        UIManager.instance!.ShowDialog(OptionConditionTitle, PlayerProperty.GetOptionConditionDescription(option, game.gameMode), slotParts[index].TipButton);
     }
 
     /// <summary>Swells the slot to 1.1 in half a second and back, over and over, until stopped.</summary>
