@@ -8,7 +8,10 @@ internal sealed class SdlClipboard : IClipboard
 {
     private const string Library = SdlLibrary.Name;
 
-    static SdlClipboard() => SdlLibrary.Use();
+    static SdlClipboard()
+    {
+        SdlLibrary.Resolve();
+    }
 
     public string? GetText()
     {

@@ -3,22 +3,25 @@ using System.Runtime.InteropServices;
 
 namespace Mirrowan.Desktop;
 
-/// <summary>Finds the window layer's own SDL library (already loaded by the window) for this assembly's imports.</summary>
+/// <summary>
+/// The window layer's own library, already loaded by the window, under the file name each system gives it. Types that
+/// call into it import <see cref="Name"/> and call <see cref="Resolve"/> once before their first call.
+/// </summary>
 internal static class SdlLibrary
 {
     public const string Name = "SDL2";
 
     static SdlLibrary()
     {
-        NativeLibrary.SetDllImportResolver(typeof(SdlLibrary).Assembly, Resolve);
+        NativeLibrary.SetDllImportResolver(typeof(SdlLibrary).Assembly, Find);
     }
 
-    /// <summary>Installs the resolver; call it before the first import of <see cref="Name"/> runs.</summary>
-    public static void Use()
+    /// <summary>Makes sure the import resolver is in place (the type's first use installs it).</summary>
+    public static void Resolve()
     {
     }
 
-    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
+    private static IntPtr Find(string name, Assembly assembly, DllImportSearchPath? searchPath)
     {
         if (name != Name)
         {

@@ -21,7 +21,7 @@ internal sealed class SdlWindowWatch : IDisposable
 
     public SdlWindowWatch(IntPtr window)
     {
-        SdlLibrary.Use();
+        SdlLibrary.Resolve();
         this.window = window;
         filter = OnEvent;
         SDL_AddEventWatch(filter, IntPtr.Zero);
