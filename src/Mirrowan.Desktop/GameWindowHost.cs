@@ -11,7 +11,8 @@ namespace Mirrowan.Desktop;
 /// <summary>
 /// The MonoGame window: a portrait window sized to the screen (<see cref="WindowSizing"/>), resizable down to a
 /// readable minimum, F11 for fullscreen, 60 frames per second, its place remembered in the stored preferences. Each
-/// frame it passes the window's input to the stage, steps the stage once and draws it letterboxed.
+/// frame it passes the window's input to the stage, steps the stage once and, when the picture changed (or the window
+/// asks for it), draws it letterboxed and presents it. A minimised or hidden window draws nothing.
 /// </summary>
 public sealed class GameWindowHost : Game
 {
@@ -26,6 +27,8 @@ public sealed class GameWindowHost : Game
     private readonly WindowInput input;
     private readonly InputMethodCaret inputMethod = new();
     private StageRenderer? renderer;
+    private SdlWindowWatch? windowWatch;
+    private Point presentedSize;
     private KeyboardState lastKeyboard;
     private Point windowedSize = new(DefaultWidth, DefaultHeight);
     private Point windowedPosition;
@@ -109,7 +112,11 @@ public sealed class GameWindowHost : Game
         }
     }
 
-    protected override void LoadContent() => renderer = new StageRenderer(GraphicsDevice);
+    protected override void LoadContent()
+    {
+        renderer = new StageRenderer(GraphicsDevice);
+        windowWatch = new SdlWindowWatch(Window.Handle);
+    }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
@@ -149,6 +156,32 @@ public sealed class GameWindowHost : Game
         Stage.Step();
         inputMethod.Update(Stage, Window.ClientBounds.Size);
         base.Update(gameTime);
+        if (!ShouldPresent())
+        {
+            SuppressDraw();
+        }
+    }
+
+    /// <summary>Whether this frame is drawn: the window can be seen, and its picture changed or was lost.</summary>
+    private bool ShouldPresent()
+    {
+        if (windowWatch == null)
+        {
+            return true;
+        }
+
+        if (!windowWatch.IsVisible)
+        {
+            return false;
+        }
+
+        var pp = GraphicsDevice.PresentationParameters;
+        if (windowWatch.TakeRedrawRequest() || presentedSize != new Point(pp.BackBufferWidth, pp.BackBufferHeight))
+        {
+            Stage.Picture.Invalidate();
+        }
+
+        return Stage.Picture.HasChanged();
     }
 
     /// <summary>Between the window and the whole screen; leaving the screen brings back the window's last size.</summary>
@@ -224,6 +257,9 @@ public sealed class GameWindowHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        Stage.Picture.Presented();
+        var pp = GraphicsDevice.PresentationParameters;
+        presentedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
         LastFrameTime = frameWatch.Elapsed;
         FramePresented?.Invoke();
     }
@@ -242,6 +278,8 @@ public sealed class GameWindowHost : Game
     {
         renderer?.Dispose();
         renderer = null;
+        windowWatch?.Dispose();
+        windowWatch = null;
         base.UnloadContent();
     }
 }
