@@ -11,15 +11,13 @@ export MIRROWAN_WINDOW_TESTS=1
 
 # The backend's tests also run against a real PostgreSQL, started here and removed when the tests end.
 eval "$(scripts/start-test-postgres.sh)"
-packaging=
-trap '[ -n "$packaging" ] && kill "$packaging" 2> /dev/null; scripts/start-test-postgres.sh stop' EXIT
+trap 'scripts/start-test-postgres.sh stop' EXIT
 
 dotnet build Mirrowan.slnx -c Release -nologo -v quiet -clp:NoSummary
-
-# The release packages are built meanwhile (they publish into folders of their own) and tried afterwards.
-scripts/package.sh > artifacts/package.log 2>&1 &
-packaging=$!
 xvfb-run -a -s "-screen 0 1280x1024x24" \
   dotnet test Mirrowan.slnx -c Release --no-build -nologo -v quiet -- RunConfiguration.TreatNoTestsAsError=false
-wait "$packaging" || { cat artifacts/package.log >&2; exit 1; }
+
+# The release packages, built after the suites (some of their tests measure time and want the machine to themselves)
+# and tried on a clean machine.
+scripts/package.sh 2> artifacts/package.log || { cat artifacts/package.log >&2; exit 1; }
 scripts/test-package.sh
