@@ -7,6 +7,7 @@ using Mirrowan.Engine.UI;
 using Mirrowan.Scene;
 using Mirrowan.Services;
 using Mirrowan.Settings;
+using Mirrowan.UI;
 
 namespace Mirrowan.Desktop;
 
@@ -15,9 +16,9 @@ namespace Mirrowan.Desktop;
 /// </summary>
 public static class WindowCommand
 {
-    public static int Run(string[] args)
+    public static int Run(WindowOptions options)
     {
-        using var window = Open(args, out var exitCode);
+        using var window = Open(options, out var exitCode);
         window?.Run();
         return exitCode;
     }
@@ -26,27 +27,37 @@ public static class WindowCommand
     /// Everything before the window's loop; null, with the process's exit code, when the game cannot start (the
     /// reason is logged as one line).
     /// </summary>
-    public static GameWindowHost? Open(string[] args, out int exitCode)
+    public static GameWindowHost? Open(WindowOptions options, out int exitCode)
     {
+        ArgumentNullException.ThrowIfNull(options);
         DataDirectory data;
         try
         {
-            data = DataDirectory.FromArguments(args);
+            data = new DataDirectory(options.DataDirectory ?? DataDirectory.DefaultPath(GameVersion.Name));
         }
-        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        catch (ArgumentException e)
         {
             Console.Error.WriteLine($"Cannot use the data directory: {e.Message}");
             exitCode = 2;
             return null;
         }
 
-        Log.OpenFile(data.Path);
+        // A folder that cannot be used is said once here and once on screen; the game plays on without saving.
+        var saves = SaveFolder.Open(data);
+        if (saves.CanSave)
+        {
+            Log.OpenFile(data.Path);
+        }
+        else
+        {
+            Log.Error(saves.ProblemMessage + "; playing on without saving");
+        }
 
         // Reading the catalogues and finding the fonts need no window: they run while the window opens.
         var catalogue = Task.Run(() => Catalogue.Load());
         var fonts = Task.Run(() =>
         {
-            var found = FontCatalogue.System;
+            var found = GameFonts.Installed;
             // Reads the default face's file, which the first frame's text needs.
             _ = found.Faces.Count > 0 ? found.Default.MetricsAt(40f) : default;
             return found;
@@ -65,27 +76,31 @@ public static class WindowCommand
         }
 
         // The embedded server starts meanwhile too; the scene is the first to need its address.
-        var online = Task.Run(() => OnlineStartup.Resolve(settings, data));
+        var online = Task.Run(() => OnlineStartup.Resolve(settings, saves));
         var stage = new Stage(new RealClock());
         var window = new GameWindowHost(stage);
         exitCode = 1;
         try
         {
-            fonts.GetAwaiter().GetResult().RequireChinese();
-            GameScene.Build(stage, new SceneOptions
+            var faces = fonts.GetAwaiter().GetResult();
+            faces.RequireChinese();
+            Log.Info("默认字体:" + faces.Default);
+            var scene = GameScene.Build(stage, new SceneOptions
             {
                 DataDirectory = data,
+                Saves = saves,
                 Catalogue = catalogue.GetAwaiter().GetResult(),
                 Online = online.GetAwaiter().GetResult(),
                 Mediation = MediationSettings.From(settings),
                 StoreAds = StoreAdSettings.From(settings),
                 Mail = settings,
-                Debug = args.Contains("--debug"),
-                Seed = SeedIn(args),
+                Debug = options.Debug,
+                Seed = options.Seed,
                 Quit = window.Exit,
                 AskPrivacyConsent = true,
                 OpenAddress = OpenInBrowser,
             });
+            window.RememberPlacementIn(scene.Preferences);
         }
         catch (Exception e) when (e is NoChineseFontException or CatalogueException)
         {
@@ -96,16 +111,6 @@ public static class WindowCommand
 
         exitCode = 0;
         return window;
-    }
-
-    /// <summary>The value of <c>--seed S</c>, which replays the lives of a play; null for a seed from the clock.</summary>
-    private static int? SeedIn(string[] args)
-    {
-        var at = Array.IndexOf(args, "--seed");
-        return at >= 0 && at + 1 < args.Length &&
-            int.TryParse(args[at + 1], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var seed)
-            ? seed
-            : null;
     }
 
     /// <summary>Hands an https address to the desktop's browser; anything else is refused.</summary>

@@ -2,12 +2,13 @@ namespace Mirrowan.Engine.Text;
 
 /// <summary>
 /// Where a line may break. Chinese text breaks between any two characters, except that no line starts with closing
-/// punctuation and none ends with opening punctuation; Latin words and numbers stay whole.
+/// punctuation or with the sign of a change (so "功德+25" stays whole) and none ends with opening punctuation; Latin
+/// words and numbers stay whole.
 /// </summary>
 public static class LineBreakRules
 {
     private const string NoLineStart =
-        "，。、；：？！）》」』】〕〉”’…—·～‥﹐﹒﹔﹕﹖﹗）］｝％,.;:?!)]}%";
+        "，。、；：？！）》」』】〕〉”’…—·～‥﹐﹒﹔﹕﹖﹗）］｝％,.;:?!)]}%+−";
 
     private const string NoLineEnd = "（《「『【〔〈“‘([{［｛";
 

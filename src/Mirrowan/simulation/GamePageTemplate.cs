@@ -14,6 +14,7 @@ namespace Mirrowan.Simulation;
 public static class GamePageTemplate
 {
     public const int OptionSlots = 5;
+    public const string StoryButtonName = "StoryBtn";
 
     private static readonly (string Row, string Name)[] Attributes =
     [
@@ -48,6 +49,8 @@ public static class GamePageTemplate
             gamePage.optionList.Add(gamePage.optionSlotTemplate(i));
         }
 
+        // Before the portrait, so that the portrait zoomed in covers it.
+        StoryButton(page);
         gamePage.familyPhoto = FamilyPhotoTemplate.Build(page).Element;
         return gamePage;
     }
@@ -71,6 +74,16 @@ public static class GamePageTemplate
         }
 
         return row;
+    }
+
+    /// <summary>The life story's button, in the bottom band beside the small portrait.</summary>
+    private static void StoryButton(Element page)
+    {
+        var (button, label) = PlateButton(page, StoryButtonName, LifeStoryPanel.Title, UIPalette.PaperShade, UIPalette.Ink, new Vector2(190, 110), 48);
+        button.Rect.AnchoredPosition = new Vector2(400, -780);
+        label.Bold = true;
+        button.OnClick.AddListener(static () => LifeStoryPanel.instance?.ShowCurrentLife());
+        UISound.Tag(button, UISoundType.Click);
     }
 
     private static Element OptionSlot(Element page, GamePage gamePage, int index)

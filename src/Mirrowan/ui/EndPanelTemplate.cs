@@ -13,6 +13,7 @@ namespace Mirrowan.UI;
 public static class EndPanelTemplate
 {
     public const string RebornButton = "RebornBtn";
+    public const string StoryButton = "StoryBtn";
     public const string LineChart = "LineChart";
     public const string Point = "Point";
 
@@ -65,11 +66,17 @@ public static class EndPanelTemplate
         panel.getSoulText = soul;
         panel.pointTemplate = Dot;
 
-        var (reborn, label) = PlateButton(page, RebornButton, "转世", UIPalette.Vermilion, UIPalette.OnVermilion, new Vector2(520, 130), 52);
+        var (reborn, label) = PlateButton(page, RebornButton, "转世", UIPalette.Vermilion, UIPalette.OnVermilion, new Vector2(400, 130), 52);
         reborn.Rect.AnchoredPosition = new Vector2(0, -730);
         label.Bold = true;
         reborn.OnClick.AddListener(panel.OnClickRebornBtn);
         UISound.Tag(reborn, UISoundType.Click);
+
+        var (story, storyLabel) = PlateButton(page, StoryButton, LifeStoryPanel.Title, UIPalette.PaperShade, UIPalette.Ink, new Vector2(250, 120), 46);
+        story.Rect.AnchoredPosition = new Vector2(-355, -730);
+        storyLabel.Bold = true;
+        story.OnClick.AddListener(static () => LifeStoryPanel.instance?.ShowCurrentLife());
+        UISound.Tag(story, UISoundType.Click);
         return panel;
     }
 

@@ -44,6 +44,7 @@ public sealed class GameOverPage : Component
             row.RequireComponent<Label>().Text = "第" + GetNumberChinese(i + 1) + "世： "
                 + lives[i].age.ToString(CultureInfo.InvariantCulture) + "岁 "
                 + (lives[i].merit - before).ToString(CultureInfo.InvariantCulture) + "功德";
+            row.Find(GameOverPageTemplate.StoryHint)?.SetActive(LifeStoryRecorder.instance?.StoryOfLife(i + 1) != null);
         }
 
         rebornBtn.SetActive(isShowRebornBtn);
@@ -77,6 +78,9 @@ public sealed class GameOverPage : Component
         if (row == null)
         {
             row = resultTemplate();
+            // Every render takes the rows in pool order, so the row at this place always shows this life.
+            var life = resultObjPool.Count + 1;
+            row.GetComponent<Button>()?.OnClick.AddListener(() => LifeStoryPanel.instance?.ShowLife(life));
             resultObjPool.Add(row);
         }
 

@@ -18,6 +18,7 @@ public static class GameOverPageTemplate
     public const string CreateTogetherButton = "CreateTogetherBtn";
     public const string ResultList = "ResultList";
     public const float RowHeight = 84f;
+    public const string StoryHint = "StoryHint";
 
     private static readonly Vector2 CardSize = new(900, 900);
 
@@ -110,6 +111,14 @@ public static class GameOverPageTemplate
         label.FontSize = 48;
         label.Color = UIPalette.Ink;
         label.Alignment = Alignment.MiddleCenter;
+        // A row opens the story of its life; the game-over page tells it which life the row is.
+        var button = row.AddComponent<Button>();
+        button.TargetGraphic = label;
+        UISound.Tag(button, UISoundType.Click);
+        var hint = Text(row, StoryHint, 32, UIPalette.Vermilion, Alignment.MiddleRight);
+        hint.Text = LifeStoryPanel.Title + " ›";
+        hint.RaycastTarget = false;
+        hint.Rect.Stretch();
         return row;
     }
 }

@@ -8,7 +8,7 @@ namespace Mirrowan.Engine.Tests.Text;
 [Collection("Scene")]
 public class TextLayoutTests
 {
-    private static readonly FontFace Face = FontCatalogue.System.Default;
+    private static readonly FontFace Face = TestFonts.Installed.Default;
     private static readonly Color Ink = Color.FromHex("#201810");
 
     private static TextSettings Settings(string text, Alignment alignment = Alignment.UpperLeft, bool rich = true) =>
@@ -71,7 +71,7 @@ public class TextLayoutTests
     [Fact]
     public void NoLineStartsWithClosingPunctuationAtAnyWidth()
     {
-        const string text = "他说：“今天，我们去河边。”她笑了！（真的吗？）《诗经》里写着：「关关雎鸠，在河之洲。」好、好、好；走吧……";
+        const string text = "他说：“今天，我们去河边。”她笑了！（真的吗？）《诗经》里写着：「关关雎鸠，在河之洲。」好、好、好；走吧……智力+1、家境−12、功德+25。";
         var charWidth = Lay("天", 2000f).PreferredWidth;
         for (var n = 2; n <= 30; n++)
         {

@@ -1,0 +1,10 @@
+namespace Mirrowan.Rules;
+
+/// <summary>A condition's direction, read once from its text: ">", "=", "<", or anything else.</summary>
+public enum Comparison : byte
+{
+    Greater,
+    Equal,
+    Less,
+    Other,
+}
