@@ -166,16 +166,24 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_wrong_password_toasts_the_stores_message_and_keeps_the_login_panel()
+    public async Task A_wrong_password_keeps_the_store_panel_open_saying_why_in_Chinese_until_the_right_one()
     {
         _ = await backend.LoginAsync("守山人", "right-pass");
         Launch();
         Click("PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton);
         SignIn("守山人", "wrong-pass");
-        MainThread.StepUntil(Stage, () => Toasts().Length > 0, "the error toast");
+        Assert.True(Prompt.panel.ActiveSelf);
+        MainThread.StepUntil(Stage, () => Prompt.errorText.Text == StoreLoginProblems.WrongPassword, "the reason in the panel");
         scene!.Step(30);
+        Assert.True(Prompt.panel.ActiveSelf);
         Assert.True(OnlineServiceManager.instance.loginPanel!.ActiveInHierarchy);
         Assert.False(OnlineServiceManager.instance.hasCheckedAntiAddiction);
+        Assert.DoesNotContain(Toasts(), t => t.Contains("password", StringComparison.OrdinalIgnoreCase));
+
+        Prompt.passwordInput.Text = "right-pass";
+        Click("StoreLoginPanel/Panel/Box/" + StoreLoginPanelTemplate.LoginButton);
+        MainThread.StepUntil(Stage, () => OnlineServiceManager.instance.hasCheckedAntiAddiction, "the sign-in");
+        Assert.False(Prompt.panel.ActiveSelf);
     }
 
     [Fact]
