@@ -150,13 +150,14 @@ public sealed class StoreSdk
     public async Task LogoutAsync()
     {
         var store = client ?? throw NotInitialized();
-        if (CurrentUser is { } user)
+        var user = CurrentUser;
+        // Forgotten here first: a server out of reach must not keep a player signed in who asked to leave.
+        accountFile.Delete();
+        CurrentUser = null;
+        if (user != null)
         {
             await store.SignOutAsync(user.Token, CancellationToken.None).ResumeOn(mainThread);
         }
-
-        accountFile.Delete();
-        CurrentUser = null;
     }
 
     /// <summary>The signed-in account's profile from the server; fails without one or when its session ended.</summary>

@@ -234,6 +234,29 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
         Assert.False(rank.panel.ActiveSelf);
     }
 
+    [Fact]
+    public void Signing_out_in_the_rank_panel_closes_it_and_shows_the_login_panel_at_once()
+    {
+        Launch();
+        Click("PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton);
+        SignIn("归隐者", "secret-1");
+        var online = OnlineServiceManager.instance;
+        MainThread.StepUntil(Stage, () => online.hasCheckedAntiAddiction, "the sign-in");
+        Click("Scene/MainCanvas/MainPage/StartPage/RankBtn");
+        var rank = Stage.Roots.Single(r => r.Name == "RankPanel").RequireComponent<RankPanel>();
+
+        Click("RankPanel/SignOutBtn");
+        Assert.False(rank.panel.ActiveSelf);
+        Assert.True(online.loginPanel!.ActiveInHierarchy);
+        Assert.Null(online.currentUser);
+        MainThread.StepUntil(Stage, () => online.sdk!.CurrentUser == null, "the store forgetting the session");
+
+        // The login panel's own button signs in again.
+        SignIn("归隐者", "secret-1");
+        MainThread.StepUntil(Stage, () => online.hasCheckedAntiAddiction, "the second sign-in");
+        Assert.False(online.loginPanel.ActiveInHierarchy);
+    }
+
     /// <summary>The store, but its anti-addiction check never gets through.</summary>
     private sealed class UnreachableAntiAddiction(HttpStoreClient inner) : IStoreClient
     {
