@@ -86,7 +86,7 @@ internal static class FixedEventOverlaps
             if (report.Pairs > 1)
             {
                 detail += string.Create(CultureInfo.InvariantCulture,
-                    $"; {report.Pairs} pairs of fixed events can meet so, counting the fixed events of this one's sex, region and conditions");
+                    $" ({report.Pairs} such pairs among fixed events of its sex, region and conditions)");
             }
 
             yield return new CatalogueProblem(file, "event " + report.Event.eventId, "fixationProbability", detail);
