@@ -86,6 +86,7 @@ internal static class FrameProbe
         var stage = new Stage(new RealClock());
         using var window = new GameWindowHost(stage);
         build(stage);
+        new Element("RedrawEveryFrame").AddComponent<RedrawEveryFrame>();
         var stats = new FrameStats(MeasuredFrames);
         var frames = 0;
         var bytes = 0L;

@@ -7,7 +7,8 @@ namespace Mirrowan.Desktop;
 
 /// <summary>
 /// The MonoGame window: a portrait 540×960 window, resizable, F11 for fullscreen, 60 frames per second. Each frame it
-/// passes the window's input to the stage, steps the stage once and draws it letterboxed.
+/// passes the window's input to the stage, steps the stage once and, when the picture changed (or the window asks for
+/// it), draws it letterboxed and presents it. A minimised or hidden window draws nothing.
 /// </summary>
 public sealed class GameWindowHost : Game
 {
@@ -18,6 +19,8 @@ public sealed class GameWindowHost : Game
     private readonly WindowInput input;
     private readonly InputMethodCaret inputMethod = new();
     private StageRenderer? renderer;
+    private SdlWindowWatch? windowWatch;
+    private Point presentedSize;
     private KeyboardState lastKeyboard;
     private Point windowedSize = new(DefaultWidth, DefaultHeight);
     private readonly System.Diagnostics.Stopwatch frameWatch = new();
@@ -65,7 +68,11 @@ public sealed class GameWindowHost : Game
     /// <summary>Wall time of the last frame up to its picture being presented (a software renderer rasterises then).</summary>
     public TimeSpan LastFrameTime { get; private set; }
 
-    protected override void LoadContent() => renderer = new StageRenderer(GraphicsDevice);
+    protected override void LoadContent()
+    {
+        renderer = new StageRenderer(GraphicsDevice);
+        windowWatch = new SdlWindowWatch(Window.Handle);
+    }
 
     protected override void Update(GameTime gameTime)
     {
@@ -82,6 +89,32 @@ public sealed class GameWindowHost : Game
         Stage.Step();
         inputMethod.Update(Stage, Window.ClientBounds.Size);
         base.Update(gameTime);
+        if (!ShouldPresent())
+        {
+            SuppressDraw();
+        }
+    }
+
+    /// <summary>Whether this frame is drawn: the window can be seen, and its picture changed or was lost.</summary>
+    private bool ShouldPresent()
+    {
+        if (windowWatch == null)
+        {
+            return true;
+        }
+
+        if (!windowWatch.IsVisible)
+        {
+            return false;
+        }
+
+        var pp = GraphicsDevice.PresentationParameters;
+        if (windowWatch.TakeRedrawRequest() || presentedSize != new Point(pp.BackBufferWidth, pp.BackBufferHeight))
+        {
+            Stage.Picture.Invalidate();
+        }
+
+        return Stage.Picture.HasChanged();
     }
 
     /// <summary>Between the window and the whole screen; leaving the screen brings back the window's last size.</summary>
@@ -128,14 +161,29 @@ public sealed class GameWindowHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        Stage.Picture.Presented();
+        var pp = GraphicsDevice.PresentationParameters;
+        presentedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
         LastFrameTime = frameWatch.Elapsed;
         FramePresented?.Invoke();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            input.Dispose();
+        }
+
+        base.Dispose(disposing);
     }
 
     protected override void UnloadContent()
     {
         renderer?.Dispose();
         renderer = null;
+        windowWatch?.Dispose();
+        windowWatch = null;
         base.UnloadContent();
     }
 }
