@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Numerics;
 using Mirrowan.Engine.Input;
 using Mirrowan.Engine.UI;
@@ -23,7 +22,7 @@ public sealed class WindowInputWindowTests
     }
 
     [WindowFact]
-    public void AClickAndTypedKeysInTheWindowReachTheStage()
+    public void ClicksShortAndLongAndTypedKeysInTheWindowReachTheStage()
     {
         var (clicks, pressedAt, got) = GameThread.Run(() =>
         {
@@ -56,6 +55,10 @@ public sealed class WindowInputWindowTests
                 pressed = stage.Events.PointerPosition;
                 x.Button(press: false);
                 Frames(window, 3);
+                // A tap shorter than a frame: both edges reach the window layer before the next frame reads them.
+                x.Button(press: true);
+                x.Button(press: false);
+                Frames(window, 3);
                 stage.Events.SetFocus(field);
                 x.Tap('1');
                 x.Tap(0xff08); // BackSpace
@@ -71,27 +74,11 @@ public sealed class WindowInputWindowTests
             return (count, pressed, field.Got);
         });
 
-        Assert.Equal(1, clicks);
+        Assert.Equal(2, clicks);
         Assert.InRange(pressedAt.X, 195f, 205f);
         Assert.InRange(pressedAt.Y, -305f, -295f);
         Assert.Equal(["key D1", "text 1", "key Backspace"], got);
     }
 
-    /// <summary>
-    /// Runs frames the way the window's own loop does: first the window system's events (which a single stepped frame
-    /// leaves queued), then the frame.
-    /// </summary>
-    private static void Frames(GameWindowHost window, int n)
-    {
-        var platform = typeof(Microsoft.Xna.Framework.Game)
-            .GetField("Platform", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(window)!;
-        var pump = platform.GetType().GetMethod("SdlRunLoop", BindingFlags.NonPublic | BindingFlags.Instance)
-            ?? throw new InvalidOperationException("The window layer's event loop is not where it used to be.");
-        for (var i = 0; i < n; i++)
-        {
-            Thread.Sleep(20);
-            pump.Invoke(platform, null);
-            window.RunOneFrame();
-        }
-    }
+    private static void Frames(GameWindowHost window, int n) => WindowFrames.Run(window, n);
 }

@@ -47,13 +47,17 @@ public sealed class GameScene
     /// player is reset, the save files are loaded, the start page is shown).
     /// </summary>
     /// <exception cref="CatalogueException">A catalogue is missing or malformed.</exception>
+    /// <exception cref="NoChineseFontException">No face can show the game's texts.</exception>
     public static GameScene Build(Stage stage, SceneOptions options)
     {
+        GameFonts.Installed.RequireChinese();
         var catalogue = options.Catalogue ?? Catalogue.Load();
         var random = options.Seed is { } seed ? new GameRandom(seed) : GameRandom.FromClock();
         Log.Info("场景随机种子:" + random.SceneSeed.ToString(CultureInfo.InvariantCulture));
 
         Stage.Current = stage;
+        // Labels made before the settings panel applies the stored font take the game's first face.
+        FontCatalogue.Use(GameFonts.Installed);
         var root = new Element("Scene");
         // Everything is wired while the scene is hidden; showing it is the scene's start.
         root.SetActive(false);
@@ -103,7 +107,6 @@ public sealed class GameScene
         BuildEndOfRun(root, main, options.Mail);
         var rank = RankPanelTemplate.Build();
         RankPanelTemplate.OpenButton(main.startPage, rank);
-        main.Element.RequireComponent<PopupKeys>().rankPanel = rank;
         SoundManagerTemplate.Build(root, stage.Audio);
         var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
         ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
@@ -160,7 +163,7 @@ public sealed class GameScene
 
     private static void BuildPages(Element canvas, Preferences preferences, Action? quit)
     {
-        var settings = SettingPanelTemplate.Build(FontCatalogue.System.Faces, preferences, quit);
+        var settings = SettingPanelTemplate.Build(GameFonts.Installed.Faces, preferences, quit);
         var main = MainPageTemplate.Build(canvas, preferences, settings);
         GamePageTemplate.Build(main.gamePage);
         main.Element.AddComponent<PopupKeys>().settingPanel = settings;
@@ -175,17 +178,12 @@ public sealed class GameScene
         EndPanelTemplate.Build(main.endPanel);
         var over = GameOverPageTemplate.Build(main.gameOverPage);
         var achievements = AchievementPanelTemplate.Build(root);
-        var story = LifeStoryPanelTemplate.Build(root);
+        _ = LifeStoryPanelTemplate.Build(root);
         over.achievementBtn.RequireComponent<Button>().OnClick.AddListener(achievements.ShowPanel);
         main.startPage.RequireComponent<StartPage>().achievementBtn.OnClick.AddListener(achievements.ShowPanel);
         var together = CreateTogetherPageTemplate.Build(root);
         together.settings = mail;
         over.createTogetherBtn.RequireComponent<Button>().OnClick.AddListener(together.ShowPage);
-        if (main.Element.GetComponent<PopupKeys>() is { } keys)
-        {
-            keys.achievementPanel = achievements;
-            keys.storyPanel = story;
-        }
     }
 
     private static T Add<T>(Element parent, string name)

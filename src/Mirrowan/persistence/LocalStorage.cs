@@ -136,7 +136,8 @@ public sealed class LocalStorage : Component
     private IEnumerator ShowLoadNormalLevelComfirmDialog()
     {
         yield return new WaitUntil(() => loginPanel is not { ActiveInHierarchy: true });
-        UIManager.instance!.ShowConfirmDialog(ContinueQuestion, LoadNormalLevel, "继续", "重开");
+        // "重开" leaves the saved run to be overwritten by the new one: only a click may choose it.
+        UIManager.instance!.ShowConfirmDialog(ContinueQuestion, LoadNormalLevel, "继续", "重开", DestructiveAnswer.Cancel);
     }
 
     private void Write(string name, string json) => saves.Write(name, Encoding.UTF8.GetBytes(json + "\n"));

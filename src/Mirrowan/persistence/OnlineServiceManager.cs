@@ -129,7 +129,7 @@ public sealed class OnlineServiceManager : Component
         }
 
         var profile = fetch.Result;
-        Log.Info(profile.ToJson());
+        Log.Debug(profile.ToJson());
         if (!hasCheckedAntiAddiction)
         {
             DoAuthentication(profile.unionId);
@@ -210,7 +210,7 @@ public sealed class OnlineServiceManager : Component
 
         var profile = fetch.Result;
         DoAuthentication(profile.unionId);
-        Log.Info(profile.ToJson());
+        Log.Debug(profile.ToJson());
         StartRoutine(StoreLogin(profile.unionId, profile.nickname));
     }
 

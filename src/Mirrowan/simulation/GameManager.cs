@@ -279,7 +279,7 @@ public sealed class GameManager : Component
 
             if (currentEventId == DefaultEventId)
             {
-                Log.Info("随机出default");
+                Log.Debug("随机出default");
             }
 
             DebugManager.instance.debugPanel.PrintFilterEventIdPool(Rules.EventPool);

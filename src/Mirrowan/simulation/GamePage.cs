@@ -190,6 +190,8 @@ public sealed class GamePage : Component
         parts.Text.Text = text;
         parts.Text.Color = leadsToDeath ? DeathOptionTextColor : OptionTextColor;
         parts.TipButton.SetActive(hasTip);
+        // A stopped breath leaves its slot swollen; every year's slots start at their own size.
+        slot.Rect.LocalScale = Vector2.One;
         if (breathes)
         {
             optionBreathingRoutines.Add(StartRoutine(OptionBreate(slot)));
@@ -228,7 +230,6 @@ public sealed class GamePage : Component
             optionList[i].SetActive(false);
         }
     }
-
 
     /// <summary>A key acts as a tap would: only on a shown slot that no pop-up covers.</summary>
     private bool IsTappable(Element slot)

@@ -34,7 +34,8 @@ internal sealed class TestScene : IDisposable
     public PlayerProperty Player => Mirrowan.Simulation.Player.instance.playerProperty;
 
     public static TestScene Build(List<EventConfig>? events = null, List<AchievementConfig>? achievements = null, int seed = 1,
-        string? folder = null, IMediationSdk? video = null, IFileSystem? fileSystem = null)
+        string? folder = null, IMediationSdk? video = null, IFileSystem? fileSystem = null, Action? quit = null,
+        bool askPrivacyConsent = false)
     {
         var owns = folder == null;
         folder ??= Directory.CreateTempSubdirectory("mirrowan-scene-").FullName;
@@ -48,6 +49,8 @@ internal sealed class TestScene : IDisposable
             Saves = fileSystem == null ? null : SaveFolder.Open(new DataDirectory(folder), fileSystem),
             Seed = seed,
             MediationSdk = video ?? new InstantMediationSdk(),
+            Quit = quit,
+            AskPrivacyConsent = askPrivacyConsent,
         });
         return new TestScene(scene, folder, owns);
     }
