@@ -6,7 +6,7 @@ using Mirrowan.UI;
 
 namespace Mirrowan.Benchmarks;
 
-/// <summary>Brings the game's window from its first screen (the privacy panel) to the screen a figure is taken on.</summary>
+/// <summary>The screens a figure is taken on, and the taps that lead there.</summary>
 internal static class GameScreens
 {
     public const string Privacy = "privacy";
@@ -25,36 +25,26 @@ internal static class GameScreens
         stage.Events.QueuePointerUp(at);
     }
 
-    /// <summary>Goes on from the privacy panel (call it once the panel is up); the taps land in later frames.</summary>
-    public static void GoTo(Stage stage, string screen)
+    /// <summary>From the privacy panel of the game's window to its start page: the player agrees.</summary>
+    public static void AgreeToPrivacy() => OnlineServiceManager.instance.OnClickAgreePrivacyBtn();
+
+    /// <summary>
+    /// The play screen of the bench's own scene (<see cref="PlayScene"/>), on a year whose options hold no video
+    /// option (which breathes), or with its first option breathing.
+    /// </summary>
+    public static void ShowPlayScreen(Stage stage, bool breathing)
     {
-        if (screen == Privacy)
-        {
-            return;
-        }
-
-        OnlineServiceManager.instance.OnClickAgreePrivacyBtn();
-        if (screen == Start)
-        {
-            return;
-        }
-
-        GameManager.instance.StartGame(Mirrowan.DataConfig.GameMode.normal);
-        // A dozen years in, on a year whose options hold no video option (which breathes).
-        for (var year = 0; year < 200 && (year < 12 || ShowsVideoOption()); year++)
+        PlayScene.Build(stage);
+        for (var year = 0; year < 200 && ShowsVideoOption(); year++)
         {
             PlayScene.PickSafely();
             stage.Step();
         }
 
-        if (screen == Breathing)
+        if (breathing)
         {
             var page = GamePage.instance;
             page.optionBreathingRoutines.Add(page.StartRoutine(page.OptionBreate(page.optionList[0])));
-        }
-        else if (screen != Play)
-        {
-            throw new ArgumentException($"No screen '{screen}'.", nameof(screen));
         }
     }
 

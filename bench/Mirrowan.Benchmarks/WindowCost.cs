@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Mirrowan.Desktop;
+using Mirrowan.Engine.Frame;
+using Mirrowan.Engine.UI;
 
 namespace Mirrowan.Benchmarks;
 
@@ -53,21 +55,30 @@ internal static class WindowCost
             return 0;
         }
 
+        if (screen is GameScreens.Play or GameScreens.Breathing)
+        {
+            var stage = new Stage(new RealClock());
+            using var play = new GameWindowHost(stage);
+            GameScreens.ShowPlayScreen(stage, screen == GameScreens.Breathing);
+            play.FramePresented += SayReady;
+            play.Run();
+            return 0;
+        }
+
         using var window = WindowCommand.Open(["--data-dir", data], out var exitCode);
         if (window == null)
         {
             return exitCode;
         }
 
-        var first = true;
         window.FramePresented += () =>
         {
-            if (first)
+            if (screen == GameScreens.Start && !said)
             {
-                first = false;
-                GameScreens.GoTo(window.Stage, screen);
-                SayReady();
+                GameScreens.AgreeToPrivacy();
             }
+
+            SayReady();
         };
         window.Run();
         return 0;
