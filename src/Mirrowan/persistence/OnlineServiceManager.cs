@@ -217,7 +217,17 @@ public sealed class OnlineServiceManager : Component
         StartRoutine(StoreLogin(profile.unionId, profile.nickname));
     }
 
-    public void OnClickStoreSignOutBtn() => StartRoutine(SignOut());
+    /// <summary>
+    /// Signs out at once: the login panel covers the start page again, as at launch, while the store forgets the
+    /// session in the background.
+    /// </summary>
+    public void OnClickStoreSignOutBtn()
+    {
+        currentUser = null;
+        hasCheckedAntiAddiction = false;
+        loginPanel?.SetActive(true);
+        StartRoutine(SignOut());
+    }
 
     private IEnumerator SignOut()
     {
@@ -228,10 +238,7 @@ public sealed class OnlineServiceManager : Component
 
         var logout = sdk.LogoutAsync();
         yield return logout;
-        if (Succeeded(logout, "商店账号退出失败"))
-        {
-            currentUser = null;
-        }
+        _ = Succeeded(logout, "商店账号退出失败");
     }
 
     public void OnClickAgreePrivacyBtn()

@@ -166,16 +166,24 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_wrong_password_toasts_the_stores_message_and_keeps_the_login_panel()
+    public async Task A_wrong_password_keeps_the_store_panel_open_saying_why_in_Chinese_until_the_right_one()
     {
         _ = await backend.LoginAsync("守山人", "right-pass");
         Launch();
         Click("PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton);
         SignIn("守山人", "wrong-pass");
-        MainThread.StepUntil(Stage, () => Toasts().Length > 0, "the error toast");
+        Assert.True(Prompt.panel.ActiveSelf);
+        MainThread.StepUntil(Stage, () => Prompt.errorText.Text == StoreLoginProblems.WrongPassword, "the reason in the panel");
         scene!.Step(30);
+        Assert.True(Prompt.panel.ActiveSelf);
         Assert.True(OnlineServiceManager.instance.loginPanel!.ActiveInHierarchy);
         Assert.False(OnlineServiceManager.instance.hasCheckedAntiAddiction);
+        Assert.DoesNotContain(Toasts(), t => t.Contains("password", StringComparison.OrdinalIgnoreCase));
+
+        Prompt.passwordInput.Text = "right-pass";
+        Click("StoreLoginPanel/Panel/Box/" + StoreLoginPanelTemplate.LoginButton);
+        MainThread.StepUntil(Stage, () => OnlineServiceManager.instance.hasCheckedAntiAddiction, "the sign-in");
+        Assert.False(Prompt.panel.ActiveSelf);
     }
 
     [Fact]
@@ -224,6 +232,29 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
         Stage.Events.QueueKey(Engine.Input.Key.Escape);
         Stage.Step();
         Assert.False(rank.panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Signing_out_in_the_rank_panel_closes_it_and_shows_the_login_panel_at_once()
+    {
+        Launch();
+        Click("PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton);
+        SignIn("归隐者", "secret-1");
+        var online = OnlineServiceManager.instance;
+        MainThread.StepUntil(Stage, () => online.hasCheckedAntiAddiction, "the sign-in");
+        Click("Scene/MainCanvas/MainPage/StartPage/RankBtn");
+        var rank = Stage.Roots.Single(r => r.Name == "RankPanel").RequireComponent<RankPanel>();
+
+        Click("RankPanel/SignOutBtn");
+        Assert.False(rank.panel.ActiveSelf);
+        Assert.True(online.loginPanel!.ActiveInHierarchy);
+        Assert.Null(online.currentUser);
+        MainThread.StepUntil(Stage, () => online.sdk!.CurrentUser == null, "the store forgetting the session");
+
+        // The login panel's own button signs in again.
+        SignIn("归隐者", "secret-1");
+        MainThread.StepUntil(Stage, () => online.hasCheckedAntiAddiction, "the second sign-in");
+        Assert.False(online.loginPanel.ActiveInHierarchy);
     }
 
     /// <summary>The store, but its anti-addiction check never gets through.</summary>
