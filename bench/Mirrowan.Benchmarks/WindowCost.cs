@@ -65,7 +65,7 @@ internal static class WindowCost
             return 0;
         }
 
-        using var window = WindowCommand.Open(["--data-dir", data], out var exitCode);
+        using var window = WindowCommand.Open(new WindowOptions(null, false, data), out var exitCode);
         if (window == null)
         {
             return exitCode;
