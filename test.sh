@@ -16,3 +16,6 @@ trap 'scripts/start-test-postgres.sh stop' EXIT
 dotnet build Mirrowan.slnx -c Release -nologo -v quiet -clp:NoSummary
 xvfb-run -a -s "-screen 0 1280x1024x24" \
   dotnet test Mirrowan.slnx -c Release --no-build -nologo -v quiet -- RunConfiguration.TreatNoTestsAsError=false
+
+# The backend behind a real reverse proxy (nginx): two processes on a PostgreSQL of their own.
+scripts/test-proxy.sh
