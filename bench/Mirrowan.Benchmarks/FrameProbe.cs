@@ -171,7 +171,7 @@ internal static class FrameProbe
         }
 
         var data = Path.Combine(Path.GetTempPath(), "mirrowan-startup-" + Environment.ProcessId);
-        using var window = WindowCommand.Open(["--data-dir", data], out var exitCode);
+        using var window = WindowCommand.Open(new WindowOptions(null, false, data), out var exitCode);
         if (window == null)
         {
             return exitCode;
