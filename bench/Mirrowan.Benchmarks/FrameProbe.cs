@@ -27,6 +27,14 @@ internal static class FrameProbe
             return StartupChild(args[1]);
         }
 
+        if (args.Length == 1 && args[0] == "empty-window")
+        {
+            // The baseline of bench/package-startup.sh, which watches the screen and ends the process itself.
+            using var baseline = new EmptyWindow();
+            baseline.Run();
+            return 0;
+        }
+
         if (args.Length == 2 && args[0] == "window-child")
         {
             // A window of its own for each scene: the fonts' glyph atlases belong to the first graphics device.
