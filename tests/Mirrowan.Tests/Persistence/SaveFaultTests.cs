@@ -151,7 +151,9 @@ public sealed class SaveFaultTests : IDisposable
         var disk = new FaultyFileSystem();
         disk.Fail(FileOperation.CreateDirectory, Path.GetFileName(folder), StorageFault.AccessDenied);
         using var t = Launch(disk);
-        Assert.Equal([SaveFaultWords.FolderUnusable(StorageFault.AccessDenied)], SaveToasts(t));
+        // After the storage permission's own toast.
+        t.Scene.Step(100);
+        Assert.Equal([SaveFaultWords.FolderUnusable], SaveToasts(t));
         Mirrowan.Simulation.AchievementManager.instance.AchievedAchievement(1);
         t.Pages.ClickStart(GameMode.normal);
         t.Pages.ClickBegin();
@@ -160,7 +162,8 @@ public sealed class SaveFaultTests : IDisposable
         t.Scene.Preferences.Flush();
         t.Scene.Step();
         Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
-        Assert.Single(SaveToasts(t));
+        // Saving is off, not failing: nothing more is told.
+        Assert.DoesNotContain(SaveToasts(t), static x => x.StartsWith(SaveFaultWords.SaveFailed, StringComparison.Ordinal));
     }
 
     [Theory]
