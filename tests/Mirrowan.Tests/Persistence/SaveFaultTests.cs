@@ -127,6 +127,33 @@ public sealed class SaveFaultTests : IDisposable
     }
 
     [Theory]
+    [InlineData(FileOperation.Write, StorageFault.NoSpace)]
+    [InlineData(FileOperation.Move, StorageFault.IoError)]
+    [InlineData(FileOperation.Delete, StorageFault.AccessDenied)]
+    public void TheRememberedAccountKeepsItsTokenWhenTheDiskFails(FileOperation operation, StorageFault fault)
+    {
+        File.WriteAllText(FileOf(StoreAccountFile.FileName), "old-token");
+        var disk = new FaultyFileSystem();
+        var saves = SaveFolder.Open(new DataDirectory(folder), disk);
+        var failures = new List<SaveFailure>();
+        saves.Failed += failures.Add;
+        var account = new StoreAccountFile(saves);
+        disk.Fail(operation, StoreAccountFile.FileName, fault);
+
+        if (operation == FileOperation.Delete)
+        {
+            account.Delete();
+        }
+        else
+        {
+            account.Write("new-token");
+        }
+
+        Assert.Equal(fault, Assert.Single(failures).Fault);
+        Assert.Equal("old-token", account.Read());
+    }
+
+    [Theory]
     [InlineData("achievementDataList.json")]
     [InlineData("normalLevelRecord.json")]
     public void AFolderWhereASaveShouldBeIsToldAndPlayGoesOn(string name)
