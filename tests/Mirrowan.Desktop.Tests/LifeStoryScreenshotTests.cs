@@ -30,6 +30,54 @@ public sealed class LifeStoryScreenshotTests
         Assert.True(picture.CountDiffering(new Bounds(new Vector2(-440, -800), new Vector2(440, -500)), PaperPixel) > 20000);
     }
 
+    [WindowFact]
+    public void The_end_panel_marks_the_ages_and_key_moments_and_a_hovered_mark_shows_its_year()
+    {
+        var picture = OnScene(scene =>
+        {
+            LiveToTheEnd(scene);
+            // Past the long-press toast, then the pointer rests on a mark in the middle of the life.
+            scene.Step(110);
+            var marks = MainPage.instance.endPanel.GetComponentInChildren<LifeChartMarks>()!;
+            var shown = marks.markPool.Where(static m => m.ActiveInHierarchy).OrderBy(static m => m.Rect.WorldPosition.X).ToList();
+            scene.Stage.Events.QueuePointerMove(Bounds.Of(shown[shown.Count / 2].Rect).Center);
+            scene.Step(2);
+            Assert.True(marks.tip.ActiveSelf);
+        });
+        picture.SavePng("end-annotated.png");
+        // Vermilion seals and the tip's text stand out of the chart.
+        Assert.True(picture.CountNear(new Bounds(new Vector2(-470, -500), new Vector2(470, 200)), new XnaColor(0xc2, 0x3b, 0x22)) > 500);
+    }
+
+    /// <summary>Takes a different option each year, one that leads to death only past 80 (at most 120 years), then the first death option.</summary>
+    private static void LiveToTheEnd(GameScene scene)
+    {
+        new PageActions(scene).ClickStart(GameMode.normal);
+        GameManager.instance.StartGame(GameMode.normal);
+        scene.Step();
+        var game = GameManager.instance;
+        for (var year = 0; year < 120 && game.currentEventId != GameManager.DeathEventId; year++)
+        {
+            var ids = game.currentOptionIdList;
+            var slot = year * 7 % ids.Count;
+            for (var tries = 0; tries < ids.Count && year < 80 && game.FindOption(ids[slot]) is { isLeadToDeath: true }; tries++)
+            {
+                slot = (slot + 1) % ids.Count;
+            }
+
+            GamePage.instance.OnOptionClick(slot);
+            scene.Step();
+        }
+
+        if (game.currentEventId != GameManager.DeathEventId)
+        {
+            game.DieThisLife();
+        }
+
+        GamePage.instance.OnOptionClick(0);
+        scene.Step();
+    }
+
     /// <summary>
     /// A life of <paramref name="years"/> years told with the shipped catalogue's longest event and option texts, each
     /// year changing much and bringing the catalogue's longest-named achievements.
