@@ -132,6 +132,16 @@ public sealed class GameWindowHost : Game
         FramePresented?.Invoke();
     }
 
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            input.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+
     protected override void UnloadContent()
     {
         renderer?.Dispose();

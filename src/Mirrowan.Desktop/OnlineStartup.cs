@@ -8,23 +8,24 @@ namespace Mirrowan.Desktop;
 
 /// <summary>
 /// Decides where the game goes online: the backend of the deployment settings, or, with none configured, a server
-/// started inside this process on loopback with its SQLite file in the data directory.
+/// started inside this process on loopback with its SQLite file in the data directory (none when that folder cannot be
+/// used: the game then plays offline).
 /// </summary>
 public static class OnlineStartup
 {
     public const string EmbeddedDatabaseFile = "backend.db";
 
-    public static OnlineConfiguration Resolve(DeploymentSettings settings, DataDirectory data)
+    public static OnlineConfiguration Resolve(DeploymentSettings settings, SaveFolder saves)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(saves);
         Uri? embedded = null;
-        if (settings.BackendBaseAddress.Length == 0)
+        if (settings.BackendBaseAddress.Length == 0 && saves.CanSave)
         {
             try
             {
                 // The address is known at once; the server comes up meanwhile, off the path to the first frame.
-                var (address, started) = EmbeddedServer.Begin(data.PathOf(EmbeddedDatabaseFile), CancellationToken.None);
+                var (address, started) = EmbeddedServer.Begin(saves.PathOf(EmbeddedDatabaseFile), CancellationToken.None);
                 embedded = address;
                 started.ContinueWith(
                     task => Log.Error("内置服务器无法启动,离线游戏", task.Exception!.GetBaseException()),

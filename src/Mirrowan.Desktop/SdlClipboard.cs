@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Mirrowan.Engine.Input;
 
@@ -7,11 +6,11 @@ namespace Mirrowan.Desktop;
 /// <summary>The system clipboard through the window layer's own library (already loaded by the window).</summary>
 internal sealed class SdlClipboard : IClipboard
 {
-    private const string Library = "SDL2";
+    private const string Library = SdlLibrary.Name;
 
     static SdlClipboard()
     {
-        NativeLibrary.SetDllImportResolver(typeof(SdlClipboard).Assembly, Resolve);
+        SdlLibrary.Resolve();
     }
 
     public string? GetText()
@@ -36,19 +35,6 @@ internal sealed class SdlClipboard : IClipboard
     {
         ArgumentNullException.ThrowIfNull(text);
         _ = SDL_SetClipboardText(text);
-    }
-
-    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
-    {
-        if (name != Library)
-        {
-            return IntPtr.Zero;
-        }
-
-        var file = OperatingSystem.IsWindows() ? "SDL2.dll"
-            : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib"
-            : "libSDL2-2.0.so.0";
-        return NativeLibrary.TryLoad(file, assembly, searchPath, out var handle) ? handle : IntPtr.Zero;
     }
 
     // Plain imports: source-generated ones would need unsafe code in this project.

@@ -33,14 +33,23 @@ public static class WindowCommand
         {
             data = DataDirectory.FromArguments(args);
         }
-        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        catch (ArgumentException e)
         {
             Console.Error.WriteLine($"Cannot use the data directory: {e.Message}");
             exitCode = 2;
             return null;
         }
 
-        Log.OpenFile(data.Path);
+        // A folder that cannot be used is said once here and once on screen; the game plays on without saving.
+        var saves = SaveFolder.Open(data);
+        if (saves.CanSave)
+        {
+            Log.OpenFile(data.Path);
+        }
+        else
+        {
+            Log.Error(saves.ProblemMessage + "; playing on without saving");
+        }
 
         // Reading the catalogues and finding the fonts need no window: they run while the window opens.
         var catalogue = Task.Run(() => Catalogue.Load());
@@ -65,7 +74,7 @@ public static class WindowCommand
         }
 
         // The embedded server starts meanwhile too; the scene is the first to need its address.
-        var online = Task.Run(() => OnlineStartup.Resolve(settings, data));
+        var online = Task.Run(() => OnlineStartup.Resolve(settings, saves));
         var stage = new Stage(new RealClock());
         var window = new GameWindowHost(stage);
         exitCode = 1;
@@ -75,6 +84,7 @@ public static class WindowCommand
             GameScene.Build(stage, new SceneOptions
             {
                 DataDirectory = data,
+                Saves = saves,
                 Catalogue = catalogue.GetAwaiter().GetResult(),
                 Online = online.GetAwaiter().GetResult(),
                 Mediation = MediationSettings.From(settings),

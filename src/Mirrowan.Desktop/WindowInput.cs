@@ -8,13 +8,15 @@ namespace Mirrowan.Desktop;
 
 /// <summary>
 /// Feeds the window's mouse, keys and typed text to the stage's event system in world units. Touch arrives as mouse
-/// input (the window layer turns the first finger into the mouse). Keys come from the window's key events, so held
-/// keys repeat as the system repeats them.
+/// input (the window layer turns the first finger into the mouse). Presses and releases come from the window layer's
+/// events, every one in order, so a tap shorter than a frame is still a click. Keys come from the window's key events,
+/// so held keys repeat as the system repeats them.
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
     private readonly GameWindow window;
     private readonly EventSystem events;
+    private readonly SdlMouseButtons buttons;
     private MouseState lastMouse;
     private bool started;
 
@@ -22,6 +24,7 @@ internal sealed class WindowInput
     {
         this.window = window;
         this.events = events;
+        buttons = new SdlMouseButtons(() => window.Handle);
         events.Clipboard = new SdlClipboard();
         window.TextInput += (_, e) => events.QueueText(e.Character.ToString());
         window.KeyDown += (_, e) =>
@@ -35,8 +38,8 @@ internal sealed class WindowInput
     }
 
     /// <summary>
-    /// Reads the mouse once per frame, before the stage steps. A click that brings the window to the front also
-    /// counts, as it does in most desktop programs.
+    /// Passes the mouse on once per frame, before the stage steps: every button change since the last frame at the
+    /// point where it happened, then where the mouse is now, then the wheel.
     /// </summary>
     public void Poll()
     {
@@ -53,21 +56,31 @@ internal sealed class WindowInput
             return;
         }
 
-        var world = Canvas.WindowToWorld(new System.Numerics.Vector2(mouse.X, mouse.Y), size.Width, size.Height);
-        if (mouse.Position != lastMouse.Position)
+        var pointer = lastMouse.Position;
+        while (buttons.TryTake(out var change))
         {
-            events.QueuePointerMove(world);
+            var at = new Point(change.X, change.Y);
+            var point = ToWorld(at, size);
+            if (at != pointer)
+            {
+                events.QueuePointerMove(point);
+                pointer = at;
+            }
+
+            if (change.Down)
+            {
+                events.QueuePointerDown(point);
+            }
+            else
+            {
+                events.QueuePointerUp(point);
+            }
         }
 
-        var down = mouse.LeftButton == ButtonState.Pressed;
-        var wasDown = lastMouse.LeftButton == ButtonState.Pressed;
-        if (down && !wasDown)
+        var world = ToWorld(mouse.Position, size);
+        if (mouse.Position != pointer)
         {
-            events.QueuePointerDown(world);
-        }
-        else if (!down && wasDown)
-        {
-            events.QueuePointerUp(world);
+            events.QueuePointerMove(world);
         }
 
         var wheel = mouse.ScrollWheelValue - lastMouse.ScrollWheelValue;
@@ -78,6 +91,11 @@ internal sealed class WindowInput
 
         lastMouse = mouse;
     }
+
+    public void Dispose() => buttons.Dispose();
+
+    private static System.Numerics.Vector2 ToWorld(Point window, Rectangle size) =>
+        Canvas.WindowToWorld(new System.Numerics.Vector2(window.X, window.Y), size.Width, size.Height);
 
     private static KeyModifiers Modifiers(KeyboardState k)
     {

@@ -23,7 +23,7 @@ public sealed class WindowInputWindowTests
     }
 
     [WindowFact]
-    public void AClickAndTypedKeysInTheWindowReachTheStage()
+    public void ClicksShortAndLongAndTypedKeysInTheWindowReachTheStage()
     {
         var (clicks, pressedAt, got) = GameThread.Run(() =>
         {
@@ -56,6 +56,10 @@ public sealed class WindowInputWindowTests
                 pressed = stage.Events.PointerPosition;
                 x.Button(press: false);
                 Frames(window, 3);
+                // A tap shorter than a frame: both edges reach the window layer before the next frame reads them.
+                x.Button(press: true);
+                x.Button(press: false);
+                Frames(window, 3);
                 stage.Events.SetFocus(field);
                 x.Tap('1');
                 x.Tap(0xff08); // BackSpace
@@ -71,7 +75,7 @@ public sealed class WindowInputWindowTests
             return (count, pressed, field.Got);
         });
 
-        Assert.Equal(1, clicks);
+        Assert.Equal(2, clicks);
         Assert.InRange(pressedAt.X, 195f, 205f);
         Assert.InRange(pressedAt.Y, -305f, -295f);
         Assert.Equal(["key D1", "text 1", "key Backspace"], got);

@@ -406,10 +406,62 @@ public sealed class EventSystem
         if (focused is ITextInputHandler input)
         {
             input.OnKeyDown(key);
+            // Esc ends the edit and still means "back": a form closes without a second press.
+            if (key.Key != Key.Escape)
+            {
+                return;
+            }
+        }
+
+        if (key.Key == Key.Escape && Cancel())
+        {
             return;
         }
 
         keysThisFrame.Add(key);
+    }
+
+    /// <summary>Offers Esc to the shown <see cref="ICancelHandler"/>s from the front-most back.</summary>
+    private bool Cancel()
+    {
+        var roots = stage.DrawOrder;
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            if (CancelIn(roots[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Children draw over their parent and later siblings over earlier ones: they are asked first.</summary>
+    private static bool CancelIn(Element element)
+    {
+        if (!element.ActiveSelf || element.IsDestroyed)
+        {
+            return false;
+        }
+
+        for (var i = element.ChildCount - 1; i >= 0; i--)
+        {
+            if (CancelIn(element.GetChild(i)))
+            {
+                return true;
+            }
+        }
+
+        var components = element.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ICancelHandler handler && components[i].IsActiveAndEnabled && handler.OnCancel())
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The nearest element from <paramref name="start"/> up whose components handle T and take presses.</summary>

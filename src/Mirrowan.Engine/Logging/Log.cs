@@ -2,11 +2,14 @@ namespace Mirrowan.Engine.Logging;
 
 /// <summary>
 /// The game's log: information and error lines to standard error and, once <see cref="OpenFile"/> is called, to a
-/// file in the data directory. Standard output stays free for the headless tools' results.
+/// file in the data directory. Standard output stays free for the headless tools' results. Debug lines are written
+/// too when the environment variable <c>MIRROWAN_LOG_LEVEL</c> is <c>debug</c> (or <see cref="MinimumLevel"/> says so);
+/// captures see every line.
 /// </summary>
 public static class Log
 {
     public const string FileName = "mirrowan.log";
+    public const string LevelVariable = "MIRROWAN_LOG_LEVEL";
 
     /// <summary>A log file past this size at start-up becomes the previous log (<c>mirrowan.log.1</c>), one kept.</summary>
     public const long RotateBytes = 4 * 1024 * 1024;
@@ -19,6 +22,14 @@ public static class Log
     /// <summary>Whether lines go to standard error; tools that must stay quiet switch it off.</summary>
     public static bool WriteToStandardError { get; set; } = true;
 
+    /// <summary>The least level written to the sinks.</summary>
+    public static LogLevel MinimumLevel { get; set; } =
+        string.Equals(Environment.GetEnvironmentVariable(LevelVariable), "debug", StringComparison.OrdinalIgnoreCase)
+            ? LogLevel.Debug
+            : LogLevel.Info;
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -26,17 +37,28 @@ public static class Log
     public static void Error(string message, Exception exception) =>
         Write(LogLevel.Error, $"{message}: {exception.GetType().Name}: {exception.Message}");
 
-    /// <summary>Starts (or moves) the log file into <paramref name="directory"/>.</summary>
+    /// <summary>Starts (or moves) the log file into <paramref name="directory"/>; one that cannot be opened is logged.</summary>
     public static void OpenFile(string directory)
     {
         var path = System.IO.Path.Combine(directory, FileName);
-        var existing = new FileInfo(path);
-        if (existing.Exists && existing.Length > RotateBytes)
+        FileLogSink sink;
+        try
         {
-            File.Move(path, path + ".1", overwrite: true);
+            var existing = new FileInfo(path);
+            if (existing.Exists && existing.Length > RotateBytes)
+            {
+                File.Move(path, path + ".1", overwrite: true);
+            }
+
+            sink = new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A log the disk refuses is no reason to stop: standard error still has it.
+            Error($"Cannot open the log file '{path}'", e);
+            return;
         }
 
-        var sink = new FileLogSink(path);
         FileLogSink? old;
         lock (Gate)
         {
@@ -101,6 +123,11 @@ public static class Log
     {
         var line = new LogLine(DateTime.UtcNow, level, message);
         CurrentCapture.Value?.Add(line);
+        if (level < MinimumLevel)
+        {
+            return;
+        }
+
         // Sinks are replaced, never changed in place, so the array read here is safe to walk unlocked.
         foreach (var sink in Volatile.Read(ref sinks))
         {

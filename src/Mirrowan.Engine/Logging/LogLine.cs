@@ -5,5 +5,5 @@ public readonly record struct LogLine(DateTime TimeUtc, LogLevel Level, string M
 {
     /// <summary>The line as written to standard error and the log file.</summary>
     public override string ToString() =>
-        $"{TimeUtc:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} {(Level == LogLevel.Error ? "ERROR" : "INFO ")} {Message}";
+        $"{TimeUtc:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} {Level switch { LogLevel.Error => "ERROR", LogLevel.Debug => "DEBUG", _ => "INFO " }} {Message}";
 }

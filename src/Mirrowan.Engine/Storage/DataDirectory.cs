@@ -9,12 +9,11 @@ public sealed class DataDirectory
     public const string AppFolderName = "mirrowan";
     public const string OverrideOption = "--data-dir";
 
-    /// <summary>Uses <paramref name="path"/>, creating the folder when it is missing.</summary>
+    /// <summary>Names <paramref name="path"/>; <see cref="SaveFolder.Open"/> makes the folder and tries it.</summary>
     public DataDirectory(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         Path = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(path));
-        Directory.CreateDirectory(Path);
     }
 
     /// <summary>The folder, without a trailing separator (file names are appended as "/name").</summary>

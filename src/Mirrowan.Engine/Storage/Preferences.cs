@@ -6,8 +6,9 @@ namespace Mirrowan.Engine.Storage;
 
 /// <summary>
 /// Stored preferences: int and float values by key, kept in one JSON file and saved atomically whenever a value
-/// changes. An int and a float under the same key are different preferences. A file that cannot be read leaves the
-/// defaults in place; it is first moved aside as <c>&lt;name&gt;.corrupt</c> so that nothing is lost.
+/// changes. An int and a float under the same key are different preferences. A file that cannot be parsed (a float
+/// beyond the float range included) leaves the defaults in place; it is first moved aside as <c>&lt;name&gt;.corrupt</c>
+/// so that nothing is lost. Files go through the <see cref="SaveFolder"/>, which reports a failed write.
 /// <para>
 /// Values are read from memory; the file is written off the main thread, the latest values only (a slider dragged
 /// across a frame's worth of changes costs one write, and its flush to disk never stalls a frame).
@@ -22,31 +23,27 @@ public sealed class Preferences
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
 
     private readonly Lock writeGate = new();
+    private readonly SaveFolder saves;
 
-    // Saving stays off when a damaged file could not be moved aside: writing would destroy it.
-    private bool canSave = true;
     private byte[]? pendingWrite;
     private bool writing;
     private Task writer = Task.CompletedTask;
 
-    private Preferences(string path)
+    private Preferences(SaveFolder saves)
     {
-        FilePath = path;
+        this.saves = saves;
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
     }
 
-    public string FilePath { get; }
+    public string FilePath => saves.PathOf(FileName);
 
     /// <summary>The preferences of <paramref name="directory"/>, loaded from its file when there is one.</summary>
-    public static Preferences Open(DataDirectory directory)
-    {
-        ArgumentNullException.ThrowIfNull(directory);
-        return Open(directory.PathOf(FileName));
-    }
+    public static Preferences Open(DataDirectory directory) => Open(SaveFolder.Open(directory));
 
-    public static Preferences Open(string path)
+    public static Preferences Open(SaveFolder saves)
     {
-        var preferences = new Preferences(Path.GetFullPath(path));
+        ArgumentNullException.ThrowIfNull(saves);
+        var preferences = new Preferences(saves);
         preferences.Load();
         return preferences;
     }
@@ -91,11 +88,6 @@ public sealed class Preferences
     /// <summary>Writes every value to the file, in the background.</summary>
     public void Save()
     {
-        if (!canSave)
-        {
-            return;
-        }
-
         var bytes = Serialize();
         lock (writeGate)
         {
@@ -164,40 +156,39 @@ public sealed class Preferences
                 pendingWrite = null;
             }
 
-            try
-            {
-                AtomicFile.WriteAllBytes(FilePath, bytes);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // The values stay in memory for this run; losing a setting is no reason to stop the game.
-                Log.Error($"Cannot save preferences to '{FilePath}'", e);
-            }
+            // A failure is the save folder's to report; the values stay in memory and the next change tries again.
+            saves.Write(FileName, bytes);
         }
     }
 
     private void Load()
     {
-        if (!File.Exists(FilePath))
-        {
-            return;
-        }
-
+        var file = saves.Read(FileName);
         try
         {
-            Parse(File.ReadAllBytes(FilePath));
+            switch (file.State)
+            {
+                case SavedFileState.Read:
+                    Parse(file.Json);
+                    break;
+                case SavedFileState.Damaged:
+                    throw new FormatException(file.Problem);
+            }
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or FormatException)
         {
             ints.Clear();
             floats.Clear();
-            KeepDamagedFile(e);
+            var kept = saves.SetAside(FileName);
+            Log.Error(kept == null
+                ? $"Preferences file '{FilePath}' is unreadable ({e.Message}) and stays as it is; defaults are used and nothing is saved."
+                : $"Preferences file '{FilePath}' is unreadable ({e.Message}); defaults are used and the file is kept as '{saves.PathOf(kept)}'.");
         }
     }
 
-    private void Parse(byte[] bytes)
+    private void Parse(ReadOnlyMemory<byte> utf8)
     {
-        using var document = JsonDocument.Parse(bytes);
+        using var document = JsonDocument.Parse(utf8);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -225,9 +216,10 @@ public sealed class Preferences
                 case "float":
                     foreach (var p in section.Value.EnumerateObject())
                     {
-                        floats[p.Name] = p.Value.ValueKind == JsonValueKind.Number
-                            ? float.Parse(p.Value.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture)
-                            : throw new FormatException($"float '{p.Name}' is not a number");
+                        floats[p.Name] = p.Value.ValueKind == JsonValueKind.Number &&
+                            float.Parse(p.Value.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture) is var f && float.IsFinite(f)
+                            ? f
+                            : throw new FormatException($"float '{p.Name}' is not a number within the float range");
                     }
 
                     break;
@@ -236,32 +228,5 @@ public sealed class Preferences
                     break;
             }
         }
-    }
-
-    private void KeepDamagedFile(Exception problem)
-    {
-        var kept = FreeCorruptName();
-        try
-        {
-            File.Move(FilePath, kept);
-            Log.Error($"Preferences file '{FilePath}' is unreadable ({problem.Message}); defaults are used and the file is kept as '{kept}'.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            canSave = false;
-            Log.Error($"Preferences file '{FilePath}' is unreadable ({problem.Message}) and cannot be moved aside ({e.Message}); defaults are used and nothing will be saved.");
-        }
-    }
-
-    /// <summary><c>&lt;name&gt;.corrupt</c>, numbered when an older damaged copy is already kept.</summary>
-    private string FreeCorruptName()
-    {
-        var name = FilePath + ".corrupt";
-        for (var n = 2; File.Exists(name); n++)
-        {
-            name = $"{FilePath}.{n}.corrupt";
-        }
-
-        return name;
     }
 }

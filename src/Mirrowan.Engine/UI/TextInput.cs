@@ -8,7 +8,8 @@ namespace Mirrowan.Engine.UI;
 /// An editable text: a tap focuses it and puts the caret where it landed, typed text (Chinese from the window's text input included) goes in at the
 /// caret, Backspace and Delete remove a character, the arrows, Home and End move the caret, Ctrl+V pastes from the
 /// clipboard. The text shows in <see cref="TextComponent"/>; <see cref="Placeholder"/> shows while it is empty.
-/// Losing the focus (Enter on a single line, Escape, a tap elsewhere) ends the edit.
+/// Losing the focus (Enter on a single line, Escape, a tap elsewhere) ends the edit; Tab and Shift+Tab move it to the
+/// next and previous field of the same screen.
 /// </summary>
 public sealed class TextInput : Selectable, IPointerClickHandler, ITextInputHandler
 {
@@ -215,7 +216,32 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ITextInputHand
             case Key.Escape:
                 Stage.Events.SetFocus(null);
                 break;
+            case Key.Tab:
+                FocusNeighbour(backwards: (key.Modifiers & KeyModifiers.Shift) != 0);
+                break;
         }
+    }
+
+    /// <summary>Tab and Shift+Tab: the next or previous shown field of the same screen, in tree order, round again.</summary>
+    private void FocusNeighbour(bool backwards)
+    {
+        var root = Element;
+        while (root.Parent != null)
+        {
+            root = root.Parent;
+        }
+
+        var fields = new List<TextInput>();
+        root.GetComponentsInChildren(fields);
+        fields.RemoveAll(f => f != this && !(f.Interactable && f.IsActiveAndEnabled));
+        if (fields.Count < 2)
+        {
+            return;
+        }
+
+        var next = fields[(fields.IndexOf(this) + (backwards ? fields.Count - 1 : 1)) % fields.Count];
+        Stage.Events.SetFocus(next);
+        next.CaretPosition = next.Text.Length;
     }
 
     protected override void OnDisable()

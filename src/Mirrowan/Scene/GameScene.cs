@@ -58,24 +58,30 @@ public sealed class GameScene
         // Everything is wired while the scene is hidden; showing it is the scene's start.
         root.SetActive(false);
 
+        var run = RunState.Create(random);
         var game = Add<GameManager>(root, "GameManager");
         game.random = random;
+        game.state = run;
         game.eventConfiglist = catalogue.Events;
         Add<LifeStoryRecorder>(root, "LifeStoryRecorder");
 
         var playerElement = new Element("Player", root);
-        playerElement.AddComponent<PlayerProperty>().random = random;
+        var property = playerElement.AddComponent<PlayerProperty>();
+        property.random = random;
+        property.life = run.life;
         playerElement.AddComponent<Player>();
 
         var achievements = Add<AchievementManager>(root, "AchievementManager");
         achievements.SetAchievementConfigList(catalogue.Achievements);
         achievements.achievement = AchievementPopupTemplate.Build(achievements.Element);
 
+        var saves = options.Saves ?? SaveFolder.Open(options.DataDirectory);
+        Add<SaveFaultNotice>(root, "SaveFaultNotice").saves = saves;
         var storage = Add<LocalStorage>(root, "LocalStorage");
-        storage.dataDirectory = options.DataDirectory;
+        storage.saves = saves;
 
         Add<CloudStorage>(root, "CloudStorage").configuration = options.Online;
-        var preferences = Preferences.Open(options.DataDirectory);
+        var preferences = Preferences.Open(saves);
         var online = Add<OnlineServiceManager>(root, "OnlineServiceManager");
         online.configuration = options.Online;
         online.preferences = preferences;
@@ -97,7 +103,6 @@ public sealed class GameScene
         BuildEndOfRun(root, main, options.Mail);
         var rank = RankPanelTemplate.Build();
         RankPanelTemplate.OpenButton(main.startPage, rank);
-        main.Element.RequireComponent<PopupKeys>().rankPanel = rank;
         SoundManagerTemplate.Build(root, stage.Audio);
         var ads = Add<MediatedAdManager>(root, "MediatedAdManager");
         ads.sdk = options.MediationSdk ?? Add<DesktopMediationSdk>(root, "MediationSdk");
@@ -169,17 +174,12 @@ public sealed class GameScene
         EndPanelTemplate.Build(main.endPanel);
         var over = GameOverPageTemplate.Build(main.gameOverPage);
         var achievements = AchievementPanelTemplate.Build(root);
-        var story = LifeStoryPanelTemplate.Build(root);
+        _ = LifeStoryPanelTemplate.Build(root);
         over.achievementBtn.RequireComponent<Button>().OnClick.AddListener(achievements.ShowPanel);
         main.startPage.RequireComponent<StartPage>().achievementBtn.OnClick.AddListener(achievements.ShowPanel);
         var together = CreateTogetherPageTemplate.Build(root);
         together.settings = mail;
         over.createTogetherBtn.RequireComponent<Button>().OnClick.AddListener(together.ShowPage);
-        if (main.Element.GetComponent<PopupKeys>() is { } keys)
-        {
-            keys.achievementPanel = achievements;
-            keys.storyPanel = story;
-        }
     }
 
     private static T Add<T>(Element parent, string name)

@@ -14,6 +14,9 @@ public sealed class SceneOptions
 
     public required DataDirectory DataDirectory { get; init; }
 
+    /// <summary>Where every save and preference goes; opened on <see cref="DataDirectory"/> when null.</summary>
+    public SaveFolder? Saves { get; init; }
+
     /// <summary>The seed of the scene's random source; drawn from the clock when null.</summary>
     public int? Seed { get; init; }
 

@@ -65,10 +65,13 @@ public static class ScriptCommand
         var temporary = dataDir == null ? Directory.CreateTempSubdirectory("mirrowan-script-").FullName : null;
         try
         {
+            var data = new DataDirectory(dataDir ?? temporary!);
+            var saves = UnusableDataFolderException.Require(SaveFolder.Open(data));
             var host = new HeadlessHost();
             var scene = GameScene.Build(host.Stage, new SceneOptions
             {
-                DataDirectory = new DataDirectory(dataDir ?? temporary!),
+                DataDirectory = data,
+                Saves = saves,
                 Seed = seed,
             });
             try
@@ -88,7 +91,7 @@ public static class ScriptCommand
             errors.WriteLine($"{file}: {e.Message}");
             return 1;
         }
-        catch (Exception e) when (e is CatalogueException or NoChineseFontException)
+        catch (Exception e) when (e is CatalogueException or NoChineseFontException or UnusableDataFolderException)
         {
             errors.WriteLine(e.Message);
             return 1;

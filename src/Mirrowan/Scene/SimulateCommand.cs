@@ -48,7 +48,7 @@ public static class SimulateCommand
             output.Flush();
             return 0;
         }
-        catch (CatalogueException e)
+        catch (Exception e) when (e is CatalogueException or UnusableDataFolderException)
         {
             errors.WriteLine(e.Message);
             return 1;
@@ -56,18 +56,21 @@ public static class SimulateCommand
     }
 
     /// <summary>Plays on a fresh scene with its own data directory (a new temporary one unless given).</summary>
+    /// <exception cref="UnusableDataFolderException">The data directory cannot be written.</exception>
     public static SimulationSummary Simulate(SimulationOptions options, Catalogue catalogue, TextWriter? trace)
     {
         var temporary = options.DataDirectory == null ? CreateTemporaryDirectory() : null;
         try
         {
             var data = new DataDirectory(options.DataDirectory ?? temporary!);
+            var saves = UnusableDataFolderException.Require(SaveFolder.Open(data));
             Log.OpenFile(data.Path);
             var stage = new Stage(new FixedClock());
             var scene = GameScene.Build(stage, new SceneOptions
             {
                 Catalogue = catalogue,
                 DataDirectory = data,
+                Saves = saves,
                 Seed = options.Seed,
                 MediationSdk = new InstantMediationSdk(),
             });

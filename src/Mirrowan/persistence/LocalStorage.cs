@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.Routines;
@@ -11,14 +13,16 @@ using Mirrowan.UI;
 namespace Mirrowan.Persistence;
 
 /// <summary>
-/// Owns the two save files: the player's achievements and the unfinished run. Files are replaced atomically, and a
-/// file that cannot be read is kept aside as ".corrupt" instead of being overwritten by the next save.
+/// Owns the two save files: the player's achievements and the unfinished run. Files go through the scene's
+/// <see cref="SaveFolder"/>, which replaces them atomically and reports a failed save without stopping the game. A
+/// file that cannot be parsed, or holds what the rules cannot play, is kept aside as ".corrupt" instead of being
+/// overwritten by the next save.
 /// </summary>
 public sealed class LocalStorage : Component
 {
     public const string AchievementFile = "/achievementDataList.json";
     public const string NormalLevelFile = "/normalLevelRecord.json";
-    public const string CorruptSuffix = ".corrupt";
+    public const string CorruptSuffix = SaveFolder.AsideSuffix;
     public const string ContinueQuestion = "检测到有未耗尽魂魄，是否继续游戏？";
 
     public static LocalStorage instance = null!;
@@ -33,8 +37,8 @@ public sealed class LocalStorage : Component
     /// <summary>The last unfinished run read from or written to disk, or null.</summary>
     public NormalLevelRecord? normalLevelRecord;
 
-    /// <summary>The persistent data directory; set by the scene before it starts.</summary>
-    public DataDirectory dataDirectory = null!;
+    /// <summary>Where the files go; set by the scene before it starts.</summary>
+    public SaveFolder saves = null!;
 
     protected override void Awake()
     {
@@ -55,21 +59,20 @@ public sealed class LocalStorage : Component
     /// <summary>Reads the achievement file, or, when there is none, takes the list over from the backend client later.</summary>
     public void LoadAchievementDataList()
     {
-        var path = dataDirectory.PathOf(AchievementFile);
-        if (!File.Exists(path))
-        {
-            StartRoutine(GetAchievementDataFromCloudStorage());
-            return;
-        }
-
-        var loaded = ReadOrSetAside(path, PersistenceJsonContext.Default.AchievementDataList, "成就存档无法读取");
+        var loaded = Read(AchievementFile, PersistenceJsonContext.Default.AchievementDataList, "成就存档", static _ => null);
         if (loaded == null)
         {
             StartRoutine(GetAchievementDataFromCloudStorage());
             return;
         }
 
-        loaded.achievementDataList ??= [];
+        var known = AchievementManager.instance.achievementConfiglist.Select(static c => c.achievementId).ToHashSet();
+        var dropped = SavedRecordRules.Clean(loaded, known.Contains);
+        if (dropped > 0)
+        {
+            Log.Error("成就存档中有" + dropped + "条记录不是本游戏的成就，已略去");
+        }
+
         achievementDataList = loaded;
     }
 
@@ -79,31 +82,18 @@ public sealed class LocalStorage : Component
     /// <summary>Reads the run file, if present, and asks whether to continue it.</summary>
     public void LoadNormalLevelRecord()
     {
-        var path = dataDirectory.PathOf(NormalLevelFile);
-        if (!File.Exists(path))
-        {
-            return;
-        }
-
-        var loaded = ReadOrSetAside(path, PersistenceJsonContext.Default.NormalLevelRecord, "未完成的轮回存档无法读取");
+        var loaded = Read(NormalLevelFile, PersistenceJsonContext.Default.NormalLevelRecord, "未完成的轮回存档", SavedRecordRules.Problem);
         if (loaded == null)
         {
             return;
         }
 
-        loaded.lifeRecordList ??= [];
         normalLevelRecord = loaded;
         StartRoutine(ShowLoadNormalLevelComfirmDialog());
     }
 
-    public void DeleteNormalLevelRecord()
-    {
-        var path = dataDirectory.PathOf(NormalLevelFile);
-        if (File.Exists(path))
-        {
-            File.Delete(path);
-        }
-    }
+    /// <summary>Deletes the run file if there is one; a failure is reported by the save folder and the game plays on.</summary>
+    public void DeleteNormalLevelRecord() => saves.Delete(NormalLevelFile);
 
     public void LoadNormalLevel() => GameManager.instance.LoadNormalLevel(normalLevelRecord!);
 
@@ -152,41 +142,58 @@ public sealed class LocalStorage : Component
     private IEnumerator ShowLoadNormalLevelComfirmDialog()
     {
         yield return new WaitUntil(() => loginPanel is not { ActiveInHierarchy: true });
-        UIManager.instance!.ShowConfirmDialog(ContinueQuestion, LoadNormalLevel, "继续", "重开");
+        // "重开" leaves the saved run to be overwritten by the new one: only a click may choose it.
+        UIManager.instance!.ShowConfirmDialog(ContinueQuestion, LoadNormalLevel, "继续", "重开", DestructiveAnswer.Cancel);
     }
 
-    private void Write(string name, string json) => AtomicFile.WriteAllText(dataDirectory.PathOf(name), json + "\n");
+    private void Write(string name, string json) => saves.Write(name, Encoding.UTF8.GetBytes(json + "\n"));
 
     /// <summary>
-    /// Parses a save file; one that cannot be read or parsed is moved aside as ".corrupt" (kept for the player and
-    /// for us), reported in the log and by a toast, and the caller goes on as if there were no file.
+    /// Parses a save file, or null when there is none to play. One that cannot be parsed, or that
+    /// <paramref name="problemOf"/> refuses, is moved aside as ".corrupt" (kept for the player and for us), reported
+    /// in the log and by a toast. One the disk would not give is left alone, since it may be good.
     /// </summary>
-    private static T? ReadOrSetAside<T>(string path, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type, string what)
+    private T? Read<T>(string name, JsonTypeInfo<T> type, string what, Func<T, string?> problemOf)
         where T : class
     {
-        try
+        var file = saves.Read(name);
+        string problem;
+        switch (file.State)
         {
-            return JsonSerializer.Deserialize(File.ReadAllText(path), type) ?? throw new JsonException("null");
+            case SavedFileState.Missing:
+                return null;
+            case SavedFileState.Unreadable:
+                Report(what + "读取失败（" + SaveFaultWords.Of(file.Fault ?? StorageFault.IoError) + "），本次不会改写它", file.Problem);
+                return null;
+            case SavedFileState.Damaged:
+                problem = file.Problem;
+                break;
+            default:
+                try
+                {
+                    var record = JsonSerializer.Deserialize(file.Json.Span, type) ?? throw new JsonException("null");
+                    problem = problemOf(record) ?? "";
+                    if (problem.Length == 0)
+                    {
+                        return record;
+                    }
+                }
+                catch (JsonException e)
+                {
+                    problem = e.Message;
+                }
+
+                break;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            var aside = SetAside(path);
-            Log.Error(what + "，已另存为" + Path.GetFileName(aside), e);
-            UIManager.instance!.ShowToast(what + "，已另存为" + Path.GetFileName(aside));
-            return null;
-        }
+
+        var aside = saves.SetAside(name);
+        Report(aside == null ? what + "无法读取，保持原样" : what + "无法读取，已另存为" + aside, problem);
+        return null;
     }
 
-    /// <summary>Moves a damaged file to name.corrupt, numbered when an older damaged copy is already kept.</summary>
-    private static string SetAside(string path)
+    private static void Report(string message, string problem)
     {
-        var aside = path + CorruptSuffix;
-        for (var n = 1; File.Exists(aside); n++)
-        {
-            aside = path + CorruptSuffix + "." + n;
-        }
-
-        File.Move(path, aside);
-        return aside;
+        Log.Error(message + ": " + problem);
+        UIManager.instance!.ShowToast(message);
     }
 }

@@ -132,7 +132,7 @@ public sealed class OnlineServiceManager : Component
         }
 
         var profile = fetch.Result;
-        Log.Info(profile.ToJson());
+        Log.Debug(profile.ToJson());
         if (!hasCheckedAntiAddiction)
         {
             DoAuthentication(profile.unionId);
@@ -213,7 +213,7 @@ public sealed class OnlineServiceManager : Component
 
         var profile = fetch.Result;
         DoAuthentication(profile.unionId);
-        Log.Info(profile.ToJson());
+        Log.Debug(profile.ToJson());
         StartRoutine(StoreLogin(profile.unionId, profile.nickname));
     }
 

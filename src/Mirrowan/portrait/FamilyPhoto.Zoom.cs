@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Mirrowan.Engine.Input;
 using Mirrowan.Engine.UI;
 
 namespace Mirrowan.Portrait;
 
 /// <summary>Zooming the portrait in and out, and letting the figures answer taps only while it is zoomed in.</summary>
-public sealed partial class FamilyPhoto
+public sealed partial class FamilyPhoto : ICancelHandler
 {
     private const float SmallScale = 0.15f;
     private const float SmallY = -1100;
@@ -36,6 +37,22 @@ public sealed partial class FamilyPhoto
         {
             StartRoutine(Zoom(zoomIn: false));
         }
+    }
+
+    /// <summary>Esc zooms the portrait back out, as its exit button does (hidden while it is already on its way).</summary>
+    public bool OnCancel()
+    {
+        if (!isMagnify)
+        {
+            return false;
+        }
+
+        if (exitBtn.ActiveSelf)
+        {
+            ShrinkFamilyPhoto();
+        }
+
+        return true;
     }
 
     public void ResetFamilyPhotoStatus()

@@ -63,8 +63,9 @@ public sealed partial class FamilyPhoto : Component
     public void RenderFamilyPhoto()
     {
         var p = Player.instance.playerProperty;
-        var group = ChooseLayout(p);
-        var oldAge = group == OldAgeHaveChildManFamilyPhotoPositionGroup || group == OldAgeHaveChildWomanFamilyPhotoPositionGroup;
+        var layout = FamilyPortrait.ChooseLayout(p.life);
+        var group = PositionGroup(layout);
+        var oldAge = FamilyPortrait.IsOldAge(layout);
 
         ownerHuman ??= AdoptedHuman();
         Place(ownerHuman, group.ownerPosition, p.owner, "自己", p.familyCircumstances);
@@ -81,9 +82,7 @@ public sealed partial class FamilyPhoto : Component
             partnerHuman = null;
         }
 
-        // A reward that sets a count outright leaves fewer people than the count says (even fewer than none): draw the
-        // people there are.
-        var siblings = Math.Clamp(p.brothersAndSistersCount, 0, Math.Min(p.brothersAndSisters.Count, group.brothersAndSistersPositions.Count));
+        var siblings = FamilyPortrait.SiblingsShown(p.life, layout);
         for (var i = 0; i < siblings; i++)
         {
             if (brothersAndSistersHuman.Count <= i)
@@ -112,10 +111,10 @@ public sealed partial class FamilyPhoto : Component
             used++;
         }
 
-        var firstChildPlace = oldAge ? used : 2;
+        var firstChildPlace = FamilyPortrait.FirstChildPlace(p.life, layout);
         var childrenDrawn = 0;
-        var children = Math.Min(p.childCount, p.children.Count);
-        for (var i = 0; i < children && firstChildPlace + i < group.parentsAndChildrenPositions.Count; i++)
+        var children = FamilyPortrait.ChildrenShown(p.life, layout);
+        for (var i = 0; i < children; i++)
         {
             var child = p.children[i];
             var relation = child.sex == 1 ? "儿子" : child.sex == 2 ? "女儿" : "";
@@ -225,26 +224,16 @@ public sealed partial class FamilyPhoto : Component
         parentsAndChildrenHuman.Clear();
     }
 
-    private FamilyPhotoPositionGroup ChooseLayout(PlayerProperty p)
+    private FamilyPhotoPositionGroup PositionGroup(FamilyLayout layout) => layout switch
     {
-        if (p.age < 18)
-        {
-            return younderFamilyPhotoPositionGroup;
-        }
-
-        var man = p.sex == 1;
-        if (p.childCount <= 0)
-        {
-            return man ? AfterLifeNoChildManFamilyPhotoPositionGroup : AfterLifeNoChildWomanFamilyPhotoPositionGroup;
-        }
-
-        if (p.age < 43)
-        {
-            return man ? MiddleAgeHaveChildManFamilyPhotoPositionGroup : MiddleAgeHaveChildWomanFamilyPhotoPositionGroup;
-        }
-
-        return man ? OldAgeHaveChildManFamilyPhotoPositionGroup : OldAgeHaveChildWomanFamilyPhotoPositionGroup;
-    }
+        FamilyLayout.Younger => younderFamilyPhotoPositionGroup,
+        FamilyLayout.NoChildMan => AfterLifeNoChildManFamilyPhotoPositionGroup,
+        FamilyLayout.NoChildWoman => AfterLifeNoChildWomanFamilyPhotoPositionGroup,
+        FamilyLayout.MiddleAgeMan => MiddleAgeHaveChildManFamilyPhotoPositionGroup,
+        FamilyLayout.MiddleAgeWoman => MiddleAgeHaveChildWomanFamilyPhotoPositionGroup,
+        FamilyLayout.OldAgeMan => OldAgeHaveChildManFamilyPhotoPositionGroup,
+        _ => OldAgeHaveChildWomanFamilyPhotoPositionGroup,
+    };
 
     /// <summary>A figure from the pool, made a child of the portrait keeping its place on screen.</summary>
     private Element AdoptedHuman()

@@ -55,7 +55,7 @@ public sealed class AdvertisingManager : Component
 
     public void LoadRewardVideo(string rewardName, int rewardCount)
     {
-        Log.Info("开始加载激励视频");
+        Log.Debug("开始加载激励视频");
         if (sdk is not { IsInitialized: true })
         {
             Log.Info("商店广告SDK需要先初始化");

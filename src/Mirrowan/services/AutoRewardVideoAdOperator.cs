@@ -58,14 +58,14 @@ public sealed class AutoRewardVideoAdOperator : IRewardedAutoAdListener
             return false;
         }
 
-        Log.Info("激励视频播放.");
+        Log.Debug("激励视频播放.");
         sdk.ShowAutoAd(rewardedPlacementId, new Dictionary<string, string>(StringComparer.Ordinal) { [ScenarioKey] = scenarioId });
         return true;
     }
 
     public void OnLoaded(string placementId)
     {
-        Log.Info("激励视频加载完成:" + placementId);
+        Log.Debug("激励视频加载完成:" + placementId);
         Report("Ad is ready.");
     }
 
@@ -75,22 +75,22 @@ public sealed class AutoRewardVideoAdOperator : IRewardedAutoAdListener
         Report("Load failed.");
     }
 
-    public void OnVideoStarted(AdCallbackInfo info) => Log.Info("激励视频开始播放:" + info?.ToJson());
+    public void OnVideoStarted(AdCallbackInfo info) => Log.Debug("激励视频开始播放:" + info?.ToJson());
 
-    public void OnVideoEnded(AdCallbackInfo info) => Log.Info("激励视频播放结束:" + info?.ToJson());
+    public void OnVideoEnded(AdCallbackInfo info) => Log.Debug("激励视频播放结束:" + info?.ToJson());
 
     public void OnVideoPlayFailed(AdCallbackInfo info, string error) => Log.Info("激励视频播放失败:" + error);
 
-    public void OnClicked(AdCallbackInfo info) => Log.Info("激励视频被点击");
+    public void OnClicked(AdCallbackInfo info) => Log.Debug("激励视频被点击");
 
     public void OnRewarded(AdCallbackInfo info)
     {
         ArgumentNullException.ThrowIfNull(info);
         MediatedAdManager.instance?.GetAdvertisingReward();
-        Log.Info("Developer onReward------->" + info.ToJson());
+        Log.Debug("Developer onReward------->" + info.ToJson());
     }
 
-    public void OnClosed(AdCallbackInfo info) => Log.Info("激励视频关闭");
+    public void OnClosed(AdCallbackInfo info) => Log.Debug("激励视频关闭");
 
     public override string ToString() => nameof(AutoRewardVideoAdOperator);
 

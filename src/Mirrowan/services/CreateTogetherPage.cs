@@ -1,4 +1,5 @@
 using System.Text;
+using Mirrowan.Engine.Input;
 using Mirrowan.Engine.UI;
 using Mirrowan.Settings;
 using Mirrowan.Simulation;
@@ -12,7 +13,7 @@ namespace Mirrowan.Services;
 /// loading animation; its outcome comes back through the stage's main-thread queue. One send per showing: the button
 /// stays locked after a failure until the page is shown again.
 /// </summary>
-public sealed class CreateTogetherPage : Component
+public sealed class CreateTogetherPage : Component, ICancelHandler
 {
     public const string Subject = "《Mirrowan》共创";
     public const string SentToast = "发送成功";
@@ -55,6 +56,13 @@ public sealed class CreateTogetherPage : Component
     public void ShowPage() => Element.SetActive(true);
 
     public void HidePage() => Element.SetActive(false);
+
+    /// <summary>Esc closes the page, as its close button does; what was written stays for next time.</summary>
+    public bool OnCancel()
+    {
+        HidePage();
+        return true;
+    }
 
     public void OnClickChangeRegion()
     {

@@ -1,3 +1,4 @@
+using Mirrowan.Engine.Input;
 using Mirrowan.Engine.UI;
 using Mirrowan.Simulation;
 
@@ -7,7 +8,7 @@ namespace Mirrowan.Services;
 /// The developer panel: the pool of candidate events the year was drawn from, and an account of the year beneath it
 /// (each candidate's weight and where it came from, each option's condition and whether it held).
 /// </summary>
-public sealed class DebugPanel : Component
+public sealed class DebugPanel : Component, ICancelHandler
 {
     public Label filterEventIdPoolText = null!;
 
@@ -37,6 +38,12 @@ public sealed class DebugPanel : Component
     }
 
     public void HideDebugPanel() => Element.SetActive(false);
+
+    public bool OnCancel()
+    {
+        HideDebugPanel();
+        return true;
+    }
 
     protected override void OnEnable() => explanationStale = true;
 

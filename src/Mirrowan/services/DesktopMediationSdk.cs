@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Mirrowan.Engine.Input;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.UI;
 
@@ -39,7 +38,7 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
     /// <summary>Whether a video is on screen.</summary>
     public bool IsShowing => showing != null;
 
-    public void SetDebugLog(bool enabled) => Log.Info("广告聚合调试日志:" + (enabled ? "开" : "关"));
+    public void SetDebugLog(bool enabled) => Log.Debug("广告聚合调试日志:" + (enabled ? "开" : "关"));
 
     public void Initialize(string applicationId, string applicationKey)
     {
@@ -137,13 +136,6 @@ public sealed class DesktopMediationSdk : Component, IMediationSdk
 
         if (showing is { } info)
         {
-            // Esc skips the video, as the close button does.
-            if (Stage.Events.GetKeyDown(Key.Escape))
-            {
-                OnClickCloseBtn();
-                return;
-            }
-
             Play(info, dt);
         }
     }

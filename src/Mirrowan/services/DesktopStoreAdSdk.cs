@@ -72,11 +72,6 @@ public sealed class DesktopStoreAdSdk : Component, IStoreAdSdk
         {
             video.Advance(dt);
         }
-
-        if (Playing != null && Stage.Events.GetKeyDown(Engine.Input.Key.Escape))
-        {
-            Playing.Close();
-        }
     }
 
     internal void Forget(DesktopStoreRewardVideoAd video) => videos.Remove(video);

@@ -79,7 +79,7 @@ public sealed class MediatedAdManager : Component
     /// <summary>The SDK reported a reward (on any thread): the latest request's callback joins the pending slot.</summary>
     public void GetAdvertisingReward()
     {
-        Log.Info("GetAdvertisingReward()");
+        Log.Debug("GetAdvertisingReward()");
         var callback = Volatile.Read(ref rewardAdCallback);
         Action? seen, next;
         do
@@ -104,7 +104,7 @@ public sealed class MediatedAdManager : Component
 
 #pragma warning disable CA1822 // the status handler keeps the instance shape the operator subscribes
     public void statusChange(object sender, string status) =>
-        Log.Info("statusChange() >>> selfer: " + sender + " status: " + status);
+        Log.Debug("statusChange() >>> selfer: " + sender + " status: " + status);
 #pragma warning restore CA1822
 
     protected override void Update()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Mirrowan.Engine.UI;
+using Mirrowan.UI;
 
 namespace Mirrowan.Services;
 
@@ -29,6 +30,7 @@ public sealed class RewardedVideoPlayer
         this.duration = duration;
         view = RewardedVideoTemplate.Build();
         view.Require(RewardedVideoTemplate.CloseButton).RequireComponent<Button>().OnClick.AddListener(onClose);
+        view.AddComponent<CancelAction>().action = onClose;
         view.Require(RewardedVideoTemplate.Screen).RequireComponent<Button>().OnClick.AddListener(onClickScreen);
         ring = view.Require(RewardedVideoTemplate.Dial + "/" + RewardedVideoTemplate.Progress).RequireComponent<CountdownRing>();
         seconds = view.Require(RewardedVideoTemplate.Dial + "/" + RewardedVideoTemplate.Seconds).RequireComponent<Label>();

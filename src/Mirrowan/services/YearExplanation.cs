@@ -20,9 +20,9 @@ public static partial class YearExplanation
         text.Append("本年事件 #").Append(Number(game.currentEventId)).Append(" 的选项\n");
         foreach (var option in options ?? [])
         {
-            var condition = PlayerProperty.GetOptionConditionDescription(option);
+            var condition = PlayerProperty.GetOptionConditionDescription(option, game.gameMode);
             text.Append(Number(option.optionId)).Append(' ').Append(option.optionDescription).Append("：")
-                .Append(condition.Length == 0 ? "无条件" : condition + " " + (game.OptionConditionHolds(option, player) ? Met : NotMet))
+                .Append(condition.Length == 0 ? "无条件" : condition + " " + (game.OptionConditionHolds(option) ? Met : NotMet))
                 .Append(game.currentOptionIdList.Contains(option.optionId) ? "，已给出" : "")
                 .Append('\n');
         }
@@ -69,7 +69,7 @@ public static partial class YearExplanation
             return "固定权重 " + e.fixationProbability;
         }
 
-        var value = player.GetPropertyValue(weight.PropertyId);
+        var value = player.GetPropertyValue((PropertyType)weight.PropertyId);
         return "属性" + Number(weight.PropertyId) + " 值" + Number(value) + " × " + weight.Factor.ToString(CultureInfo.InvariantCulture) + "，限于 0.1 至 0.7";
     }
 

@@ -30,13 +30,11 @@ public sealed class AchievementManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.Element.IsDestroyed && instance.Stage == Stage)
+        if (!SceneSingleton.Claim(ref instance, this))
         {
-            Element.Destroy();
             return;
         }
 
-        instance = this;
     }
 
     /// <summary>Takes the catalogue in file order and sorts it by soul, larger first.</summary>
@@ -92,16 +90,7 @@ public sealed class AchievementManager : Component
     }
 
     /// <summary>The soul bonus of every gained achievement; ids the catalogue lacks add nothing.</summary>
-    public int CalculateAchievementSoul()
-    {
-        var sum = 0;
-        foreach (var data in Gained)
-        {
-            sum += Find(data.achievementId)?.achievementSoul ?? 0;
-        }
-
-        return sum;
-    }
+    public int CalculateAchievementSoul() => AchievementRules.Soul(achievementConfiglist, Gained.Select(static data => data.achievementId));
 
     public void UpLoadAchievementDataList()
     {
@@ -125,16 +114,5 @@ public sealed class AchievementManager : Component
         return false;
     }
 
-    private AchievementConfig? Find(int achievementId)
-    {
-        foreach (var config in achievementConfiglist)
-        {
-            if (config.achievementId == achievementId)
-            {
-                return config;
-            }
-        }
-
-        return null;
-    }
+    private AchievementConfig? Find(int achievementId) => AchievementRules.Find(achievementConfiglist, achievementId);
 }

@@ -164,7 +164,7 @@ public sealed class GamePage : Component
             return;
         }
 
-        UIManager.instance!.ShowDialog(OptionConditionTitle, PlayerProperty.GetOptionConditionDescription(option), slotParts[index].TipButton);
+        UIManager.instance!.ShowDialog(OptionConditionTitle, PlayerProperty.GetOptionConditionDescription(option, game.gameMode), slotParts[index].TipButton);
     }
 
     /// <summary>Swells the slot to 1.1 in half a second and back, over and over, until stopped.</summary>
@@ -196,6 +196,8 @@ public sealed class GamePage : Component
         parts.Text.Text = text;
         parts.Text.Color = leadsToDeath ? DeathOptionTextColor : OptionTextColor;
         parts.TipButton.SetActive(hasTip);
+        // A stopped breath leaves its slot swollen; every year's slots start at their own size.
+        slot.Rect.LocalScale = Vector2.One;
         if (breathes)
         {
             optionBreathingRoutines.Add(StartRoutine(OptionBreate(slot)));
@@ -234,7 +236,6 @@ public sealed class GamePage : Component
             optionList[i].SetActive(false);
         }
     }
-
 
     /// <summary>A key acts as a tap would: only on a shown slot that no pop-up covers.</summary>
     private bool IsTappable(Element slot)

@@ -11,13 +11,11 @@ public sealed class Player : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.Element.IsDestroyed && instance.Stage == Stage)
+        if (!SceneSingleton.Claim(ref instance, this))
         {
-            Element.Destroy();
             return;
         }
 
-        instance = this;
         playerProperty = Element.RequireComponent<PlayerProperty>();
     }
 }

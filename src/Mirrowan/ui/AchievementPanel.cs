@@ -3,6 +3,7 @@ using System.Numerics;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using Mirrowan.Simulation;
+using Mirrowan.Engine.Input;
 
 namespace Mirrowan.UI;
 
@@ -11,7 +12,7 @@ namespace Mirrowan.UI;
 /// to get it), and gained earlier; each entry framed by corner borders of its soul tier. Opening the panel marks
 /// every gained achievement as seen.
 /// </summary>
-public sealed class AchievementPanel : Component
+public sealed class AchievementPanel : Component, ICancelHandler
 {
     public const string SoulLimitPrefix = "魂魄上限加成：";
     public const string AchievedChild = "Achieved";
@@ -50,6 +51,18 @@ public sealed class AchievementPanel : Component
     }
 
     public void HidePanel() => panel.SetActive(false);
+
+    /// <summary>Esc closes the panel while it is open.</summary>
+    public bool OnCancel()
+    {
+        if (!panel.ActiveSelf)
+        {
+            return false;
+        }
+
+        HidePanel();
+        return true;
+    }
 
     public void RenderAchievementPanel()
     {

@@ -12,7 +12,7 @@ namespace Mirrowan.UI;
 /// It opens on the newest year. The play screen and the end panel open the current life; the game-over page's rows
 /// open the lives of the run.
 /// </summary>
-public sealed class LifeStoryPanel : Component
+public sealed class LifeStoryPanel : Component, ICancelHandler
 {
     public const string Title = "生平";
     public const string EmptyStory = "这一世才刚刚开始";
@@ -103,6 +103,18 @@ public sealed class LifeStoryPanel : Component
     {
         panel.SetActive(false);
         shown = null;
+    }
+
+    /// <summary>Esc closes the story while it is open.</summary>
+    public bool OnCancel()
+    {
+        if (!IsOpen)
+        {
+            return false;
+        }
+
+        HidePanel();
+        return true;
     }
 
     public void RenderStory(LifeStory story)

@@ -20,6 +20,7 @@ public static class LoginPanelTemplate
     {
         ArgumentNullException.ThrowIfNull(online);
         var root = UIBuilder.CanvasRoot("LoginPanel", SortOrder);
+        _ = root.AddComponent<CancelAction>();
         var paper = new Element("Background", root).AddComponent<Image>();
         paper.Rect.Stretch();
         paper.Color = UIPalette.Paper;

@@ -53,6 +53,8 @@ public static class PopupTemplates
     {
         var root = CanvasRoot("LoadingAnimation", LoadingSortOrder);
         _ = Veil(root);
+        // Esc waits with the player: nothing behind the overlay may go back meanwhile.
+        _ = root.AddComponent<CancelAction>();
         var dots = new Element("Dots", root);
         dots.Rect.SetSize(180f, 40f);
         for (var i = 0; i < 3; i++)

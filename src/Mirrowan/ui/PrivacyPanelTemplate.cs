@@ -22,6 +22,7 @@ public static class PrivacyPanelTemplate
     {
         ArgumentNullException.ThrowIfNull(online);
         var root = UIBuilder.CanvasRoot("PrivacyPanel", SortOrder);
+        _ = root.AddComponent<CancelAction>();
         _ = UIBuilder.Veil(root);
 
         var box = Panel(root, "Box", Vector2.Zero, new Vector2(940f, 1320f)).Element;

@@ -102,7 +102,7 @@ public sealed class PropertyPage : Component
 
     public void WatchAdvertising()
     {
-        Log.Info("开始播放广告");
+        Log.Debug("开始播放广告");
         try
         {
             MediatedAdManager.instance.ShowRewardedAd(GetAdvertisingReward);
@@ -116,11 +116,11 @@ public sealed class PropertyPage : Component
 
     public void GetAdvertisingReward()
     {
-        Log.Info("广告领奖了");
+        Log.Debug("广告领奖了");
         GameManager.instance.AddReflashTalentAllocationCount(AdReflashCount);
-        Log.Info("获得5次刷新次数,UI前");
+        Log.Debug("获得5次刷新次数,UI前");
         RenderReflashCount();
-        Log.Info("获得5次刷新次数,UI后");
+        Log.Debug("获得5次刷新次数,UI后");
     }
 
     private void RenderReflashCount() =>

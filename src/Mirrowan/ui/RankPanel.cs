@@ -5,6 +5,7 @@ using System.Text.Json;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
+using Mirrowan.Engine.Input;
 
 namespace Mirrowan.UI;
 
@@ -12,7 +13,7 @@ namespace Mirrowan.UI;
 /// The leaderboard panel: three tabs (merit, soul, lifetime), a pool of rows and the player's own row. The merit
 /// ranking comes from the store leaderboard, all three from the game's backend; the top three places carry titles.
 /// </summary>
-public sealed class RankPanel : Component
+public sealed class RankPanel : Component, ICancelHandler
 {
     public const string MeritType = "功德";
     public const string SoulType = "魂魄";
@@ -50,6 +51,18 @@ public sealed class RankPanel : Component
     public void ShowPanel() => panel.SetActive(true);
 
     public void HidePanel() => panel.SetActive(false);
+
+    /// <summary>Esc closes the panel while it is open.</summary>
+    public bool OnCancel()
+    {
+        if (!panel.ActiveSelf)
+        {
+            return false;
+        }
+
+        HidePanel();
+        return true;
+    }
 
     protected override void Start() => _ = GetAllRankDataFromServiceThenRender();
 
@@ -123,7 +136,7 @@ public sealed class RankPanel : Component
         var request = CloudStorage.instance.RequestRankData();
         yield return request;
         var reply = request.Result;
-        Log.Info(reply);
+        Log.Debug(reply);
         if (reply == ReplyTexts.RankingsFailed)
         {
             UIManager.instance?.ShowToast(reply);

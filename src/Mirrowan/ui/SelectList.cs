@@ -1,4 +1,5 @@
 using Mirrowan.Engine.UI;
+using Mirrowan.Engine.Input;
 
 namespace Mirrowan.UI;
 
@@ -6,7 +7,7 @@ namespace Mirrowan.UI;
 /// A drop-down list of entries made from one template and pooled: the pool only grows, and entries not needed are
 /// hidden. Entries sit in the container before its fixed trailing element.
 /// </summary>
-public sealed class SelectList : Component
+public sealed class SelectList : Component, ICancelHandler
 {
     public delegate void SelectAction();
 
@@ -19,6 +20,13 @@ public sealed class SelectList : Component
     public Element? selectListObj;
 
     public readonly List<SelectAction?> selectActionList = [];
+
+    /// <summary>Esc closes the list and chooses nothing.</summary>
+    public bool OnCancel()
+    {
+        Element.SetActive(false);
+        return true;
+    }
 
     public void ShowSelectList(IReadOnlyList<SelectItem> selectItemList)
     {

@@ -3,6 +3,7 @@ using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using Mirrowan.Services;
+using Mirrowan.Engine.Input;
 
 namespace Mirrowan.UI;
 
@@ -11,7 +12,7 @@ namespace Mirrowan.UI;
 /// (both asked first, since the life in progress is not kept). The stored font and volumes are applied when the
 /// panel first starts, which is at launch: the component stays on while its panel is hidden.
 /// </summary>
-public sealed class SettingPanel : Component
+public sealed class SettingPanel : Component, ICancelHandler
 {
     public const string StartPageQuestion = "返回初始界面会丢失这一世的进度";
     public const string ExitQuestion = "退出游戏会丢失这一世的进度";
@@ -50,6 +51,18 @@ public sealed class SettingPanel : Component
     public void ShowPanel() => panel.SetActive(true);
 
     public void HidePanel() => panel.SetActive(false);
+
+    /// <summary>Esc closes the panel while it is open.</summary>
+    public bool OnCancel()
+    {
+        if (!panel.ActiveSelf)
+        {
+            return false;
+        }
+
+        HidePanel();
+        return true;
+    }
 
     public void ChangeSoundEffectVolume()
     {
@@ -102,10 +115,10 @@ public sealed class SettingPanel : Component
     }
 
     public void OnClickStartPageBtn() =>
-        UIManager.instance!.ShowConfirmDialog(StartPageQuestion, GotoStartPage, ConfirmText, CancelText);
+        UIManager.instance!.ShowConfirmDialog(StartPageQuestion, GotoStartPage, ConfirmText, CancelText, DestructiveAnswer.Confirm);
 
     public void OcClickExitGameBtn() =>
-        UIManager.instance!.ShowConfirmDialog(ExitQuestion, ExitGame, ConfirmText, CancelText);
+        UIManager.instance!.ShowConfirmDialog(ExitQuestion, ExitGame, ConfirmText, CancelText, DestructiveAnswer.Confirm);
 
     public void GotoStartPage()
     {

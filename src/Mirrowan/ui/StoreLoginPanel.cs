@@ -9,7 +9,7 @@ namespace Mirrowan.UI;
 /// The store's own login panel on the desktop: nickname and password, a new nickname creating its account on the
 /// server. Closing it answers null, which the store reports as a cancelled login.
 /// </summary>
-public sealed class StoreLoginPanel : Component, IStoreLoginPrompt
+public sealed class StoreLoginPanel : Component, IStoreLoginPrompt, ICancelHandler
 {
     public const int MaxNicknameLength = 20;
     public const int MinPasswordLength = 6;
@@ -77,12 +77,16 @@ public sealed class StoreLoginPanel : Component, IStoreLoginPrompt
         passwordInput.OnSubmit.AddListener(_ => OnClickLoginBtn());
     }
 
-    protected override void Update()
+    /// <summary>Esc closes the open panel, as its cancel button does.</summary>
+    public bool OnCancel()
     {
-        if (pending != null && Stage.Events.GetKeyDown(Key.Escape))
+        if (pending == null)
         {
-            OnClickCancelBtn();
+            return false;
         }
+
+        OnClickCancelBtn();
+        return true;
     }
 
     private void Answer(StoreCredentials? credentials)

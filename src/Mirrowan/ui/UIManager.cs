@@ -76,11 +76,15 @@ public sealed class UIManager : Component
 
     public void HideLoadingAnimation() => loadingAnimationCanvas?.SetActive(false);
 
-    public void ShowConfirmDialog(string description, ComfirmDialog.OnConfirm onComfirm, string conformText, string cancelText)
+    /// <param name="destructive">the answer that throws saved progress away, which no key gives</param>
+    public void ShowConfirmDialog(string description, ComfirmDialog.OnConfirm onComfirm, string conformText, string cancelText,
+        DestructiveAnswer destructive = DestructiveAnswer.None)
     {
         confirmDialogCanvas ??= confirmDialogTemplate();
         confirmDialogCanvas.SetActive(true);
-        confirmDialogCanvas.RequireComponent<ComfirmDialog>().InitConfirm(description, onComfirm, conformText, cancelText);
+        var dialog = confirmDialogCanvas.RequireComponent<ComfirmDialog>();
+        dialog.InitConfirm(description, onComfirm, conformText, cancelText);
+        dialog.destructiveAnswer = destructive;
     }
 
     /// <summary>A titled tip just above <paramref name="target"/>; a second tap on the same target closes it.</summary>

@@ -290,18 +290,71 @@ public sealed class EventSystemTests
         host.Click(field.Element);
         host.TypeText("你好\b\r\n!");
         host.PressKey("Ctrl+V");
+        host.PressKey("Shift+Tab");
+        Assert.False(host.Events.GetKeyDown(Key.Tab));
+        // Esc reaches the field and still means "back" to the game.
         host.PressKey(Key.Escape);
-        Assert.False(host.Events.GetKeyDown(Key.Escape));
+        Assert.True(host.Events.GetKeyDown(Key.Escape));
         host.Click("C/Elsewhere");
         host.PressKey(Key.Enter);
         Assert.True(host.Events.GetKeyDown(Key.Enter));
-        Assert.Equal(["focus", "text 你好!", "key V chord", "key Escape", "blur"], field.Got);
+        Assert.Equal(["focus", "text 你好!", "key V chord", "key Tab", "key Escape", "blur"], field.Got);
 
         host.Click(field.Element);
         field.Element.SetActive(false);
         host.Step();
         Assert.Null(host.Events.Focused);
         Assert.Equal("blur", field.Got[^1]);
+    }
+
+    /// <summary>Takes Esc while <see cref="Takes"/> is set and notes each offer in the shared log.</summary>
+    private sealed class Back : Component, ICancelHandler
+    {
+        public List<string> Log = [];
+        public bool Takes = true;
+
+        public bool OnCancel()
+        {
+            Log.Add(Element.Name);
+            return Takes;
+        }
+    }
+
+    [Fact]
+    public void EscGoesToTheFrontMostShownCancelHandlerThenFurtherBackAndOtherwiseToTheGame()
+    {
+        Back Add(Element e)
+        {
+            var b = e.AddComponent<Back>();
+            b.Log = log;
+            return b;
+        }
+
+        // Created front first: the draw order, not the creation order, decides.
+        var top = CanvasRoot("Top", 10);
+        Add(top);
+        var page = CanvasRoot("Page");
+        var pageBack = Add(page);
+        var lower = Add(Box("Lower", page, 0, 0));
+        var upper = Add(Box("Upper", page, 0, 0));
+        Add(Box("Child", upper.Element, 0, 0)).Element.SetActive(false);
+
+        host.PressKey(Key.Escape);
+        Assert.Equal(["Top"], log);
+        Assert.False(host.Events.GetKeyDown(Key.Escape));
+
+        log.Clear();
+        top.SetActive(false);
+        upper.Takes = false;
+        host.PressKey(Key.Escape);
+        Assert.Equal(["Upper", "Lower"], log);
+
+        log.Clear();
+        lower.Enabled = false;
+        pageBack.Takes = false;
+        host.PressKey(Key.Escape);
+        Assert.Equal(["Upper", "Page"], log);
+        Assert.True(host.Events.GetKeyDown(Key.Escape));
     }
 
     /// <summary>Fails on every press, the way a faulty handler would.</summary>

@@ -39,6 +39,29 @@ public class LogTests
     }
 
     [Fact]
+    public void DebugLinesAreCapturedButNotWrittenUnlessAskedFor()
+    {
+        using var temp = new TempFolder();
+        using var sink = new FileLogSink(temp.File("game.log"));
+        Log.AddSink(sink);
+        try
+        {
+            using var capture = Log.Capture();
+            Log.Debug("detail");
+            Log.Info("news");
+            Assert.Equal([(LogLevel.Debug, "detail"), (LogLevel.Info, "news")], capture.Lines.Select(l => (l.Level, l.Message)));
+            Assert.Equal(LogLevel.Info, Log.MinimumLevel);
+            var file = File.ReadAllText(temp.File("game.log"));
+            Assert.DoesNotContain("detail", file, StringComparison.Ordinal);
+            Assert.Contains("INFO  news", file, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
     public void ALargeLogIsSetAsideWhenTheGameStarts()
     {
         using var temp = new TempFolder();

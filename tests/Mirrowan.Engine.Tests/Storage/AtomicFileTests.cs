@@ -11,7 +11,7 @@ public class AtomicFileTests
         var path = temp.File("save.json");
         File.WriteAllText(path, new string('x', 5000));
 
-        AtomicFile.WriteAllText(path, "{\"a\": \"中文\"}\n");
+        AtomicFile.WriteAllBytes(LocalFileSystem.Instance, path, "{\"a\": \"中文\"}\n"u8);
 
         Assert.Equal("{\"a\": \"中文\"}\n", File.ReadAllText(path));
         Assert.Equal([path], Directory.GetFiles(temp.Path));
@@ -28,7 +28,7 @@ public class AtomicFileTests
         Directory.CreateDirectory(path);
         File.WriteAllText(Path.Combine(path, "inside.txt"), "old");
 
-        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(path, "new"));
+        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllBytes(LocalFileSystem.Instance, path, "new"u8));
 
         Assert.Empty(Directory.GetFiles(temp.Path));
         Assert.Equal("old", File.ReadAllText(Path.Combine(path, "inside.txt")));

@@ -37,10 +37,11 @@ public class DataDirectoryTests
         Assert.Throws<ArgumentException>(() => DataDirectory.OverrideIn(["--data-dir"]));
 
     [Fact]
-    public void CreatesTheFolderAndJoinsNamesWithALeadingSlash()
+    public void TheSaveFolderCreatesTheFolderAndNamesJoinWithALeadingSlash()
     {
         using var temp = new TempFolder();
         var dir = new DataDirectory(Path.Combine(temp.Path, "deep", "data") + "/");
+        Assert.True(SaveFolder.Open(dir).CanSave);
         Assert.True(Directory.Exists(dir.Path));
         Assert.Equal(Path.Combine(dir.Path, "normalLevelRecord.json"), dir.PathOf("/normalLevelRecord.json"));
         Assert.Throws<ArgumentException>(() => dir.PathOf("/../outside.json"));

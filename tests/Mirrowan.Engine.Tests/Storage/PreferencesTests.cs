@@ -39,7 +39,7 @@ public class PreferencesTests
         File.WriteAllText(path, content);
         using var log = Log.Capture();
 
-        var preferences = Preferences.Open(path);
+        var preferences = Preferences.Open(new DataDirectory(temp.Path));
 
         Assert.Equal(1, preferences.GetInt("gameMode", 1));
         Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
@@ -49,7 +49,7 @@ public class PreferencesTests
         // Saving afterwards starts a fresh file and leaves the kept copy alone.
         preferences.SetInt("isAgreePrivacy", 1);
         preferences.Flush();
-        Assert.Equal(1, Preferences.Open(path).GetInt("isAgreePrivacy"));
+        Assert.Equal(1, Preferences.Open(new DataDirectory(temp.Path)).GetInt("isAgreePrivacy"));
         Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
     }
 
@@ -58,7 +58,7 @@ public class PreferencesTests
     {
         using var temp = new TempFolder();
         var path = temp.File(Preferences.FileName);
-        var preferences = Preferences.Open(path);
+        var preferences = Preferences.Open(new DataDirectory(temp.Path));
         for (var i = 0; i <= 200; i++)
         {
             preferences.SetFloat("musicVolume", i / 200f);
@@ -66,7 +66,7 @@ public class PreferencesTests
         }
 
         preferences.Flush();
-        var reopened = Preferences.Open(path);
+        var reopened = Preferences.Open(new DataDirectory(temp.Path));
         Assert.Equal(1f, reopened.GetFloat("musicVolume"));
         Assert.Equal(200 % 3, reopened.GetInt("currentFontIndex"));
         Assert.Equal([path], Directory.GetFiles(temp.Path));
@@ -80,9 +80,9 @@ public class PreferencesTests
         File.WriteAllText(path + ".corrupt", "first");
         File.WriteAllText(path, "second");
 
-        Preferences.Open(path);
+        Preferences.Open(new DataDirectory(temp.Path));
 
         Assert.Equal("first", File.ReadAllText(path + ".corrupt"));
-        Assert.Equal("second", File.ReadAllText(path + ".2.corrupt"));
+        Assert.Equal("second", File.ReadAllText(path + ".corrupt.1"));
     }
 }

@@ -44,6 +44,42 @@ public class TextInputTests
     }
 
     [Fact]
+    public void TabAndShiftTabGoRoundTheShownFieldsOfTheScreenInOrder()
+    {
+        var f = new Fixture();
+        var root = f.Input.Element.Parent!;
+        TextInput Field(string name, float y)
+        {
+            var e = new Element(name, root);
+            e.Rect.SetSize(800f, 120f);
+            e.Rect.AnchoredPosition = new Vector2(0f, y);
+            e.AddComponent<Image>();
+            return e.AddComponent<TextInput>();
+        }
+
+        var second = Field("Second", -200f);
+        var hidden = Field("Hidden", -400f);
+        hidden.Element.SetActive(false);
+        var third = Field("Third", -600f);
+        third.Text = "已写";
+        var locked = Field("Locked", -800f);
+        locked.Interactable = false;
+        f.Focus();
+
+        var visited = new List<object?>();
+        foreach (var key in new[] { "Tab", "Tab", "Tab", "Shift+Tab", "Shift+Tab" })
+        {
+            f.Host.PressKey(key);
+            visited.Add(f.Host.Events.Focused);
+        }
+
+        Assert.Equal([second, third, f.Input, third, second], visited);
+        f.Host.PressKey("Tab");
+        Assert.Equal(third.Text.Length, third.CaretPosition);
+        Assert.False(f.Host.Events.GetKeyDown(Key.Tab));
+    }
+
+    [Fact]
     public void AMaskedFieldShowsOneMarkPerCharacterAndOnlyEnterSubmits()
     {
         var f = new Fixture();

@@ -141,7 +141,7 @@ public sealed class CandidateIndexTests
             }
             else
             {
-                var v = p.GetPropertyValue(c.ECpropertyId);
+                var v = p.GetPropertyValue((PropertyType)c.ECpropertyId);
                 if (game.gameMode == GameMode.challenge && c.ECpropertyId is 3 or 5 or 6 or 7 or 8 or 9)
                 {
                     v -= 2;
@@ -178,7 +178,7 @@ public sealed class CandidateIndexTests
             return float.Parse(pieces[0], CultureInfo.InvariantCulture);
         }
 
-        var w = p.GetPropertyValue(int.Parse(pieces[0], CultureInfo.InvariantCulture)) * float.Parse(pieces[1], CultureInfo.InvariantCulture);
+        var w = p.GetPropertyValue((PropertyType)int.Parse(pieces[0], CultureInfo.InvariantCulture)) * float.Parse(pieces[1], CultureInfo.InvariantCulture);
         return Math.Min(Math.Max(w, 0.1f), 0.7f);
     }
 }

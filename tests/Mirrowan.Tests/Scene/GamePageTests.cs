@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Input;
 using Mirrowan.Engine.UI;
@@ -67,6 +68,22 @@ public sealed class GamePageTests
 
         Page.OnClickOptionTipButton(1);
         Assert.True(UIManager.instance!.dialogCanvas is { ActiveSelf: true });
+    }
+
+    [Fact]
+    public void A_video_option_picked_with_its_key_mid_breath_leaves_its_slot_at_normal_size_next_year()
+    {
+        using var t = TestScene.Build([Event(0, ages: "200", options: [Choice(1), Choice(2)]), Event(5, once: true, options: [Choice(1, ad: true), Choice(2)])]);
+        t.Game.StartGame(GameMode.normal);
+        t.Scene.Step();
+        Assert.InRange(ScaleAfter(t, Slot(0), 0.2f), 1.03f, 1.05f);
+
+        var age = t.Player.age;
+        t.PressKey(Key.D1);
+        t.Scene.Step(2);
+        Assert.Equal(age + 1, t.Player.age);
+        Assert.Empty(Page.optionBreathingRoutines);
+        Assert.Equal(Vector2.One, Slot(0).Rect.LocalScale);
     }
 
     [Fact]

@@ -212,9 +212,7 @@ public sealed class OptionTests
     [InlineData(4, "=", 1, GameMode.normal, "")]
     public void ConditionTipTexts(int? id, string direction, int? value, GameMode mode, string text)
     {
-        using var t = SceneWith(Choice(1));
-        t.Game.gameMode = mode;
-        Assert.Equal(text, PlayerProperty.GetOptionConditionDescription(Choice(1, conditionId: id, direction: direction, value: value)));
+        Assert.Equal(text, PlayerProperty.GetOptionConditionDescription(Choice(1, conditionId: id, direction: direction, value: value), mode));
     }
 
     private static Mirrowan.Persistence.LocalStorage LocalStorage() => Mirrowan.Persistence.LocalStorage.instance;

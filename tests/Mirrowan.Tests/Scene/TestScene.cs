@@ -34,7 +34,7 @@ internal sealed class TestScene : IDisposable
     public PlayerProperty Player => Mirrowan.Simulation.Player.instance.playerProperty;
 
     public static TestScene Build(List<EventConfig>? events = null, List<AchievementConfig>? achievements = null, int seed = 1,
-        string? folder = null, IMediationSdk? video = null)
+        string? folder = null, IMediationSdk? video = null, IFileSystem? fileSystem = null, Action? quit = null)
     {
         var owns = folder == null;
         folder ??= Directory.CreateTempSubdirectory("mirrowan-scene-").FullName;
@@ -45,11 +45,17 @@ internal sealed class TestScene : IDisposable
         {
             Catalogue = catalogue,
             DataDirectory = new DataDirectory(folder),
+            Saves = fileSystem == null ? null : SaveFolder.Open(new DataDirectory(folder), fileSystem),
             Seed = seed,
             MediationSdk = video ?? new InstantMediationSdk(),
+            Quit = quit,
         });
         return new TestScene(scene, folder, owns);
     }
+
+    /// <summary>The texts of the toasts on screen, oldest first.</summary>
+    public List<string> ToastTexts() => Scene.Stage.Roots.Where(static r => r.Name == "Toast" && !r.IsDestroyed)
+        .Select(static r => r.GetChild(0).GetChild(0).RequireComponent<Label>().Text).ToList();
 
     /// <summary>Presses and releases at the centre of the shown element at <paramref name="path"/>, one frame each.</summary>
     public void Click(string path)

@@ -60,7 +60,6 @@ public sealed class AndroidManagerTests
 
             // A data directory replaced by a file after start can be neither listed nor written into.
             var replaced = new DataDirectory(Path.Combine(folder, "replaced"));
-            Directory.Delete(replaced.Path);
             File.WriteAllText(replaced.Path, "");
             var broken = new DataDirectoryPermissions(replaced);
             var denied = new List<string>();

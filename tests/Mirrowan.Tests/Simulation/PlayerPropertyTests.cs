@@ -12,7 +12,7 @@ public sealed class PlayerPropertyTests
         {
             var p = Lives.NewPlayer(seed);
             p.Init();
-            Assert.Equal((1, 1, 1, 0), (p.GetPropertyValue(20), p.GetPropertyValue(1), p.GetPropertyValue(17), p.age));
+            Assert.Equal((1, 1, 1, 0), (p.GetPropertyValue((PropertyType)20), p.GetPropertyValue((PropertyType)1), p.GetPropertyValue((PropertyType)17), p.age));
             Assert.Equal(p.paternalAge, p.maternalAge);
             Assert.InRange(p.paternalAge, 24, 45);
             Assert.Equal((p.paternalAge, 1, p.maternalAge, 2), (p.father.age, p.father.sex, p.mother.age, p.mother.sex));
@@ -33,7 +33,7 @@ public sealed class PlayerPropertyTests
     {
         var p = Lives.NewPlayer();
         p.intelligence = 9;
-        Assert.Equal(0, p.GetPropertyValue(id));
+        Assert.Equal(0, p.GetPropertyValue((PropertyType)id));
     }
 
     [Fact]
@@ -41,9 +41,9 @@ public sealed class PlayerPropertyTests
     {
         var p = Lives.NewPlayer();
         p.ChangeSex();
-        Assert.Equal((2, 2, "女"), (p.GetPropertyValue(17), p.owner.sex, p.GetSexName()));
+        Assert.Equal((2, 2, "女"), (p.GetPropertyValue((PropertyType)17), p.owner.sex, p.GetSexName()));
         p.GetOptionReward(new OptionReward { ORpropertyId = 17, ORdirection = "1", ORvalue = 1 }, 50);
-        Assert.Equal((1, 1), (p.GetPropertyValue(17), p.owner.sex));
+        Assert.Equal((1, 1), (p.GetPropertyValue((PropertyType)17), p.owner.sex));
         p.sex = 0;
         p.ChangeSex();
         Assert.Equal(0, p.sex);
@@ -89,7 +89,7 @@ public sealed class PlayerPropertyTests
         Assert.True(p.GetChildrenAgeCondition(">", 11));
         Assert.False(p.GetChildrenAgeCondition(">", 12));
         Assert.False(p.GetChildrenSexCondition("!", 2));
-        Assert.Equal((1, 2, 12), (p.GetPropertyValue(101), p.GetPropertyValue(105), p.GetPropertyValue(106)));
+        Assert.Equal((1, 2, 12), (p.GetPropertyValue((PropertyType)101), p.GetPropertyValue((PropertyType)105), p.GetPropertyValue((PropertyType)106)));
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class RewardTableTests
             {
                 var p = Lives.NewPlayer();
                 Prepare(p);
-                var before = Readable.ToDictionary(i => i, p.GetPropertyValue);
+                var before = Readable.ToDictionary(i => i, i => p.GetPropertyValue((PropertyType)i));
                 var expected = new Dictionary<int, int>(before);
                 var v = direction == "1" ? -value : value;
                 var add = direction is "0" or "1";
@@ -50,7 +50,7 @@ public sealed class RewardTableTests
                 }
 
                 p.GetOptionReward(new OptionReward { ORpropertyId = id, ORdirection = direction, ORvalue = value }, 50);
-                var actual = Readable.ToDictionary(i => i, p.GetPropertyValue);
+                var actual = Readable.ToDictionary(i => i, i => p.GetPropertyValue((PropertyType)i));
                 var differs = Readable.Where(i => actual[i] != expected[i]).Select(i => $"{i}: {actual[i]} not {expected[i]}");
                 Assert.True(!differs.Any(), $"reward {id} \"{direction}\" {value}: {string.Join(", ", differs)}");
                 Assert.Equal(id == 18 ? new[] { 7, v } : new[] { 7 }, p.unLockedEventIdList);

@@ -254,29 +254,6 @@ public sealed class PageFlowTests
         Assert.False(UIManager.instance.descriptionDialogCanvas.GetChild(0).ActiveSelf);
     }
 
-    [Fact]
-    public void Enter_confirms_the_open_question_and_Esc_closes_the_front_most_pop_up()
-    {
-        using var t = TestScene.Build(events: [QuietYear()]);
-        t.Click(Start + "StartBtn");
-        var panel = SettingPanelOf(t).panel;
-
-        t.Click("Scene/MainCanvas/MainPage/SettingBtn");
-        t.Click(SettingsBox + "StartPageBtn");
-        t.PressKey(Key.Escape);
-        Assert.False(UIManager.instance!.confirmDialogCanvas!.ActiveSelf);
-        Assert.True(panel.ActiveSelf);
-        t.PressKey(Key.Escape);
-        Assert.False(panel.ActiveSelf);
-        Assert.Equal(Main.propertyPage, Main.CurrentPage);
-
-        t.Click("Scene/MainCanvas/MainPage/SettingBtn");
-        t.Click(SettingsBox + "StartPageBtn");
-        t.PressKey(Key.Enter);
-        Assert.Equal(Main.startPage, Main.CurrentPage);
-        Assert.False(panel.ActiveSelf);
-    }
-
     internal static SettingPanel SettingPanelOf(TestScene t) =>
         t.Scene.Stage.Roots.Single(r => r.Name == "SettingPanel").RequireComponent<SettingPanel>();
 

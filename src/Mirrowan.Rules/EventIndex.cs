@@ -1,6 +1,6 @@
 using Mirrowan.DataConfig;
 
-namespace Mirrowan.Simulation;
+namespace Mirrowan.Rules;
 
 /// <summary>
 /// Finds the events whose sex, region, age window and precondition admit the player without walking the whole
@@ -8,7 +8,7 @@ namespace Mirrowan.Simulation;
 /// reached through the player's unlocked ids. Both come out in catalogue order, so the yearly draw sees the same
 /// candidates, in the same order, as a walk over the file would.
 /// </summary>
-internal sealed class EventIndex
+public sealed class EventIndex
 {
     // Distinct player keys are few (two sexes, twelve regions, the ages of a life); a runaway age set by some reward
     // is bounded by starting over.
@@ -56,7 +56,7 @@ internal sealed class EventIndex
     }
 
     /// <summary>Sets <paramref name="marks"/> at the catalogue position of every event with this id.</summary>
-    public void Mark(int eventId, bool[] marks)
+    internal void Mark(int eventId, bool[] marks)
     {
         if (positionsById.TryGetValue(eventId, out var positions))
         {
@@ -73,7 +73,7 @@ internal sealed class EventIndex
     public bool HasDuplicateIds { get; }
 
     /// <summary>The filter's view of each event, by catalogue position.</summary>
-    public EventRule[] Rules => rules;
+    internal EventRule[] Rules => rules;
 
     /// <summary>The first event of the catalogue with this id, or null.</summary>
     public EventConfig? Find(int eventId) => firstById.GetValueOrDefault(eventId);

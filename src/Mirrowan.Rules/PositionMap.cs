@@ -1,4 +1,4 @@
-namespace Mirrowan.Simulation;
+namespace Mirrowan.Rules;
 
 /// <summary>
 /// A map from int keys to non-negative positions that clears in constant time: an open-addressed table whose entries

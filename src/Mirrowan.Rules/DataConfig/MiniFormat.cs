@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Mirrowan.DataConfig;
 
 /// <summary>Number reading shared by the small formats packed into catalogue strings: decimal text, invariant culture.</summary>
-internal static class MiniFormat
+public static class MiniFormat
 {
     public static int ParseInt(string piece, string whole)
     {

@@ -1,9 +1,16 @@
-namespace Mirrowan.Simulation;
+using System.Text.Json.Serialization;
 
-/// <summary>One person of the family portrait: the player, a parent, the partner, a sibling or a child.</summary>
+namespace Mirrowan.Rules;
+
+/// <summary>
+/// One person of the family portrait: the player, a parent, the partner, a sibling or a child. A person draws from the
+/// life's random source when growing up and on the first look at the hair, so a saved person carries its raw values
+/// and is given the source again when the life is restored.
+/// </summary>
+[JsonConverter(typeof(HumanJsonConverter))]
 public sealed class Human
 {
-    private readonly GameRandom random;
+    private GameRandom? random;
     private int ageValue;
     private int hair;
 
@@ -24,6 +31,17 @@ public sealed class Human
         this.random = random;
         this.age = age;
         OnAgeChange(age);
+    }
+
+    /// <summary>A restored person, its values as they were saved; it draws nothing until given a source.</summary>
+    internal Human(bool isOwner, int sex, int age, float heightCoefficient, bool isBald, int hair)
+    {
+        this.isOwner = isOwner;
+        this.sex = sex;
+        ageValue = age;
+        this.heightCoefficient = heightCoefficient;
+        this.isBald = isBald;
+        this.hair = hair;
     }
 
     public bool isOwner;
@@ -59,7 +77,7 @@ public sealed class Human
         {
             if (hair == -1)
             {
-                hair = random.Range(0, sex == 2 ? 4 : 3);
+                hair = Random.Range(0, sex == 2 ? 4 : 3);
             }
 
             return hair;
@@ -86,14 +104,22 @@ public sealed class Human
         {
             if (heightCoefficient > 1f || heightCoefficient < 0.9f)
             {
-                heightCoefficient = random.Range(0.9f, 1f);
+                heightCoefficient = Random.Range(0.9f, 1f);
             }
 
             // Some men lose their hair in their forties; the player's own baldness follows constitution instead.
-            if (newAge == 43 && !isOwner && sex == 1 && !isBald && random.Range(0, 10) < 3)
+            if (newAge == 43 && !isOwner && sex == 1 && !isBald && Random.Range(0, 10) < 3)
             {
                 isBald = true;
             }
         }
     }
+
+    /// <summary>The hair style as it is, -1 while not chosen; reading it draws nothing.</summary>
+    internal int RawHair => hair;
+
+    /// <summary>Gives a restored person the life's random source.</summary>
+    internal void Bind(GameRandom source) => random = source;
+
+    private GameRandom Random => random ?? throw new InvalidOperationException("a restored person needs the life's random source");
 }

@@ -1,7 +1,4 @@
-using Mirrowan.Engine.Logging;
-using Mirrowan.Simulation;
-
-namespace Mirrowan.Tests.Simulation;
+namespace Mirrowan.Rules.Tests;
 
 public sealed class WeightedIntegerRandomPoolTests
 {
@@ -21,17 +18,14 @@ public sealed class WeightedIntegerRandomPoolTests
     }
 
     [Fact]
-    public void DrawsWithoutReturnGiveEachValueOnceThenZeroWithTheErrorLine()
+    public void DrawsWithoutReturnGiveEachValueOnceThenZero()
     {
-        using var log = Log.Capture();
         var pool = Pool();
         pool.SetIntegerWeight(3, 1f);
         pool.SetIntegerWeight(12, 1f);
         var drawn = new[] { pool.GetRandomInteger(false), pool.GetRandomInteger(false) };
         Assert.Equal([3, 12], drawn.Order());
-        Assert.Empty(log.Errors);
         Assert.Equal(0, pool.GetRandomInteger(false));
-        Assert.Equal([WeightedIntegerRandomPool.EmptyPoolMessage], log.Errors);
     }
 
     [Fact]
@@ -62,12 +56,12 @@ public sealed class WeightedIntegerRandomPoolTests
     [Fact]
     public void PrintsOneLinePerEntry()
     {
-        using var log = Log.Capture();
+        var lines = new List<string>();
         var pool = Pool();
         pool.SetIntegerWeight(3, 0.1f);
         pool.SetIntegerWeight(12, 0.7f);
-        pool.PrintIntegerWeights();
-        Assert.Equal(["3 : 0.1", "12 : 0.7"], log.Lines.Select(static l => l.Message));
+        pool.PrintIntegerWeights(lines.Add);
+        Assert.Equal(["3 : 0.1", "12 : 0.7"], lines);
     }
 
     [Fact]

@@ -1,12 +1,12 @@
 using Mirrowan.DataConfig;
 
-namespace Mirrowan.Simulation;
+namespace Mirrowan.Rules;
 
 /// <summary>An event condition with its direction already read, as the yearly filter tests it.</summary>
-internal readonly record struct ConditionRule(int PropertyId, Comparison Comparison, int Value)
+public readonly record struct ConditionRule(PropertyType PropertyId, Comparison Comparison, int Value)
 {
     public static ConditionRule From(EventCondition condition) =>
-        new(condition.ECpropertyId, Read(condition.ECdirection), condition.ECvalue);
+        new((PropertyType)condition.ECpropertyId, Read(condition.ECdirection), condition.ECvalue);
 
     public static Comparison Read(string? direction) => direction switch
     {

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Mirrowan.Engine.Logging;
 
-namespace Mirrowan.Simulation;
+namespace Mirrowan.Rules;
 
 /// <summary>
 /// Draws one integer of a set, each with its own weight, with probability proportional to the weight. Entries keep
@@ -9,8 +8,6 @@ namespace Mirrowan.Simulation;
 /// </summary>
 public sealed class WeightedIntegerRandomPool(GameRandom random)
 {
-    public const string EmptyPoolMessage = "整数权重池为空，无法获取随机整数";
-
     private readonly List<int> values = [];
     private readonly List<float> weights = [];
 
@@ -69,7 +66,6 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
     {
         if (values.Count == 0)
         {
-            Log.Error(EmptyPoolMessage);
             return 0;
         }
 
@@ -107,11 +103,12 @@ public sealed class WeightedIntegerRandomPool(GameRandom random)
         }
     }
 
-    public void PrintIntegerWeights()
+    /// <summary>Writes "value : weight" for each entry in order to <paramref name="print"/>.</summary>
+    public void PrintIntegerWeights(Action<string> print)
     {
         for (var i = 0; i < values.Count; i++)
         {
-            Log.Info(values[i].ToString(CultureInfo.InvariantCulture) + " : " + WeightText(weights[i]));
+            print(values[i].ToString(CultureInfo.InvariantCulture) + " : " + WeightText(weights[i]));
         }
     }
 

@@ -1,6 +1,6 @@
 using Mirrowan.DataConfig;
 
-namespace Mirrowan.Simulation;
+namespace Mirrowan.Rules;
 
 /// <summary>What the yearly filter reads of one catalogue event, gathered once so that the walk stays cheap.</summary>
 internal readonly struct EventRule

@@ -1,7 +1,7 @@
-namespace Mirrowan.Simulation;
+namespace Mirrowan.Rules;
 
 /// <summary>A condition's direction, read once from its text: ">", "=", "<", or anything else.</summary>
-internal enum Comparison : byte
+public enum Comparison : byte
 {
     Greater,
     Equal,
