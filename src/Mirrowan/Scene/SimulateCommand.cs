@@ -6,6 +6,7 @@ using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
+using Mirrowan.Simulation;
 
 namespace Mirrowan.Scene;
 
@@ -17,7 +18,7 @@ public static class SimulateCommand
 {
     public const string Usage =
         "simulate [--lives N] [--mode challenge|normal|easy] [--seed S] [--strategy first|random] [--catalogue DIR] " +
-        "[--data-dir DIR] [--json] [--trace] [--bench]";
+        "[--data-dir DIR] [--json] [--trace] [--story] [--bench]";
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -43,7 +44,7 @@ public static class SimulateCommand
                 return 0;
             }
 
-            var summary = Simulate(options, catalogue, options.Trace ? output : null);
+            var summary = Simulate(options, catalogue, options.Trace ? output : null, options.Story ? output : null);
             output.WriteLine(options.Json ? ToJson(summary, options) : Simulator.Describe(summary));
             output.Flush();
             return 0;
@@ -57,7 +58,7 @@ public static class SimulateCommand
 
     /// <summary>Plays on a fresh scene with its own data directory (a new temporary one unless given).</summary>
     /// <exception cref="UnusableDataFolderException">The data directory cannot be written.</exception>
-    public static SimulationSummary Simulate(SimulationOptions options, Catalogue catalogue, TextWriter? trace)
+    public static SimulationSummary Simulate(SimulationOptions options, Catalogue catalogue, TextWriter? trace, TextWriter? story = null)
     {
         var temporary = options.DataDirectory == null ? CreateTemporaryDirectory() : null;
         try
@@ -74,6 +75,11 @@ public static class SimulateCommand
                 Seed = options.Seed,
                 MediationSdk = new InstantMediationSdk(),
             });
+            if (story != null)
+            {
+                LifeStoryRecorder.instance!.yearTold = (life, year) => story.WriteLine(StoryJson.Line(life, year));
+            }
+
             var summary = new Simulator(scene, options, trace).Run();
             scene.Destroy();
             return summary;
@@ -172,6 +178,9 @@ public static class SimulateCommand
                     break;
                 case "--trace":
                     options.Trace = true;
+                    break;
+                case "--story":
+                    options.Story = true;
                     break;
                 case "--bench":
                     options.Bench = true;
