@@ -60,7 +60,7 @@ public static class SimulateCommand
     /// <exception cref="UnusableDataFolderException">The data directory cannot be written.</exception>
     public static SimulationSummary Simulate(SimulationOptions options, Catalogue catalogue, TextWriter? trace, TextWriter? story = null)
     {
-        var temporary = options.DataDirectory == null ? CreateTemporaryDirectory() : null;
+        var temporary = options.DataDirectory == null ? CreateTemporaryDirectory("mirrowan-simulate-") : null;
         try
         {
             var data = new DataDirectory(options.DataDirectory ?? temporary!);
@@ -94,17 +94,17 @@ public static class SimulateCommand
     }
 
     /// <summary>
-    /// A fresh folder for the saves of one simulation, in memory where the system offers it: every life ends with a
-    /// flushed save, and on a disk those flushes would be most of what is measured.
+    /// A fresh folder for saves that are thrown away afterwards (a simulation's, a test scene's), in memory where the
+    /// system offers it: every year ends with a flushed save, and on a disk those flushes would be most of the time.
     /// </summary>
-    private static string CreateTemporaryDirectory()
+    internal static string CreateTemporaryDirectory(string prefix)
     {
         const string memory = "/dev/shm";
         if (Directory.Exists(memory))
         {
             try
             {
-                return Directory.CreateDirectory(Path.Combine(memory, "mirrowan-simulate-" + Guid.NewGuid().ToString("N"))).FullName;
+                return Directory.CreateDirectory(Path.Combine(memory, prefix + Guid.NewGuid().ToString("N"))).FullName;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -112,7 +112,7 @@ public static class SimulateCommand
             }
         }
 
-        return Directory.CreateTempSubdirectory("mirrowan-simulate-").FullName;
+        return Directory.CreateTempSubdirectory(prefix).FullName;
     }
 
     /// <summary>Removes a simulation's folder; a late write of a background service only leaves it behind.</summary>

@@ -37,7 +37,8 @@ internal sealed class TestScene : IDisposable
         string? folder = null, IMediationSdk? video = null, IFileSystem? fileSystem = null, Action? quit = null)
     {
         var owns = folder == null;
-        folder ??= Directory.CreateTempSubdirectory("mirrowan-scene-").FullName;
+        // In memory where the system offers it: the life in progress is flushed to disk after every year.
+        folder ??= SimulateCommand.CreateTemporaryDirectory("mirrowan-scene-");
         var catalogue = events == null && achievements == null
             ? Catalogue.Load()
             : new Catalogue(events ?? [Catalogues.QuietYear()], achievements ?? []);
