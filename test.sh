@@ -16,3 +16,8 @@ trap 'scripts/start-test-postgres.sh stop' EXIT
 dotnet build Mirrowan.slnx -c Release -nologo -v quiet -clp:NoSummary
 xvfb-run -a -s "-screen 0 1280x1024x24" \
   dotnet test Mirrowan.slnx -c Release --no-build -nologo -v quiet -- RunConfiguration.TreatNoTestsAsError=false
+
+# The release packages, built after the suites (some of their tests measure time and want the machine to themselves)
+# and tried on a clean machine.
+scripts/package.sh 2> artifacts/package.log || { cat artifacts/package.log >&2; exit 1; }
+scripts/test-package.sh

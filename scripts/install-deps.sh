@@ -1,13 +1,20 @@
 #!/usr/bin/env bash
 # Installs the Debian packages the game or its tests need, only those that are missing.
-# Usage: scripts/install-deps.sh game|test
+# Usage: scripts/install-deps.sh game|package|test
 set -euo pipefail
 
 need=(fonts-lxgw-wenkai fonts-droid-fallback libfontconfig1 libfreetype6)
+if [ "${1:-game}" = package ] || [ "${1:-game}" = test ]; then
+  # zip: the Windows package.
+  need+=(zip)
+fi
 if [ "${1:-game}" = test ]; then
   # libxtst6: the window tests press keys and the mouse through the X server; libgl1-mesa-dri: OpenGL in
   # software for the window under Xvfb.
   need+=(xvfb xauth libxtst6 libgl1-mesa-dri)
+  # The package's clean-room test: the packaged window found by its title (x11-utils), its screenshot read and cut
+  # (netpbm) and the Windows zip listed (unzip).
+  need+=(x11-utils netpbm unzip)
 fi
 
 missing=()

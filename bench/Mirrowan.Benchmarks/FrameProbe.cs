@@ -86,6 +86,7 @@ internal static class FrameProbe
         var stage = new Stage(new RealClock());
         using var window = new GameWindowHost(stage);
         build(stage);
+        new Element("RedrawEveryFrame").AddComponent<RedrawEveryFrame>();
         var stats = new FrameStats(MeasuredFrames);
         var frames = 0;
         var bytes = 0L;
@@ -170,7 +171,7 @@ internal static class FrameProbe
         }
 
         var data = Path.Combine(Path.GetTempPath(), "mirrowan-startup-" + Environment.ProcessId);
-        using var window = WindowCommand.Open(["--data-dir", data], out var exitCode);
+        using var window = WindowCommand.Open(new WindowOptions(null, false, data), out var exitCode);
         if (window == null)
         {
             return exitCode;

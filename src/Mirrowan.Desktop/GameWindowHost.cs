@@ -1,25 +1,39 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Mirrowan.Engine.Logging;
+using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
+using Mirrowan.Settings;
+using Mirrowan.UI;
 
 namespace Mirrowan.Desktop;
 
 /// <summary>
-/// The MonoGame window: a portrait 540×960 window, resizable, F11 for fullscreen, 60 frames per second. Each frame it
-/// passes the window's input to the stage, steps the stage once and draws it letterboxed.
+/// The MonoGame window: a portrait window sized to the screen (<see cref="WindowSizing"/>), resizable down to a
+/// readable minimum, F11 for fullscreen, 60 frames per second, its place remembered in the stored preferences. Each
+/// frame it passes the window's input to the stage, steps the stage once and, when the picture changed (or the window
+/// asks for it), draws it letterboxed and presents it. A minimised or hidden window draws nothing.
 /// </summary>
 public sealed class GameWindowHost : Game
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
+    public const int DefaultWidth = WindowSizing.MaxWidth;
+    public const int DefaultHeight = WindowSizing.MaxHeight;
+
+    /// <summary>The frame assumed before the window is shown, when the window system cannot say yet.</summary>
+    private const int AssumedFrameWidth = 8;
+    private const int AssumedFrameHeight = 48;
 
     private readonly GraphicsDeviceManager graphics;
     private readonly WindowInput input;
     private readonly InputMethodCaret inputMethod = new();
     private StageRenderer? renderer;
+    private SdlWindowWatch? windowWatch;
+    private Point presentedSize;
     private KeyboardState lastKeyboard;
     private Point windowedSize = new(DefaultWidth, DefaultHeight);
+    private Point windowedPosition;
+    private Preferences? preferences;
+    private bool shown;
     private readonly System.Diagnostics.Stopwatch frameWatch = new();
 
     public GameWindowHost(Stage stage)
@@ -36,7 +50,7 @@ public sealed class GameWindowHost : Game
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
-        Window.Title = "Mirrowan";
+        Window.Title = GameVersion.Name;
         input = new WindowInput(Window, stage.Events);
 
         // Before the scene is built, so that its audio sources play on the device.
@@ -65,7 +79,57 @@ public sealed class GameWindowHost : Game
     /// <summary>Wall time of the last frame up to its picture being presented (a software renderer rasterises then).</summary>
     public TimeSpan LastFrameTime { get; private set; }
 
-    protected override void LoadContent() => renderer = new StageRenderer(GraphicsDevice);
+    /// <summary>
+    /// Where the window's placement is remembered; set before the window runs, so that the first window takes the
+    /// place it had when it last closed.
+    /// </summary>
+    public void RememberPlacementIn(Preferences stored) => preferences = stored ?? throw new ArgumentNullException(nameof(stored));
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        SdlWindowNative.SetMinimumSize(Window.Handle, WindowSizing.MinWidth, WindowSizing.MinHeight);
+        if (GameFonts.Installed.Faces.Count > 0)
+        {
+            const int iconSize = 128;
+            SdlWindowNative.SetIcon(Window.Handle, GameIcon.Draw(iconSize, GameFonts.Installed.Default), iconSize);
+        }
+
+        var screens = SdlWindowNative.UsableAreas();
+        if (screens.Count == 0)
+        {
+            return;
+        }
+
+        var placement = WindowSizing.Choose(preferences == null ? null : WindowPreferences.Load(preferences), screens,
+            AssumedFrameWidth, AssumedFrameHeight);
+        Resize(placement.Width, placement.Height);
+        SdlWindowNative.SetPosition(Window.Handle, placement.X, placement.Y);
+        windowedPosition = new Point(placement.X, placement.Y);
+        if (placement.FullScreen)
+        {
+            ToggleFullScreen();
+        }
+    }
+
+    protected override void LoadContent()
+    {
+        renderer = new StageRenderer(GraphicsDevice);
+        windowWatch = new SdlWindowWatch(Window.Handle);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (preferences != null)
+        {
+            var fullScreen = graphics.IsFullScreen;
+            var (x, y) = fullScreen ? (windowedPosition.X, windowedPosition.Y) : SdlWindowNative.Position(Window.Handle);
+            var size = fullScreen ? windowedSize : BackBufferSize();
+            WindowPreferences.Save(preferences, new WindowPlacement(x, y, size.X, size.Y, fullScreen));
+        }
+
+        base.OnExiting(sender, args);
+    }
 
     protected override void Update(GameTime gameTime)
     {
@@ -77,11 +141,47 @@ public sealed class GameWindowHost : Game
         }
 
         lastKeyboard = keyboard;
+        if (!shown)
+        {
+            // With no window manager, a size set before the window was first shown may not have reached it.
+            shown = true;
+            if (!graphics.IsFullScreen)
+            {
+                SdlWindowNative.SetSize(Window.Handle, windowedSize.X, windowedSize.Y);
+            }
+        }
+
         FollowWindowSize();
         input.Poll();
         Stage.Step();
         inputMethod.Update(Stage, Window.ClientBounds.Size);
         base.Update(gameTime);
+        if (!ShouldPresent())
+        {
+            SuppressDraw();
+        }
+    }
+
+    /// <summary>Whether this frame is drawn: the window can be seen, and its picture changed or was lost.</summary>
+    private bool ShouldPresent()
+    {
+        if (windowWatch == null)
+        {
+            return true;
+        }
+
+        if (!windowWatch.IsVisible)
+        {
+            return false;
+        }
+
+        var pp = GraphicsDevice.PresentationParameters;
+        if (windowWatch.TakeRedrawRequest() || presentedSize != new Point(pp.BackBufferWidth, pp.BackBufferHeight))
+        {
+            Stage.Picture.Invalidate();
+        }
+
+        return Stage.Picture.HasChanged();
     }
 
     /// <summary>Between the window and the whole screen; leaving the screen brings back the window's last size.</summary>
@@ -94,11 +194,30 @@ public sealed class GameWindowHost : Game
         }
         else
         {
-            var pp = GraphicsDevice.PresentationParameters;
-            windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+            windowedSize = BackBufferSize();
+            var (x, y) = SdlWindowNative.Position(Window.Handle);
+            windowedPosition = new Point(x, y);
         }
 
         graphics.ToggleFullScreen();
+        if (!graphics.IsFullScreen)
+        {
+            SdlWindowNative.SetPosition(Window.Handle, windowedPosition.X, windowedPosition.Y);
+        }
+    }
+
+    private void Resize(int width, int height)
+    {
+        windowedSize = new Point(width, height);
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.ApplyChanges();
+    }
+
+    private Point BackBufferSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return new Point(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     /// <summary>
@@ -107,12 +226,22 @@ public sealed class GameWindowHost : Game
     /// </summary>
     private void FollowWindowSize()
     {
-        var client = Window.ClientBounds;
-        var pp = GraphicsDevice.PresentationParameters;
-        if (client.Width > 0 && client.Height > 0 && (client.Width != pp.BackBufferWidth || client.Height != pp.BackBufferHeight))
+        // The X window's own size is the truth: with no window manager to grant fullscreen, the window layer believes
+        // the window fills the screen while it keeps its old size.
+        var wanted = Window.ClientBounds;
+        var (width, height) = SdlWindowNative.X11Size(Window.Handle) ?? (wanted.Width, wanted.Height);
+        if (graphics.IsFullScreen && (width, height) != (wanted.Width, wanted.Height))
         {
-            graphics.PreferredBackBufferWidth = client.Width;
-            graphics.PreferredBackBufferHeight = client.Height;
+            // Fill the screen as a window manager would have; the back buffer follows once the X window has changed.
+            SdlWindowNative.X11MoveResize(Window.Handle, wanted.X, wanted.Y, wanted.Width, wanted.Height);
+            (width, height) = SdlWindowNative.X11Size(Window.Handle) ?? (width, height);
+        }
+
+        var pp = GraphicsDevice.PresentationParameters;
+        if (width > 0 && height > 0 && (width != pp.BackBufferWidth || height != pp.BackBufferHeight))
+        {
+            graphics.PreferredBackBufferWidth = width;
+            graphics.PreferredBackBufferHeight = height;
             graphics.ApplyChanges();
         }
     }
@@ -128,6 +257,9 @@ public sealed class GameWindowHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        Stage.Picture.Presented();
+        var pp = GraphicsDevice.PresentationParameters;
+        presentedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
         LastFrameTime = frameWatch.Elapsed;
         FramePresented?.Invoke();
     }
@@ -146,6 +278,8 @@ public sealed class GameWindowHost : Game
     {
         renderer?.Dispose();
         renderer = null;
+        windowWatch?.Dispose();
+        windowWatch = null;
         base.UnloadContent();
     }
 }

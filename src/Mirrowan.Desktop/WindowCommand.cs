@@ -7,6 +7,7 @@ using Mirrowan.Engine.UI;
 using Mirrowan.Scene;
 using Mirrowan.Services;
 using Mirrowan.Settings;
+using Mirrowan.UI;
 
 namespace Mirrowan.Desktop;
 
@@ -15,9 +16,9 @@ namespace Mirrowan.Desktop;
 /// </summary>
 public static class WindowCommand
 {
-    public static int Run(string[] args)
+    public static int Run(WindowOptions options)
     {
-        using var window = Open(args, out var exitCode);
+        using var window = Open(options, out var exitCode);
         window?.Run();
         return exitCode;
     }
@@ -26,12 +27,13 @@ public static class WindowCommand
     /// Everything before the window's loop; null, with the process's exit code, when the game cannot start (the
     /// reason is logged as one line).
     /// </summary>
-    public static GameWindowHost? Open(string[] args, out int exitCode)
+    public static GameWindowHost? Open(WindowOptions options, out int exitCode)
     {
+        ArgumentNullException.ThrowIfNull(options);
         DataDirectory data;
         try
         {
-            data = DataDirectory.FromArguments(args);
+            data = new DataDirectory(options.DataDirectory ?? DataDirectory.DefaultPath(GameVersion.Name));
         }
         catch (ArgumentException e)
         {
@@ -55,7 +57,7 @@ public static class WindowCommand
         var catalogue = Task.Run(() => Catalogue.Load());
         var fonts = Task.Run(() =>
         {
-            var found = FontCatalogue.System;
+            var found = GameFonts.Installed;
             // Reads the default face's file, which the first frame's text needs.
             _ = found.Faces.Count > 0 ? found.Default.MetricsAt(40f) : default;
             return found;
@@ -80,8 +82,10 @@ public static class WindowCommand
         exitCode = 1;
         try
         {
-            fonts.GetAwaiter().GetResult().RequireChinese();
-            GameScene.Build(stage, new SceneOptions
+            var faces = fonts.GetAwaiter().GetResult();
+            faces.RequireChinese();
+            Log.Info("默认字体:" + faces.Default);
+            var scene = GameScene.Build(stage, new SceneOptions
             {
                 DataDirectory = data,
                 Saves = saves,
@@ -90,12 +94,13 @@ public static class WindowCommand
                 Mediation = MediationSettings.From(settings),
                 StoreAds = StoreAdSettings.From(settings),
                 Mail = settings,
-                Debug = args.Contains("--debug"),
-                Seed = SeedIn(args),
+                Debug = options.Debug,
+                Seed = options.Seed,
                 Quit = window.Exit,
                 AskPrivacyConsent = true,
                 OpenAddress = OpenInBrowser,
             });
+            window.RememberPlacementIn(scene.Preferences);
         }
         catch (Exception e) when (e is NoChineseFontException or CatalogueException)
         {
@@ -106,16 +111,6 @@ public static class WindowCommand
 
         exitCode = 0;
         return window;
-    }
-
-    /// <summary>The value of <c>--seed S</c>, which replays the lives of a play; null for a seed from the clock.</summary>
-    private static int? SeedIn(string[] args)
-    {
-        var at = Array.IndexOf(args, "--seed");
-        return at >= 0 && at + 1 < args.Length &&
-            int.TryParse(args[at + 1], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var seed)
-            ? seed
-            : null;
     }
 
     /// <summary>Hands an https address to the desktop's browser; anything else is refused.</summary>

@@ -3,6 +3,7 @@ using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -116,12 +117,21 @@ public sealed class BackendServer : IAsyncDisposable
 
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
+            if (options.MaxConnectionsPerAddress > 0)
+            {
+                var perAddress = new ConnectionsPerAddress(options.MaxConnectionsPerAddress, options.TrustedProxies);
+                kestrel.ConfigureEndpointDefaults(listen => listen.Use(perAddress.Wrap));
+            }
+
             if (options.ListenSocket is { } socket)
             {
                 kestrel.ListenHandle((ulong)socket.Handle);
             }
 
             kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxConcurrentConnections = options.MaxConnections > 0 ? options.MaxConnections : null;
+            kestrel.Limits.KeepAliveTimeout = options.IdleTimeout;
+            kestrel.Limits.RequestHeadersTimeout = options.HeadersTimeout;
             kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
             kestrel.Limits.MaxRequestLineSize = 8 * 1024;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
@@ -175,19 +185,44 @@ public sealed class BackendServer : IAsyncDisposable
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Mirrowan.Server");
+        if (options.TrustedProxies.Count > 0)
+        {
+            app.UseForwardedHeaders(ForwardedFromTrustedProxies(options.TrustedProxies));
+        }
+
         app.Use((context, next) => Answers.GuardAsync(context, next, log));
         app.UseRateLimiter();
 
+        var hashing = new PasswordHashingPool(options.HashingWorkers, options.HashingQueue);
+        app.Lifetime.ApplicationStopped.Register(hashing.Dispose);
         app.MapGet("/health", () => Results.Text("ok"));
         GameEndpoints.Map(app, database, log);
-        StoreEndpoints.Map(app, database, log);
+        StoreEndpoints.Map(app, database, hashing, new GuessingLimiter(), log);
         app.MapFallback((HttpContext context) => context.Request.Path.StartsWithSegments("/store")
             ? Answers.StoreError(StatusCodes.Status404NotFound, Contracts.StoreErrorCodes.NotFound, "no such route")
             : Results.Text("not found", statusCode: StatusCodes.Status404NotFound));
         return app;
     }
 
-    // Each client is its address; several clients behind one address share a budget.
-    private static string ClientKey(HttpContext context) =>
+    /// <summary>
+    /// The client's address, the key of its budgets: several clients behind one address share them. Behind a trusted
+    /// proxy it is the address the proxy names.
+    /// </summary>
+    internal static string ClientKey(HttpContext context) =>
         context.Connection.RemoteIpAddress?.ToString() ?? IPAddress.None.ToString();
+
+    // The client named by the last entry of X-Forwarded-For, the one the proxy itself added, and only when the
+    // connection comes from a trusted proxy. The platform trusts loopback by default; here only what was configured.
+    private static ForwardedHeadersOptions ForwardedFromTrustedProxies(IReadOnlyList<System.Net.IPNetwork> trusted)
+    {
+        var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+        forwarded.KnownProxies.Clear();
+        forwarded.KnownIPNetworks.Clear();
+        foreach (var network in trusted)
+        {
+            forwarded.KnownIPNetworks.Add(network);
+        }
+
+        return forwarded;
+    }
 }

@@ -36,17 +36,45 @@ public static class InputRules
     }
 
     /// <summary>A decimal number of plain digits from 0 to 1,000,000,000: no sign, no spaces, no grouping.</summary>
-    public static bool TryParseValue(string? text, out int value)
+    public static bool TryParseValue(string? text, out int value) =>
+        TryParseCount(text, 0, MaxValue, out value);
+
+    /// <summary>
+    /// A count from <paramref name="min"/> to <paramref name="max"/> written in ASCII digits and nothing else. The
+    /// platform's own parser also takes a trailing NUL ("7\0" as 7) and other digits than ASCII's, so every
+    /// character is looked at first.
+    /// </summary>
+    public static bool TryParseCount(string? text, int min, int max, out int value)
     {
         value = 0;
-        return !string.IsNullOrEmpty(text) && text.Length <= 10
-            && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value)
-            && value <= MaxValue;
+        if (string.IsNullOrEmpty(text) || text.Length > 10)
+        {
+            return false;
+        }
+
+        foreach (var c in text)
+        {
+            if (!char.IsAsciiDigit(c))
+            {
+                return false;
+            }
+        }
+
+        // Ten digits fit a long whatever they say, so the range check sees the real number.
+        var number = long.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
+        if (number < min || number > max)
+        {
+            return false;
+        }
+
+        value = (int)number;
+        return true;
     }
 
     /// <summary>
-    /// A nickname in composed form: 1 to 20 letters or digits of any script, '_' or '-'; no spaces, so two names
-    /// that look the same cannot differ by invisible characters.
+    /// A nickname in composed form, kept as typed: 1 to 20 letters or digits, '_' or '-'; no spaces, so two names
+    /// that look the same cannot differ by invisible characters; and letters of one script (or one everyday mixture,
+    /// see <see cref="NicknameScripts"/>), so that they cannot differ by look-alike letters of another.
     /// </summary>
     public static bool TryNormalizeNickname(string? text, out string nickname)
     {
@@ -77,13 +105,24 @@ public static class InputRules
             }
         }
 
-        if (count > MaxNicknameLength)
+        if (count > MaxNicknameLength || !NicknameScripts.AreCompatible(NicknameKey(normal)))
         {
             return false;
         }
 
         nickname = normal;
         return true;
+    }
+
+    /// <summary>
+    /// What two nicknames are compared by: compatibility-normalised (full-width letters become plain ones) and
+    /// case-folded, so that names which read the same are one name.
+    /// </summary>
+    public static string NicknameKey(string nickname)
+    {
+        ArgumentNullException.ThrowIfNull(nickname);
+        return nickname.Normalize(NormalizationForm.FormKC).ToUpperInvariant().ToLowerInvariant()
+            .Normalize(NormalizationForm.FormKC);
     }
 
     public static bool IsPassword(string? text)

@@ -24,6 +24,33 @@ public sealed record ServerOptions
     /// <summary>Store logins per minute and client (each costs a deliberate amount of hashing); 0 turns it off.</summary>
     public int LoginsPerMinute { get; init; } = 30;
 
+    /// <summary>
+    /// Open connections the server keeps at once; more are closed as they arrive, so that a flood of connections
+    /// cannot take every file descriptor of the process. 0 turns the bound off.
+    /// </summary>
+    public int MaxConnections { get; init; } = 500;
+
+    /// <summary>Open connections one client address may hold at once (trusted proxies excepted); 0 turns it off.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 32;
+
+    /// <summary>How long a connection may wait for its next request, its first included, before it is closed.</summary>
+    public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long a client may take to send a request's headers once it has begun.</summary>
+    public TimeSpan HeadersTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Reverse proxies (addresses or networks) whose X-Forwarded-For names the client; from anyone else the header
+    /// is ignored.
+    /// </summary>
+    public IReadOnlyList<System.Net.IPNetwork> TrustedProxies { get; init; } = [];
+
+    /// <summary>Password hashes computed at once; each keeps one core busy for a deliberate while.</summary>
+    public int HashingWorkers { get; init; } = Math.Max(1, Environment.ProcessorCount / 4);
+
+    /// <summary>Logins that may wait for a hashing worker; beyond them a login is answered 503 at once.</summary>
+    public int HashingQueue { get; init; } = 2 * Math.Max(1, Environment.ProcessorCount / 4);
+
     /// <summary>How long a write waits for a busy SQLite file before it counts as a passing failure.</summary>
     public TimeSpan BusyTimeout { get; init; } = TimeSpan.FromSeconds(5);
 

@@ -125,9 +125,12 @@ public class OnlineScreenshotTests
         foreach (var (name, life, soul, merit) in new[] { ("青灯", 88, 640, 420), ("白石", 71, 900, 180), ("柳岸", 95, 520, 60) })
         {
             var session = await store.LoginAsync(name, "secret-1", CancellationToken.None);
-            _ = await http.GetStringAsync(new Uri(
+            using var settlement = new HttpRequestMessage(HttpMethod.Get, new Uri(
                 $"normalLevelEnd?userID={Uri.EscapeDataString(session.Profile.unionId)}&lifeTime={life}&soul={soul}&merit={merit}",
                 UriKind.Relative));
+            settlement.Headers.Authorization = new("Bearer", session.Token);
+            using var settled = await http.SendAsync(settlement);
+            settled.EnsureSuccessStatusCode();
             _ = await store.UpdateStatisticsAsync(session.Token, new Dictionary<string, double> { ["normalLevel_merit"] = merit },
                 overwrite: false, CancellationToken.None);
         }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Numerics;
 using Mirrowan.Engine.Input;
 using Mirrowan.Engine.UI;
@@ -81,21 +80,5 @@ public sealed class WindowInputWindowTests
         Assert.Equal(["key D1", "text 1", "key Backspace"], got);
     }
 
-    /// <summary>
-    /// Runs frames the way the window's own loop does: first the window system's events (which a single stepped frame
-    /// leaves queued), then the frame.
-    /// </summary>
-    private static void Frames(GameWindowHost window, int n)
-    {
-        var platform = typeof(Microsoft.Xna.Framework.Game)
-            .GetField("Platform", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(window)!;
-        var pump = platform.GetType().GetMethod("SdlRunLoop", BindingFlags.NonPublic | BindingFlags.Instance)
-            ?? throw new InvalidOperationException("The window layer's event loop is not where it used to be.");
-        for (var i = 0; i < n; i++)
-        {
-            Thread.Sleep(20);
-            pump.Invoke(platform, null);
-            window.RunOneFrame();
-        }
-    }
+    private static void Frames(GameWindowHost window, int n) => WindowFrames.Run(window, n);
 }

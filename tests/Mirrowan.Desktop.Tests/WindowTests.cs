@@ -15,9 +15,12 @@ public class WindowTests
             {
                 window.ToggleFullScreen();
                 Frames(window);
-                var screen = window.Window.ClientBounds;
-                Assert.NotEqual(new Point(GameWindowHost.DefaultWidth, GameWindowHost.DefaultHeight), screen.Size);
-                Assert.Equal(screen.Size, BackBuffer(window));
+                // With no window manager to grant the request the game fills the screen itself, and draws for the
+                // window that exists, as the X server has it.
+                var screen = window.Window.ClientBounds.Size;
+                Assert.NotEqual(new Point(GameWindowHost.DefaultWidth, GameWindowHost.DefaultHeight), screen);
+                Assert.Equal((screen.X, screen.Y), SdlWindowNative.X11Size(window.Window.Handle));
+                Assert.Equal(screen, BackBuffer(window));
             }
             finally
             {
@@ -27,6 +30,8 @@ public class WindowTests
 
             Assert.Equal(new Point(GameWindowHost.DefaultWidth, GameWindowHost.DefaultHeight), BackBuffer(window));
             Assert.Equal(BackBuffer(window), window.Window.ClientBounds.Size);
+            var windowed = SdlWindowNative.X11Size(window.Window.Handle);
+            Assert.Equal((GameWindowHost.DefaultWidth, GameWindowHost.DefaultHeight), windowed);
         });
     }
 

@@ -57,6 +57,14 @@ public sealed class LeaderboardTests
         Assert.Equal(404, (int)(await backend.GetAsync("store/leaderboards/other/top")).Status);
         Assert.Equal(400, (int)(await backend.GetAsync(Board + "top?limit=0")).Status);
         Assert.Equal(400, (int)(await backend.GetAsync(Board + "top?limit=101")).Status);
+        // Only plain ASCII digits: no trailing NUL, sign, space or other script's digits.
+        foreach (var query in new[] { "limit=7%00", "skip=1%00", "limit=%2B7", "limit=7%20", "skip=%D9%A1", "limit=-1" })
+        {
+            Assert.True((await backend.GetAsync(Board + "top?" + query)).Status == HttpStatusCode.BadRequest, query);
+            Assert.True((await backend.GetAsync(Board + "around?" + query.Replace("skip", "limit", StringComparison.Ordinal), token)).Status
+                == HttpStatusCode.BadRequest, query);
+        }
+
         Assert.Equal(400, (int)(await backend.GetAsync(Board + "top?memberType=_Other")).Status);
         Assert.Equal(404, (int)(await backend.PostAsync("store/statistics",
             new { statistics = new Dictionary<string, double> { ["other"] = 1 } }, token)).Status);

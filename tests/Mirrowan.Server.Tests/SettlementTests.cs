@@ -25,6 +25,37 @@ public sealed class SettlementTests
             rows);
     }
 
+    [Fact]
+    public async Task Only_the_players_own_session_settles_for_that_player()
+    {
+        await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
+        var (token, profile) = await backend.LoginAsync("甲");
+        var (otherToken, _) = await backend.LoginAsync("乙");
+        var (endedToken, _) = await backend.LoginAsync("甲");
+        await backend.PostAsync("store/signout", null, endedToken);
+        var userId = profile.GetProperty("unionId").GetString()!;
+
+        string?[] refused = [null, otherToken, endedToken, "not a token!", token + "x"];
+        foreach (var wrong in refused)
+        {
+            Assert.Equal((HttpStatusCode.Unauthorized, "invalid session"), await backend.SettleAsync(userId, 9, 9, 9, wrong));
+        }
+
+        using (var request = new HttpRequestMessage(HttpMethod.Get,
+            new Uri($"normalLevelEnd?userID={userId}&lifeTime=9&soul=9&merit=9", UriKind.Relative)))
+        {
+            // The token under another scheme is no session either.
+            request.Headers.Authorization = new("Basic", token);
+            using var response = await backend.Http.SendAsync(request);
+            Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
+            Assert.Equal("Bearer", response.Headers.WwwAuthenticate.Single().Scheme);
+        }
+
+        Assert.Empty(await Rankings.ReadAsync(backend));
+        Assert.Equal((HttpStatusCode.OK, "结束成功"), await backend.SettleAsync(userId, 1, 2, 3, token));
+        Assert.Equal(3, (await Rankings.ReadAsync(backend)).Count);
+    }
+
     [Theory]
     [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
     public async Task Concurrent_settlements_through_two_servers_lose_no_best_value(string kind)

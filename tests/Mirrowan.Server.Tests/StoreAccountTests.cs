@@ -39,6 +39,10 @@ public sealed class StoreAccountTests
         { "两 个", "secret-1" },
         { "名字名字名字名字名字名字名字名字名字名字名", "secret-1" },
         { "<script>", "secret-1" },
+        // Look-alike letters of another script among Latin ones (a Cyrillic "а", a Greek "ο").
+        { "p\u0430ypal", "secret-1" },
+        { "G\u03BFogle", "secret-1" },
+        { "\u0430\u03B2c", "secret-1" },
         { "行者", null },
         { "行者", "12345" },
         { "行者", "secret\n1" },
@@ -52,6 +56,32 @@ public sealed class StoreAccountTests
         var (status, body) = await backend.PostAsync("store/login", new { nickname, password });
         Assert.Equal(HttpStatusCode.BadRequest, status);
         Assert.Equal(40000, JsonDocument.Parse(body).RootElement.GetProperty("code").GetInt32());
+    }
+
+    [Theory]
+    [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
+    public async Task Nicknames_that_read_the_same_are_one_account_shown_as_first_typed(string kind)
+    {
+        await using var backend = await TestBackend.StartAsync(kind);
+        var (_, first) = await backend.LoginAsync("Mirrow");
+        foreach (var alike in new[] { "mirrow", "MIRROW", "\uFF2D\uFF49\uFF52\uFF52\uFF4F\uFF57" })
+        {
+            var (status, body) = await backend.PostAsync("store/login", new { nickname = alike, password = "secret-1" });
+            Assert.True(status == HttpStatusCode.OK, alike + ": " + body);
+            var reply = JsonDocument.Parse(body).RootElement;
+            Assert.False(reply.GetProperty("created").GetBoolean());
+            Assert.Equal(first.GetRawText(), reply.GetProperty("profile").GetRawText());
+            // Someone else's password for a name like it is a wrong password, not a new account.
+            Assert.Equal(HttpStatusCode.Unauthorized, (await backend.PostAsync("store/login", new { nickname = alike, password = "other-pass" })).Status);
+        }
+
+        Assert.Equal("Mirrow", first.GetProperty("nickname").GetString());
+        // The mixtures names are written in every day stay open.
+        foreach (var name in new[] { "小明abc", "さくら桜", "김철수", "ㄅㄆ小明", "Ελένη", "Анна" })
+        {
+            var (_, profile) = await backend.LoginAsync(name);
+            Assert.Equal(name, profile.GetProperty("nickname").GetString());
+        }
     }
 
     [Fact]

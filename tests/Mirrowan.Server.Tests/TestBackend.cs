@@ -1,13 +1,18 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
+using Mirrowan.Server.Store;
 
 namespace Mirrowan.Server.Tests;
 
 /// <summary>A real backend on 127.0.0.1 over a fresh database, with an HTTP client and the calls the tests make.</summary>
 public sealed class TestBackend : IAsyncDisposable
 {
+    // The session of every player a test made, by union id, so that settlements carry their player's own token.
+    private static readonly ConcurrentDictionary<string, string> Sessions = new(StringComparer.Ordinal);
+
     private readonly bool ownsDatabase;
 
     private TestBackend(BackendServer server, TestDatabase database, bool ownsDatabase)
@@ -24,7 +29,10 @@ public sealed class TestBackend : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    /// <summary>Starts a server over a new database; rate limits are off unless the test sets them.</summary>
+    /// <summary>
+    /// Starts a server over a new database; rate limits and the bound of connections per address are off, and logins
+    /// wait for a hashing worker, unless the test sets them.
+    /// </summary>
     public static async Task<TestBackend> StartAsync(string kind, Func<ServerOptions, ServerOptions>? configure = null)
     {
         var database = await TestDatabases.CreateAsync(kind);
@@ -52,6 +60,8 @@ public sealed class TestBackend : IAsyncDisposable
             Database = database.Connection,
             RequestsPerSecond = 0,
             LoginsPerMinute = 0,
+            MaxConnectionsPerAddress = 0,
+            HashingQueue = 1000,
             Quiet = true,
             OwnsProcess = false,
         };
@@ -65,8 +75,16 @@ public sealed class TestBackend : IAsyncDisposable
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
+    /// <summary>A settlement with the player's own session, as the game sends it.</summary>
     public Task<(HttpStatusCode Status, string Body)> SettleAsync(string userId, int lifeTime, int soul, int merit) =>
-        GetAsync($"normalLevelEnd?userID={Uri.EscapeDataString(userId)}&lifeTime={lifeTime}&soul={soul}&merit={merit}");
+        SettleAsync(userId, lifeTime, soul, merit, Sessions.GetValueOrDefault(userId));
+
+    public async Task<(HttpStatusCode Status, string Body)> SettleAsync(string userId, int lifeTime, int soul, int merit,
+        string? token)
+    {
+        var path = $"normalLevelEnd?userID={Uri.EscapeDataString(userId)}&lifeTime={lifeTime}&soul={soul}&merit={merit}";
+        return token is null ? await GetAsync(path) : await GetAsync(path, token);
+    }
 
     /// <summary>Signs in (creating the account on first use) and answers the session token and the profile.</summary>
     public async Task<(string Token, JsonElement Profile)> LoginAsync(string nickname, string password = "secret-1")
@@ -74,7 +92,9 @@ public sealed class TestBackend : IAsyncDisposable
         var (status, body) = await PostAsync("store/login", new { nickname, password });
         Assert.True(status == HttpStatusCode.OK, $"login failed: {status} {body}");
         var reply = JsonDocument.Parse(body).RootElement;
-        return (reply.GetProperty("token").GetString()!, reply.GetProperty("profile").Clone());
+        var token = reply.GetProperty("token").GetString()!;
+        Sessions[reply.GetProperty("profile").GetProperty("unionId").GetString()!] = token;
+        return (token, reply.GetProperty("profile").Clone());
     }
 
     public async Task<(HttpStatusCode Status, string Body)> PostAsync(string path, object? body, string? token = null)
@@ -100,13 +120,20 @@ public sealed class TestBackend : IAsyncDisposable
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
-    /// <summary>An account made directly in the database, for tests that need many players without hashing for each.</summary>
+    /// <summary>
+    /// An account made directly in the database, with a session, for tests that need many players without hashing
+    /// for each; answers its union id.
+    /// </summary>
     public async Task<string> AddAccountAsync(string nickname)
     {
         var unionId = "u" + Guid.NewGuid().ToString("N");
         var account = await Server.Database.TryCreateAccountAsync(unionId, "s" + Guid.NewGuid().ToString("N")[..10],
-            nickname, "pbkdf2-sha512$1$AA==$AA==", CancellationToken.None);
+            nickname, InputRules.NicknameKey(nickname), "pbkdf2-sha512$1$AA==$AA==", CancellationToken.None);
         Assert.NotNull(account);
+        var token = SessionTokens.NewToken();
+        await Server.Database.CreateSessionAsync(SessionTokens.HashOf(token), account.Id,
+            DateTimeOffset.UtcNow.AddHours(1), CancellationToken.None);
+        Sessions[unionId] = token;
         return unionId;
     }
 

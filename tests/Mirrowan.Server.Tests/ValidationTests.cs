@@ -20,22 +20,26 @@ public sealed class ValidationTests
         { "userID=KNOWN&lifeTime=1e3&soul=1&merit=1", "invalid lifeTime" },
         { "userID=KNOWN&lifeTime=%201&soul=1&merit=1", "invalid lifeTime" },
         { "userID=KNOWN&lifeTime=1,000&soul=1&merit=1", "invalid lifeTime" },
+        { "userID=KNOWN&lifeTime=7%00&soul=1&merit=1", "invalid lifeTime" },
+        { "userID=KNOWN&lifeTime=1&soul=%D9%A1&merit=1", "invalid soul" },
+        { "userID=KNOWN&lifeTime=1&soul=1&merit=7%00%00", "invalid merit" },
         { "userID=KNOWN&lifeTime=1&soul=1000000001&merit=1", "invalid soul" },
         { "userID=KNOWN&lifeTime=1&soul=99999999999&merit=1", "invalid soul" },
         { "userID=KNOWN&lifeTime=1&soul=1&merit=", "invalid merit" },
         { "userID=KNOWN&lifeTime=1&soul=1&merit=1.5", "invalid merit" },
         { "userID=KNOWN&lifeTime=1&soul=1&merit=1&merit=2", "invalid merit" },
-        { "userID=nobody&lifeTime=1&soul=1&merit=1", "unknown userID" },
     };
 
     [Fact]
     public async Task Bad_settlements_get_a_400_with_a_short_text_and_store_nothing()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
-        var known = await backend.AddAccountAsync("甲");
+        var (token, profile) = await backend.LoginAsync("甲");
+        var known = profile.GetProperty("unionId").GetString()!;
         foreach (var (query, answer) in BadSettlements.Select(row => ((string)row[0], (string)row[1])))
         {
-            var (status, body) = await backend.GetAsync("normalLevelEnd?" + query.Replace("KNOWN", known, StringComparison.Ordinal));
+            var (status, body) = await backend.GetAsync("normalLevelEnd?" + query.Replace("KNOWN", known, StringComparison.Ordinal),
+                token);
             Assert.True(status == HttpStatusCode.BadRequest && body == answer, $"{query}: {status} {body}");
         }
 

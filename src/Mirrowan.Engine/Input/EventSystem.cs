@@ -230,6 +230,12 @@ public sealed class EventSystem
             (incoming, processing) = (processing, incoming);
         }
 
+        // Input is answered in the next presented frame, whatever it turns out to change.
+        if (processing.Count > 0)
+        {
+            stage.Picture.Invalidate();
+        }
+
         try
         {
             for (var i = 0; i < processing.Count; i++)

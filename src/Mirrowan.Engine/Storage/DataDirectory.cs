@@ -1,12 +1,12 @@
 namespace Mirrowan.Engine.Storage;
 
 /// <summary>
-/// The game's private persistent folder: <c>$XDG_DATA_HOME/mirrowan</c>, else <c>~/.local/share/mirrowan</c> on
-/// Linux, the platform's local application data elsewhere; <c>--data-dir DIR</c> on the command line overrides it.
+/// An application's private persistent folder, where each desktop keeps it: <c>$XDG_DATA_HOME/name</c>, else
+/// <c>~/.local/share/name</c> on Linux (the name in lower case); <c>%APPDATA%\Name</c> on Windows;
+/// <c>~/Library/Application Support/Name</c> on macOS. <c>--data-dir DIR</c> on the command line overrides it.
 /// </summary>
 public sealed class DataDirectory
 {
-    public const string AppFolderName = "mirrowan";
     public const string OverrideOption = "--data-dir";
 
     /// <summary>Names <paramref name="path"/>; <see cref="SaveFolder.Open"/> makes the folder and tries it.</summary>
@@ -18,10 +18,6 @@ public sealed class DataDirectory
 
     /// <summary>The folder, without a trailing separator (file names are appended as "/name").</summary>
     public string Path { get; }
-
-    /// <summary>The folder from <c>--data-dir</c> in <paramref name="args"/>, else the platform default.</summary>
-    public static DataDirectory FromArguments(IReadOnlyList<string> args) =>
-        new(OverrideIn(args) ?? DefaultPath(Environment.GetEnvironmentVariable));
 
     /// <summary>The value of <c>--data-dir DIR</c> or <c>--data-dir=DIR</c>, or null.</summary>
     public static string? OverrideIn(IReadOnlyList<string> args)
@@ -46,31 +42,34 @@ public sealed class DataDirectory
         return null;
     }
 
-    /// <summary>The default folder, reading the environment through <paramref name="environment"/>.</summary>
-    public static string DefaultPath(Func<string, string?> environment)
+    /// <summary>The default folder of the application <paramref name="name"/> on this machine.</summary>
+    public static string DefaultPath(string name) =>
+        DefaultPath(name, DesktopPlatforms.Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath);
+
+    /// <summary>
+    /// The default folder of the application <paramref name="name"/> on <paramref name="platform"/>, reading the
+    /// environment and the system's special folders through the two functions given.
+    /// </summary>
+    public static string DefaultPath(
+        string name, DesktopPlatform platform, Func<string, string?> environment, Func<Environment.SpecialFolder, string> specialFolder)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(environment);
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        ArgumentNullException.ThrowIfNull(specialFolder);
+        string Rooted(string? path, Func<string> otherwise) =>
+            !string.IsNullOrEmpty(path) && System.IO.Path.IsPathRooted(path) ? path : otherwise();
+        string Home() => Rooted(environment("HOME"), () => specialFolder(Environment.SpecialFolder.UserProfile));
+
+        return platform switch
         {
+            DesktopPlatform.Windows => System.IO.Path.Combine(
+                Rooted(environment("APPDATA"), () => specialFolder(Environment.SpecialFolder.ApplicationData)), name),
+            DesktopPlatform.MacOS => System.IO.Path.Combine(Home(), "Library", "Application Support", name),
             // The base directory rules ignore a relative XDG_DATA_HOME.
-            var xdg = environment("XDG_DATA_HOME");
-            if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg))
-            {
-                return System.IO.Path.Combine(xdg, AppFolderName);
-            }
-
-            var home = environment("HOME");
-            if (string.IsNullOrEmpty(home))
-            {
-                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            }
-
-            return System.IO.Path.Combine(home, ".local", "share", AppFolderName);
-        }
-
-        return System.IO.Path.Combine(
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
-            "Mirrowan");
+            _ => System.IO.Path.Combine(
+                Rooted(environment("XDG_DATA_HOME"), () => System.IO.Path.Combine(Home(), ".local", "share")),
+                name.ToLowerInvariant()),
+        };
     }
 
     /// <summary>The full path of a file in the folder; a leading slash on the name is allowed.</summary>

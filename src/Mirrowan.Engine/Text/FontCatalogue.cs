@@ -1,38 +1,34 @@
 using System.Text.RegularExpressions;
+using Mirrowan.Engine.Storage;
 
 namespace Mirrowan.Engine.Text;
 
 /// <summary>
-/// The Chinese typefaces found on the machine, the brush-like Kai face first when it is there. Faces are found in
-/// the folders fontconfig searches; plain files and collections alike.
+/// The Chinese typefaces found in a list of folders, in the application's order of preference. Plain files and
+/// collections alike; a file name found in an earlier folder hides the same name in later ones, so an application's
+/// own fonts win over the system's.
 /// </summary>
 public sealed partial class FontCatalogue
 {
-    /// <summary>Known faces in order of preference; the first found becomes the default.</summary>
-    private static readonly KnownFace[] Known =
-    [
-        new("LXGW WenKai", [new("LXGWWenKai-Regular.ttf")], new("LXGWWenKai-Bold.ttf")),
-        new("Droid Sans Fallback", [new("DroidSansFallbackFull.ttf"), new("DroidSansFallback.ttf")], null),
-        new("Noto Sans CJK SC", [new("NotoSansCJK-Regular.ttc", 2), new("NotoSansCJKsc-Regular.otf")], new("NotoSansCJK-Bold.ttc", 2)),
-        new("Noto Serif CJK SC", [new("NotoSerifCJK-Regular.ttc", 2), new("NotoSerifCJKsc-Regular.otf")], new("NotoSerifCJK-Bold.ttc", 2)),
-        new("AR PL UKai CN", [new("ukai.ttc")], null),
-        new("WenQuanYi Micro Hei", [new("wqy-microhei.ttc")], null),
-        new("WenQuanYi Zen Hei", [new("wqy-zenhei.ttc")], null),
-    ];
-
     private static readonly string[] FontExtensions = [".ttf", ".ttc", ".otf", ".otc"];
 
-    // Characters every face must have to show the game's texts.
+    // Characters every face must have to show Chinese texts.
     private static readonly int[] ProbeCharacters = ['中', '文', '，', '。'];
 
-    private static readonly Lazy<FontCatalogue> SystemCatalogue = new(() => Discover(SystemFontFolders()));
+    private static FontCatalogue? shared;
 
     private readonly List<FontFace> faces;
 
     private FontCatalogue(List<FontFace> faces) => this.faces = faces;
 
-    /// <summary>The faces of this machine, found once per process.</summary>
-    public static FontCatalogue System => SystemCatalogue.Value;
+    /// <summary>
+    /// The faces a label falls back to when its stage names no default face: those the application chose with
+    /// <see cref="Use"/>, else every Chinese face of the system's folders.
+    /// </summary>
+    public static FontCatalogue Shared => shared ??= Discover(SystemFontFolders(), []);
+
+    /// <summary>Makes <paramref name="catalogue"/> the one labels fall back to.</summary>
+    public static void Use(FontCatalogue catalogue) => shared = catalogue ?? throw new ArgumentNullException(nameof(catalogue));
 
     public IReadOnlyList<FontFace> Faces => faces;
 
@@ -45,10 +41,15 @@ public sealed partial class FontCatalogue
     /// <summary>Stops with a <see cref="NoChineseFontException"/> naming the package to install when no face was found.</summary>
     public void RequireChinese() => _ = Default;
 
-    /// <summary>Finds faces in <paramref name="folders"/> (searched recursively; missing folders are skipped).</summary>
-    public static FontCatalogue Discover(IEnumerable<string> folders)
+    /// <summary>
+    /// Finds faces in <paramref name="folders"/> (searched recursively, earlier folders first; missing folders are
+    /// skipped): the <paramref name="preferred"/> faces found, in their order; with none of them, any file that has
+    /// Chinese characters.
+    /// </summary>
+    public static FontCatalogue Discover(IEnumerable<string> folders, IReadOnlyList<KnownFace> preferred)
     {
         ArgumentNullException.ThrowIfNull(folders);
+        ArgumentNullException.ThrowIfNull(preferred);
         var files = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var folder in folders.Distinct(StringComparer.Ordinal))
         {
@@ -59,7 +60,7 @@ public sealed partial class FontCatalogue
         }
 
         var found = new List<(string Name, FontFile File, FontFile? Bold)>();
-        foreach (var known in Known)
+        foreach (var known in preferred)
         {
             var regular = known.Files.Select(f => Resolve(f, files)).FirstOrDefault(f => f != null);
             if (regular != null)
@@ -92,34 +93,55 @@ public sealed partial class FontCatalogue
         return new FontCatalogue(faces);
     }
 
-    /// <summary>The folders fontconfig and the desktop platforms keep fonts in.</summary>
-    public static IReadOnlyList<string> SystemFontFolders()
+    /// <summary>The folders this machine keeps fonts in.</summary>
+    public static IReadOnlyList<string> SystemFontFolders() =>
+        SystemFontFolders(DesktopPlatforms.Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath);
+
+    /// <summary>
+    /// The folders <paramref name="platform"/> keeps fonts in. On Linux they are the ones fontconfig searches: the
+    /// &lt;dir&gt; entries of its configuration (<c>$FONTCONFIG_FILE</c>, else /etc/fonts/fonts.conf), or its built-in
+    /// folders when there is no configuration file.
+    /// </summary>
+    public static IReadOnlyList<string> SystemFontFolders(
+        DesktopPlatform platform, Func<string, string?> environment, Func<Environment.SpecialFolder, string> specialFolder)
     {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var xdgData = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        ArgumentNullException.ThrowIfNull(environment);
+        ArgumentNullException.ThrowIfNull(specialFolder);
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
+        {
+            home = specialFolder(Environment.SpecialFolder.UserProfile);
+        }
+
+        switch (platform)
+        {
+            case DesktopPlatform.Windows:
+                // Fonts installed for one user only live under the local application data.
+                return [specialFolder(Environment.SpecialFolder.Fonts),
+                    Path.Combine(specialFolder(Environment.SpecialFolder.LocalApplicationData), "Microsoft", "Windows", "Fonts")];
+            case DesktopPlatform.MacOS:
+                return ["/System/Library/Fonts", "/Library/Fonts", Path.Combine(home, "Library", "Fonts")];
+        }
+
+        var xdgData = environment("XDG_DATA_HOME");
         if (string.IsNullOrEmpty(xdgData) || !Path.IsPathRooted(xdgData))
         {
             xdgData = Path.Combine(home, ".local", "share");
         }
 
-        var folders = new List<string>
+        var config = environment("FONTCONFIG_FILE");
+        if (string.IsNullOrEmpty(config))
         {
-            "/usr/share/fonts",
-            "/usr/local/share/fonts",
-            Path.Combine(xdgData, "fonts"),
-            Path.Combine(home, ".fonts"),
-        };
-        folders.AddRange(FontconfigFolders("/etc/fonts/fonts.conf", home, xdgData));
-        if (OperatingSystem.IsWindows())
-        {
-            folders.Add(Environment.GetFolderPath(Environment.SpecialFolder.Fonts));
+            config = "/etc/fonts/fonts.conf";
         }
-        else if (OperatingSystem.IsMacOS())
+        else if (!Path.IsPathRooted(config))
         {
-            folders.AddRange(["/System/Library/Fonts", "/Library/Fonts", Path.Combine(home, "Library", "Fonts")]);
+            config = Path.Combine("/etc/fonts", config);
         }
 
-        return folders;
+        return File.Exists(config)
+            ? FontconfigFolders(config, home, xdgData).ToArray()
+            : ["/usr/share/fonts", "/usr/local/share/fonts", Path.Combine(xdgData, "fonts"), Path.Combine(home, ".fonts")];
     }
 
     /// <summary>The &lt;dir&gt; entries of a fontconfig file.</summary>
@@ -186,7 +208,4 @@ public sealed partial class FontCatalogue
         }
     }
 
-    private sealed record KnownFile(string Name, int Index = 0);
-
-    private sealed record KnownFace(string Name, KnownFile[] Files, KnownFile? Bold);
 }

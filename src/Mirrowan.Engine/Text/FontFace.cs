@@ -63,6 +63,28 @@ public sealed class FontFace
         }
     }
 
+    /// <summary>The coverage bitmap of one character at an em size; null when the regular face lacks it.</summary>
+    public GlyphImage? RasterizeGlyph(int codepoint, float size)
+    {
+        lock (Gate)
+        {
+            metrics ??= new FaceSource(BytesOf(File), File.Index);
+            if (metrics.GetGlyphId(codepoint) is not { } glyph)
+            {
+                return null;
+            }
+
+            metrics.GetGlyphMetrics(glyph, size, out _, out var x0, out var y0, out var x1, out var y1);
+            var coverage = new byte[Math.Max(0, x1 - x0) * Math.Max(0, y1 - y0)];
+            if (coverage.Length > 0)
+            {
+                metrics.RasterizeGlyphBitmap(glyph, size, coverage, 0, x1 - x0, y1 - y0, x1 - x0);
+            }
+
+            return new GlyphImage(x1 - x0, y1 - y0, x0, y0, coverage);
+        }
+    }
+
     private static byte[] BytesOf(FontFile file) => FileBytes.GetOrAdd(file.Path, System.IO.File.ReadAllBytes);
 
     private FontSystem CreateSystem(FontFile main)

@@ -42,6 +42,9 @@ public sealed class TextLayout
     /// <summary>The height of the text as wrapped at the width it was last laid out at.</summary>
     public float PreferredHeight { get; private set; }
 
+    /// <summary>Goes up by one whenever the glyphs change, so that a watcher of the picture need not compare them.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Lays the text out in a rectangle of <paramref name="size"/>; returns whether anything changed.</summary>
     public bool Update(in TextSettings settings, Vector2 size)
     {
@@ -67,6 +70,11 @@ public sealed class TextLayout
             shaped = settings;
             Place(size);
             changed = true;
+        }
+
+        if (changed)
+        {
+            Version++;
         }
 
         return changed;

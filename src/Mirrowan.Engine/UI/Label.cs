@@ -31,7 +31,7 @@ public sealed class Label : Graphic, ILayoutElement, ITextElement
     /// <summary>The typeface; unless set, the stage's default face, else the machine's default Chinese face.</summary>
     public FontFace Font
     {
-        get => font ??= Stage.DefaultFont ?? FontCatalogue.System.Default;
+        get => font ??= Stage.DefaultFont ?? FontCatalogue.Shared.Default;
         set => Set(ref font, value ?? throw new ArgumentNullException(nameof(value)));
     }
 

@@ -9,6 +9,7 @@ namespace Mirrowan.Engine.UI;
 public abstract class Selectable : Component, IInteractable, IPointerDownHandler, IPointerUpHandler
 {
     private bool interactable = true;
+    private bool dimmed;
     private Graphic? targetGraphic;
 
     public bool Interactable
@@ -24,6 +25,22 @@ public abstract class Selectable : Component, IInteractable, IPointerDownHandler
                     IsPressed = false;
                 }
 
+                ApplyTint();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Drawn as disabled while it still takes presses: a control that cannot act now but can say why when tapped.
+    /// </summary>
+    public bool Dimmed
+    {
+        get => dimmed;
+        set
+        {
+            if (dimmed != value)
+            {
+                dimmed = value;
                 ApplyTint();
             }
         }
@@ -76,7 +93,7 @@ public abstract class Selectable : Component, IInteractable, IPointerDownHandler
         var graphic = TargetGraphic;
         if (graphic != null)
         {
-            graphic.Tint = !interactable ? DisabledTint : IsPressed ? PressedTint : NormalTint;
+            graphic.Tint = !interactable ? DisabledTint : IsPressed ? PressedTint : dimmed ? DisabledTint : NormalTint;
         }
     }
 }

@@ -32,6 +32,7 @@ public sealed class Stage
         Audio = new SilentAudioDevice(() => Time);
         current = this;
         Events = new EventSystem(this);
+        Picture = new PictureWatch(this);
     }
 
     /// <summary>The stage of this thread that elements without a parent join.</summary>
@@ -49,6 +50,9 @@ public sealed class Stage
 
     /// <summary>Pointer, key and text input of this stage; it runs in <see cref="InputPhase"/>.</summary>
     public EventSystem Events { get; }
+
+    /// <summary>Whether the picture changed since the window last presented it.</summary>
+    public PictureWatch Picture { get; }
 
     /// <summary>Where audio sources play; silent (but keeping time) until the window host sets the sound device.</summary>
     public IAudioDevice Audio { get; set; }

@@ -4,14 +4,16 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
 using Mirrowan.Server.Storage;
+using Mirrowan.Server.Store;
 using Mirrowan.Contracts;
 using Mirrowan.Server.Wire;
 
 namespace Mirrowan.Server.Game;
 
 /// <summary>
-/// The game's own backend: the settlement of a finished challenge run and the three rankings. The answers are the
-/// exact texts the game compares against; a failure the client may get past by retrying answers "结束失败".
+/// The game's own backend: the settlement of a finished challenge run, sent with the player's store session, and the
+/// three rankings. The answers are the exact texts the game compares against; a failure the client may get past by
+/// retrying answers "结束失败".
 /// </summary>
 public static class GameEndpoints
 {
@@ -52,6 +54,14 @@ public static class GameEndpoints
 
         try
         {
+            // Only the player's own session settles for that player.
+            var account = await SessionAuthentication.FindAccountAsync(request.HttpContext, database).ConfigureAwait(false);
+            if (account is null || !string.Equals(account.UnionId, userId, StringComparison.Ordinal))
+            {
+                request.HttpContext.Response.Headers.WWWAuthenticate = "Bearer";
+                return Answers.Text("invalid session", StatusCodes.Status401Unauthorized);
+            }
+
             if (!await database.SaveBestAsync(userId, lifeTime, soul, merit, ct).ConfigureAwait(false))
             {
                 return Answers.BadRequest("unknown userID");

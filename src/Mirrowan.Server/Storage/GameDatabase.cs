@@ -78,7 +78,43 @@ public abstract class GameDatabase : IAsyncDisposable
             await mark.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
 
+        await FillNicknameKeysAsync(connection, transaction, ct).ConfigureAwait(false);
         await transaction.CommitAsync(ct).ConfigureAwait(false);
+    }
+
+    /// <summary>The migration that gives every account the key its nickname is compared by.</summary>
+    protected static readonly string[] NicknameKeyMigration =
+    [
+        "ALTER TABLE accounts ADD COLUMN nickname_key TEXT",
+        "CREATE UNIQUE INDEX accounts_by_nickname_key ON accounts (nickname_key)",
+    ];
+
+    /// <summary>
+    /// Gives accounts made before nicknames had keys theirs. Of older accounts whose names read the same, the first
+    /// takes the key; the others keep signing in by their exact name, and no new account can take a name like theirs.
+    /// </summary>
+    private async Task FillNicknameKeysAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct)
+    {
+        var missing = new List<(long Id, string Nickname)>();
+        await using (var select = Command(connection, transaction,
+            "SELECT id, nickname FROM accounts WHERE nickname_key IS NULL ORDER BY id"))
+        await using (var reader = await select.ExecuteReaderAsync(ct).ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync(ct).ConfigureAwait(false))
+            {
+                missing.Add((reader.GetInt64(0), reader.GetString(1)));
+            }
+        }
+
+        foreach (var (id, nickname) in missing)
+        {
+            await using var update = Command(connection, transaction,
+                "UPDATE accounts SET nickname_key = @key WHERE id = @id " +
+                "AND NOT EXISTS (SELECT 1 FROM accounts WHERE nickname_key = @key)");
+            Add(update, "key", InputRules.NicknameKey(nickname));
+            Add(update, "id", id);
+            await update.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
     }
 
     /// <summary>File-level settings that cannot run inside a transaction.</summary>
@@ -146,27 +182,35 @@ public abstract class GameDatabase : IAsyncDisposable
 
     // ---- Store accounts and sessions ----------------------------------------------------------------------------
 
-    public async Task<Account?> FindAccountByNicknameAsync(string nickname, CancellationToken ct)
+    /// <summary>
+    /// The account whose nickname reads as <paramref name="nickname"/> (see <see cref="InputRules.NicknameKey"/>);
+    /// an older account that shares its key with one before it is found by its exact name.
+    /// </summary>
+    public async Task<Account?> FindAccountByNicknameAsync(string nickname, string nicknameKey, CancellationToken ct)
     {
         await using var connection = await OpenReadAsync(ct).ConfigureAwait(false);
         await using var command = Command(connection, null,
-            "SELECT id, union_id, short_id, nickname, password_hash FROM accounts WHERE nickname = @nickname");
+            "SELECT id, union_id, short_id, nickname, password_hash FROM accounts " +
+            "WHERE nickname_key = @key OR (nickname_key IS NULL AND nickname = @nickname) " +
+            "ORDER BY nickname_key IS NULL, id LIMIT 1");
+        Add(command, "key", nicknameKey);
         Add(command, "nickname", nickname);
         return await ReadAccountAsync(command, ct).ConfigureAwait(false);
     }
 
-    /// <summary>Creates the account unless the nickname or one of the ids is taken; then answers null.</summary>
+    /// <summary>Creates the account unless its nickname's key or one of the ids is taken; then answers null.</summary>
     public async Task<Account?> TryCreateAccountAsync(string unionId, string shortId, string nickname,
-        string passwordHash, CancellationToken ct)
+        string nicknameKey, string passwordHash, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct).ConfigureAwait(false);
         await using var command = Command(connection, null,
-            "INSERT INTO accounts (union_id, short_id, nickname, password_hash, created_at) " +
-            "VALUES (@unionId, @shortId, @nickname, @passwordHash, @now) ON CONFLICT DO NOTHING " +
+            "INSERT INTO accounts (union_id, short_id, nickname, nickname_key, password_hash, created_at) " +
+            "VALUES (@unionId, @shortId, @nickname, @key, @passwordHash, @now) ON CONFLICT DO NOTHING " +
             "RETURNING id, union_id, short_id, nickname, password_hash");
         Add(command, "unionId", unionId);
         Add(command, "shortId", shortId);
         Add(command, "nickname", nickname);
+        Add(command, "key", nicknameKey);
         Add(command, "passwordHash", passwordHash);
         Add(command, "now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         return await ReadAccountAsync(command, ct).ConfigureAwait(false);

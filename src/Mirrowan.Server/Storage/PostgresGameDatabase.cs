@@ -48,6 +48,7 @@ public sealed class PostgresGameDatabase : GameDatabase
             "updated_at BIGINT NOT NULL, PRIMARY KEY (statistic, account_id))",
             "CREATE INDEX leaderboard_rank ON leaderboard_entries (statistic, value DESC, updated_at, account_id)",
         ],
+        NicknameKeyMigration,
     ];
 
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) =>

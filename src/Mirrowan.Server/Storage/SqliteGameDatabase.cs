@@ -86,6 +86,7 @@ public sealed class SqliteGameDatabase : GameDatabase
             "PRIMARY KEY (statistic, account_id))",
             "CREATE INDEX leaderboard_rank ON leaderboard_entries (statistic, value DESC, updated_at, account_id)",
         ],
+        NicknameKeyMigration,
     ];
 
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)

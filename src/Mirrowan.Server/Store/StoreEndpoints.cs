@@ -31,10 +31,11 @@ public static class StoreEndpoints
     private const string ShortIdAlphabet = "abcdefghijkmnpqrstuvwxyz23456789";
     private const string UnionIdAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
-    public static void Map(IEndpointRouteBuilder routes, GameDatabase database, ILogger log)
+    public static void Map(IEndpointRouteBuilder routes, GameDatabase database, PasswordHashingPool hashing,
+        GuessingLimiter guessing, ILogger log)
     {
         var store = routes.MapGroup("/store");
-        store.MapPost("/login", Handler(context => LoginAsync(context, database, log)))
+        store.MapPost("/login", Handler(context => LoginAsync(context, database, hashing, guessing, log)))
             .RequireRateLimiting(BackendServer.LoginPolicy);
         store.MapGet("/profile", Handler(context =>
             WithAccountAsync(context, database, account => Task.FromResult(Profile(account)))));
@@ -56,7 +57,8 @@ public static class StoreEndpoints
     // A handler of the context alone, typed so that its result is written rather than taken for a request delegate.
     private static Delegate Handler(Func<HttpContext, Task<IResult>> handler) => handler;
 
-    private static async Task<IResult> LoginAsync(HttpContext context, GameDatabase database, ILogger log)
+    private static async Task<IResult> LoginAsync(HttpContext context, GameDatabase database,
+        PasswordHashingPool hashing, GuessingLimiter guessing, ILogger log)
     {
         var body = await ReadAsync(context, WireJson.Context.LoginRequest).ConfigureAwait(false);
         if (body is null)
@@ -66,7 +68,7 @@ public static class StoreEndpoints
 
         if (!InputRules.TryNormalizeNickname(body.Nickname, out var nickname))
         {
-            return Invalid("the nickname must be 1 to 20 letters, digits, '_' or '-'");
+            return Invalid("the nickname must be 1 to 20 letters, digits, '_' or '-' of one script");
         }
 
         if (!InputRules.IsPassword(body.Password))
@@ -76,16 +78,25 @@ public static class StoreEndpoints
 
         var ct = context.RequestAborted;
         var password = body.Password!;
+        var nicknameKey = InputRules.NicknameKey(nickname);
+        var account = await database.FindAccountByNicknameAsync(nickname, nicknameKey, ct).ConfigureAwait(false);
         var created = false;
-        var account = await database.FindAccountByNicknameAsync(nickname, ct).ConfigureAwait(false);
-        for (var attempt = 0; account is null && attempt < 5; attempt++)
+        if (account is null)
         {
-            account = await database.TryCreateAccountAsync(
-                SessionTokens.RandomId(24, UnionIdAlphabet), SessionTokens.RandomId(8, ShortIdAlphabet), nickname,
-                PasswordHasher.Hash(password), ct).ConfigureAwait(false);
-            created = account is not null;
-            // A conflict is the nickname taken meanwhile (then sign in to it) or, rarely, a random id: try again.
-            account ??= await database.FindAccountByNicknameAsync(nickname, ct).ConfigureAwait(false);
+            if (await HashAsync(hashing, password).ConfigureAwait(false) is not { } hash)
+            {
+                return Busy(context);
+            }
+
+            for (var attempt = 0; account is null && attempt < 5; attempt++)
+            {
+                account = await database.TryCreateAccountAsync(
+                    SessionTokens.RandomId(24, UnionIdAlphabet), SessionTokens.RandomId(8, ShortIdAlphabet), nickname,
+                    nicknameKey, hash, ct).ConfigureAwait(false);
+                created = account is not null;
+                // A conflict is the nickname taken meanwhile (then sign in to it) or, rarely, a random id: try again.
+                account ??= await database.FindAccountByNicknameAsync(nickname, nicknameKey, ct).ConfigureAwait(false);
+            }
         }
 
         if (account is null)
@@ -94,19 +105,10 @@ public static class StoreEndpoints
                 "the account could not be created");
         }
 
-        if (!created)
+        if (!created && await VerifyAsync(context, account, password, hashing, guessing, database).ConfigureAwait(false) is
+            { } refused)
         {
-            if (!PasswordHasher.Verify(password, account.PasswordHash, out var needsRehash))
-            {
-                return Answers.StoreError(StatusCodes.Status401Unauthorized, StoreErrorCodes.WrongPassword,
-                    "wrong nickname or password");
-            }
-
-            if (needsRehash)
-            {
-                await database.UpdatePasswordHashAsync(account.Id, PasswordHasher.Hash(password), ct)
-                    .ConfigureAwait(false);
-            }
+            return refused;
         }
 
         var token = SessionTokens.NewToken();
@@ -114,15 +116,70 @@ public static class StoreEndpoints
             DateTimeOffset.UtcNow + SessionTokens.Lifetime, ct).ConfigureAwait(false);
         if (created)
         {
+            guessing.Trust(account.Id, BackendServer.ClientKey(context), DateTimeOffset.UtcNow);
             log.LogInformation("Store account created: {ShortId}", account.ShortId);
         }
 
         return Results.Json(new LoginReply(token, ToProfile(account), created), WireJson.Context.LoginReply);
     }
 
+    /// <summary>Null when the password is the account's; else the answer that refuses the login.</summary>
+    private static async Task<IResult?> VerifyAsync(HttpContext context, Account account, string password,
+        PasswordHashingPool hashing, GuessingLimiter guessing, GameDatabase database)
+    {
+        var address = BackendServer.ClientKey(context);
+        if (!guessing.TryBegin(account.Id, address, DateTimeOffset.UtcNow, out var wait))
+        {
+            context.Response.Headers.RetryAfter = Math.Ceiling(wait.TotalSeconds).ToString("0", CultureInfo.InvariantCulture);
+            return Answers.StoreError(StatusCodes.Status429TooManyRequests, StoreErrorCodes.TooManyRequests,
+                "too many wrong passwords for this account, try again later");
+        }
+
+        var succeeded = false;
+        try
+        {
+            if (hashing.TryRun(() => (PasswordHasher.Verify(password, account.PasswordHash, out var rehash), rehash)) is not
+                { } verifying)
+            {
+                return Busy(context);
+            }
+
+            var (verified, needsRehash) = await verifying.ConfigureAwait(false);
+            if (!verified)
+            {
+                return Answers.StoreError(StatusCodes.Status401Unauthorized, StoreErrorCodes.WrongPassword,
+                    "wrong nickname or password");
+            }
+
+            succeeded = true;
+            // A weaker hash is replaced when a worker is free; otherwise at a later login.
+            if (needsRehash && await HashAsync(hashing, password).ConfigureAwait(false) is { } stronger)
+            {
+                await database.UpdatePasswordHashAsync(account.Id, stronger, context.RequestAborted).ConfigureAwait(false);
+            }
+
+            return null;
+        }
+        finally
+        {
+            guessing.End(account.Id, address, succeeded, DateTimeOffset.UtcNow);
+        }
+    }
+
+    // Null when every hashing worker is busy and the queue is full.
+    private static async Task<string?> HashAsync(PasswordHashingPool hashing, string password) =>
+        hashing.TryRun(() => PasswordHasher.Hash(password)) is { } work ? await work.ConfigureAwait(false) : null;
+
+    private static IResult Busy(HttpContext context)
+    {
+        context.Response.Headers.RetryAfter = "1";
+        return Answers.StoreError(StatusCodes.Status503ServiceUnavailable, StoreErrorCodes.Unavailable,
+            "the server is busy, try again in a moment");
+    }
+
     private static async Task<IResult> SignOutAsync(HttpContext context, GameDatabase database)
     {
-        if (BearerToken(context) is not { } token)
+        if (SessionAuthentication.BearerToken(context) is not { } token)
         {
             return NoSession();
         }
@@ -268,26 +325,8 @@ public static class StoreEndpoints
     private static async Task<IResult> WithAccountAsync(HttpContext context, GameDatabase database,
         Func<Account, Task<IResult>> action)
     {
-        if (BearerToken(context) is not { } token)
-        {
-            return NoSession();
-        }
-
-        var account = await database.FindSessionAccountAsync(SessionTokens.HashOf(token), context.RequestAborted)
-            .ConfigureAwait(false);
+        var account = await SessionAuthentication.FindAccountAsync(context, database).ConfigureAwait(false);
         return account is null ? NoSession() : await action(account).ConfigureAwait(false);
-    }
-
-    private static string? BearerToken(HttpContext context)
-    {
-        var header = context.Request.Headers.Authorization;
-        if (header.Count != 1 || header[0] is not { } value || !value.StartsWith("Bearer ", StringComparison.Ordinal))
-        {
-            return null;
-        }
-
-        var token = value["Bearer ".Length..];
-        return InputRules.IsToken(token) ? token : null;
     }
 
     private static async Task<T?> ReadAsync<T>(HttpContext context, JsonTypeInfo<T> type)
@@ -309,9 +348,7 @@ public static class StoreEndpoints
         var values = context.Request.Query[key];
         value = fallback;
         return values.Count == 0
-            || (values.Count == 1
-                && int.TryParse(values[0], NumberStyles.None, CultureInfo.InvariantCulture, out value)
-                && value >= min && value <= max);
+            || (values.Count == 1 && InputRules.TryParseCount(values[0], min, max, out value));
     }
 
     private static IResult Profile(Account account) =>

@@ -47,13 +47,17 @@ public sealed class GameScene
     /// player is reset, the save files are loaded, the start page is shown).
     /// </summary>
     /// <exception cref="CatalogueException">A catalogue is missing or malformed.</exception>
+    /// <exception cref="NoChineseFontException">No face can show the game's texts.</exception>
     public static GameScene Build(Stage stage, SceneOptions options)
     {
+        GameFonts.Installed.RequireChinese();
         var catalogue = options.Catalogue ?? Catalogue.Load();
         var random = options.Seed is { } seed ? new GameRandom(seed) : GameRandom.FromClock();
         Log.Info("场景随机种子:" + random.SceneSeed.ToString(CultureInfo.InvariantCulture));
 
         Stage.Current = stage;
+        // Labels made before the settings panel applies the stored font take the game's first face.
+        FontCatalogue.Use(GameFonts.Installed);
         var root = new Element("Scene");
         // Everything is wired while the scene is hidden; showing it is the scene's start.
         root.SetActive(false);
@@ -135,6 +139,7 @@ public sealed class GameScene
     {
         // Each panel is a root of its own: only roots' canvases take their places in the drawing order.
         PrivacyPanelTemplate.Build(online);
+        online.privacyPolicyPage = PrivacyPolicyPageTemplate.Build();
         var prompt = options.StoreLoginPrompt;
         if (options.Online.HasStore)
         {
@@ -159,7 +164,7 @@ public sealed class GameScene
 
     private static void BuildPages(Element canvas, Preferences preferences, Action? quit)
     {
-        var settings = SettingPanelTemplate.Build(FontCatalogue.System.Faces, preferences, quit);
+        var settings = SettingPanelTemplate.Build(GameFonts.Installed.Faces, preferences, quit);
         var main = MainPageTemplate.Build(canvas, preferences, settings);
         GamePageTemplate.Build(main.gamePage);
         main.Element.AddComponent<PopupKeys>().settingPanel = settings;

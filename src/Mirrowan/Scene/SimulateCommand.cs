@@ -5,6 +5,7 @@ using Mirrowan.DataConfig;
 using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.Storage;
+using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Simulation;
 
@@ -49,7 +50,7 @@ public static class SimulateCommand
             output.Flush();
             return 0;
         }
-        catch (Exception e) when (e is CatalogueException or UnusableDataFolderException)
+        catch (Exception e) when (e is CatalogueException or UnusableDataFolderException or NoChineseFontException)
         {
             errors.WriteLine(e.Message);
             return 1;

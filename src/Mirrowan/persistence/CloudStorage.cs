@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Net.Http.Headers;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.UI;
 using Mirrowan.Settings;
@@ -91,30 +92,38 @@ public sealed class CloudStorage : Component
     }
 
     /// <summary>
-    /// Sends the settlement of a finished challenge run; the reply body, or the empty text when the transfer failed.
-    /// The user id is escaped so that it can only ever be the value of its own query key.
+    /// Sends the settlement of a finished challenge run with the signed-in store account's session, which the
+    /// backend requires of a settlement; the reply body, or the empty text when the transfer failed. The user id is
+    /// escaped so that it can only ever be the value of its own query key.
     /// </summary>
     public Task<string> RequestNormalLevelEnd(int lifeTime, int soul, int merit) =>
         GetTextAsync("normalLevelEnd?userID=" + Uri.EscapeDataString(userData.userID) +
-            "&lifeTime=" + Decimal(lifeTime) + "&soul=" + Decimal(soul) + "&merit=" + Decimal(merit));
+            "&lifeTime=" + Decimal(lifeTime) + "&soul=" + Decimal(soul) + "&merit=" + Decimal(merit),
+            OnlineServiceManager.instance?.currentUser?.Token);
 
     /// <summary>Downloads the three backend rankings; the reply body, or the empty text when the transfer failed.</summary>
-    public Task<string> RequestRankData() => GetTextAsync("getRankData");
+    public Task<string> RequestRankData() => GetTextAsync("getRankData", null);
 
     /// <summary>
     /// The whole reply body whatever the status (the backend's failure texts come with error statuses), or the
     /// empty text when there is no reply at all.
     /// </summary>
-    private async Task<string> GetTextAsync(string path)
+    private async Task<string> GetTextAsync(string path, string? sessionToken)
     {
         if (!Uri.TryCreate(targetConnection + path, UriKind.Absolute, out var address))
         {
             return "";
         }
 
+        using var request = new HttpRequestMessage(HttpMethod.Get, address);
+        if (sessionToken is not null)
+        {
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", sessionToken);
+        }
+
         try
         {
-            using var response = await Http.GetAsync(address).ConfigureAwait(false);
+            using var response = await Http.SendAsync(request).ConfigureAwait(false);
             return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)

@@ -21,6 +21,16 @@ public static class PreferenceKeys
     /// <summary>float from 0 to 1; as <see cref="MusicVolume"/>.</summary>
     public const string SoundEffectVolume = "soundEffectVolume";
 
+    /// <summary>
+    /// ints; the desktop window's place and drawing-area size when it last closed, and 1 when it filled the screen.
+    /// An absent or zero width means the window has never closed: it takes its first size.
+    /// </summary>
+    public const string WindowX = "windowX";
+    public const string WindowY = "windowY";
+    public const string WindowWidth = "windowWidth";
+    public const string WindowHeight = "windowHeight";
+    public const string WindowFullScreen = "windowFullScreen";
+
     public const float AbsentVolume = -1f;
     public const float DefaultVolume = 0.5f;
 

@@ -120,26 +120,44 @@ public sealed class StoreSdk
     public async Task<StoreUser> LoginAsync()
     {
         var store = client ?? throw NotInitialized();
-        var credentials = (loginPrompt is null ? null : await loginPrompt.AskAsync().ResumeOn(mainThread))
-            ?? throw new StoreException(StoreErrorCodes.LoginCancelled, "取消登录");
-        var session = await store.LoginAsync(credentials.Nickname, credentials.Password, CancellationToken.None)
-            .ResumeOn(mainThread);
-        accountFile.Write(session.Token);
-        CurrentUser = new StoreUser(session.Token, session.Profile);
-        return CurrentUser;
+        string? problem = null;
+        while (true)
+        {
+            var credentials = (loginPrompt is null ? null : await loginPrompt.AskAsync(problem).ResumeOn(mainThread))
+                ?? throw new StoreException(StoreErrorCodes.LoginCancelled, "取消登录");
+            StoreSession session;
+            try
+            {
+                session = await store.LoginAsync(credentials.Nickname, credentials.Password, CancellationToken.None)
+                    .ResumeOn(mainThread);
+            }
+            catch (StoreException e)
+            {
+                // The panel stays open and says why; the player tries again or closes it.
+                Log.Info("商店登录失败:" + e.Code.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + e.Message);
+                problem = StoreLoginProblems.Describe(e);
+                continue;
+            }
+
+            loginPrompt?.Close();
+            accountFile.Write(session.Token);
+            CurrentUser = new StoreUser(session.Token, session.Profile);
+            return CurrentUser;
+        }
     }
 
     /// <summary>Ends the session on the server and forgets it on this device.</summary>
     public async Task LogoutAsync()
     {
         var store = client ?? throw NotInitialized();
-        if (CurrentUser is { } user)
+        var user = CurrentUser;
+        // Forgotten here first: a server out of reach must not keep a player signed in who asked to leave.
+        accountFile.Delete();
+        CurrentUser = null;
+        if (user != null)
         {
             await store.SignOutAsync(user.Token, CancellationToken.None).ResumeOn(mainThread);
         }
-
-        accountFile.Delete();
-        CurrentUser = null;
     }
 
     /// <summary>The signed-in account's profile from the server; fails without one or when its session ended.</summary>

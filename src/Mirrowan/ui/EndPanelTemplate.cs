@@ -14,6 +14,7 @@ public static class EndPanelTemplate
 {
     public const string RebornButton = "RebornBtn";
     public const string StoryButton = "StoryBtn";
+    public const string RebornCost = "RebornCost";
     public const string LineChart = "LineChart";
     public const string Point = "Point";
 
@@ -79,6 +80,11 @@ public static class EndPanelTemplate
         label.Bold = true;
         reborn.OnClick.AddListener(panel.OnClickRebornBtn);
         UISound.Tag(reborn, UISoundType.Click);
+        // What the next life costs, said before the player pays it.
+        var cost = Text(page, RebornCost, 32, UIPalette.InkSoft, Alignment.MiddleCenter);
+        cost.Text = "消耗" + RunRules.RebirthSoul.ToString(System.Globalization.CultureInfo.InvariantCulture) + "魂魄";
+        cost.RaycastTarget = false;
+        Place(cost.Rect, new Vector2(0, -825), new Vector2(400, 50));
 
         var (story, storyLabel) = PlateButton(page, StoryButton, LifeStoryPanel.Title, UIPalette.PaperShade, UIPalette.Ink, new Vector2(250, 120), 46);
         story.Rect.AnchoredPosition = new Vector2(-355, -730);

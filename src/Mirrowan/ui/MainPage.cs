@@ -117,6 +117,11 @@ public sealed class MainPage : Component
 
     private void Show(Element page, bool counters)
     {
+        if (CurrentPage is { } left && left != page)
+        {
+            UIManager.instance?.DismissToastsOfLeftPage();
+        }
+
         HideAllPage();
         page.SetActive(true);
         soul.SetActive(counters);

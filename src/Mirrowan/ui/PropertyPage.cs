@@ -18,6 +18,7 @@ public sealed class PropertyPage : Component
 
     /// <summary>Re-rolls earned by one completed video.</summary>
     public const int AdReflashCount = 5;
+    public static readonly string NoReflashLeft = "刷新次数已用完，看视频可再得" + Decimal(AdReflashCount) + "次";
 
     /// <summary>The rows below "VerticalLayoutGroup", each with its value label, in the order they are filled.</summary>
     public static readonly (string Row, string Value)[] Rows =
@@ -37,6 +38,9 @@ public sealed class PropertyPage : Component
     public Element watchAdvertisingBtn = null!;
     public Element watchAdvertisingDescription = null!;
     public Label residueReflashCountText = null!;
+
+    /// <summary>The re-roll button: dimmed when no re-roll is left, and then it says why.</summary>
+    public Button? reflashBtn;
     public Element reflashTipBtn = null!;
 
     /// <summary>Taps the continue button, offered when the reborn button is not.</summary>
@@ -90,6 +94,7 @@ public sealed class PropertyPage : Component
         var game = GameManager.instance;
         if (game.reflashTalentAllocationCount <= 0)
         {
+            UIManager.instance?.ShowToast(NoReflashLeft);
             return;
         }
 
@@ -126,8 +131,12 @@ public sealed class PropertyPage : Component
         Log.Debug("获得5次刷新次数,UI后");
     }
 
-    private void RenderReflashCount() =>
-        residueReflashCountText.Text = "剩余" + Decimal(GameManager.instance.reflashTalentAllocationCount) + "次";
+    private void RenderReflashCount()
+    {
+        var left = GameManager.instance.reflashTalentAllocationCount;
+        residueReflashCountText.Text = "剩余" + Decimal(left) + "次";
+        reflashBtn?.Dimmed = left <= 0;
+    }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -44,7 +44,7 @@ public static class PropertyPageTemplate
             component.OnClickContinueBtn, 64f).Element;
 
         var reflash = Node(page, "Reflash", new Vector2(0f, -640f), new Vector2(900f, 120f));
-        _ = PlateButton(reflash, "ReflashBtn", "刷新属性", new Vector2(-290f, 0f), new Vector2(300f, 110f), false,
+        component.reflashBtn = PlateButton(reflash, "ReflashBtn", "刷新属性", new Vector2(-290f, 0f), new Vector2(300f, 110f), false,
             component.OnClickReflashBtn, 48f);
         component.residueReflashCountText = Text(reflash, "ResidueReflashCount", "剩余1次", 46f, UIPalette.Ink,
             Alignment.MiddleCenter, new Vector2(-20f, 0f), new Vector2(220f, 110f));

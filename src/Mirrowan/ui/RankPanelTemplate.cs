@@ -71,7 +71,11 @@ public static class RankPanelTemplate
         rank.ownRankItem = own;
 
         _ = PlateButton(root, "SignOutBtn", "退出商店账号", new Vector2(-230f, -840f), new Vector2(400f, 110f), false,
-            () => OnlineServiceManager.instance?.OnClickStoreSignOutBtn(), 40f);
+            () =>
+            {
+                rank.HidePanel();
+                OnlineServiceManager.instance?.OnClickStoreSignOutBtn();
+            }, 40f);
         _ = PlateButton(root, "CloseBtn", "关闭", new Vector2(230f, -840f), new Vector2(400f, 110f), true,
             rank.HidePanel, 48f);
 

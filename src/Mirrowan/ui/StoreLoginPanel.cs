@@ -16,6 +16,7 @@ public sealed class StoreLoginPanel : Component, IStoreLoginPrompt, ICancelHandl
     public const string NicknameMissing = "请输入昵称";
     public const string NicknameTooLong = "昵称最多20个字";
     public const string PasswordTooShort = "密码至少6位";
+    public const string SigningIn = "正在登录…";
 
     public Element panel = null!;
     public TextInput nicknameInput = null!;
@@ -29,9 +30,10 @@ public sealed class StoreLoginPanel : Component, IStoreLoginPrompt, ICancelHandl
 
     /// <summary>
     /// Opens the panel (the nickname kept from the last time, the password empty) and answers when the player signs
-    /// in or closes it. A second ask while it is open waits for the same answer.
+    /// in or closes it; <paramref name="problem"/> says why the last try failed. A second ask while it is open waits
+    /// for the same answer.
     /// </summary>
-    public Task<StoreCredentials?> AskAsync()
+    public Task<StoreCredentials?> AskAsync(string? problem = null)
     {
         if (pending != null)
         {
@@ -40,10 +42,18 @@ public sealed class StoreLoginPanel : Component, IStoreLoginPrompt, ICancelHandl
 
         pending = new TaskCompletionSource<StoreCredentials?>();
         passwordInput.Text = "";
-        errorText.Text = "";
+        errorText.Text = problem ?? "";
         panel.SetActive(true);
         Stage.Events.SetFocus(nicknameInput.Text.Length == 0 ? nicknameInput : passwordInput);
         return pending.Task;
+    }
+
+    public void Close()
+    {
+        if (pending == null)
+        {
+            panel.SetActive(false);
+        }
     }
 
     public void OnClickLoginBtn()
@@ -72,9 +82,9 @@ public sealed class StoreLoginPanel : Component, IStoreLoginPrompt, ICancelHandl
 
     protected override void Start()
     {
-        // Enter moves from the nickname to the password, and there signs in, as a login form does.
-        nicknameInput.OnSubmit.AddListener(_ => Stage.Events.SetFocus(passwordInput));
-        passwordInput.OnSubmit.AddListener(_ => OnClickLoginBtn());
+        // Enter signs in once both fields are filled, and otherwise moves on to the empty one, as a login form does.
+        nicknameInput.OnSubmit.AddListener(_ => SubmitOrFill(passwordInput));
+        passwordInput.OnSubmit.AddListener(_ => SubmitOrFill(nicknameInput));
     }
 
     /// <summary>Esc closes the open panel, as its cancel button does.</summary>
@@ -89,6 +99,18 @@ public sealed class StoreLoginPanel : Component, IStoreLoginPrompt, ICancelHandl
         return true;
     }
 
+    private void SubmitOrFill(TextInput other)
+    {
+        if (other.Text.Length == 0)
+        {
+            Stage.Events.SetFocus(other);
+        }
+        else
+        {
+            OnClickLoginBtn();
+        }
+    }
+
     private void Answer(StoreCredentials? credentials)
     {
         var waiting = pending;
@@ -99,7 +121,16 @@ public sealed class StoreLoginPanel : Component, IStoreLoginPrompt, ICancelHandl
 
         pending = null;
         passwordInput.Text = "";
-        panel.SetActive(false);
+        // A sign-in stays in view while it is tried: a failure comes back to this panel with its reason.
+        if (credentials == null)
+        {
+            panel.SetActive(false);
+        }
+        else
+        {
+            errorText.Text = SigningIn;
+        }
+
         waiting.SetResult(credentials);
     }
 }

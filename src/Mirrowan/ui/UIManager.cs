@@ -33,6 +33,9 @@ public sealed class UIManager : Component
     public Element? selectListCanvas;
     public Element? confirmDialogCanvas;
 
+    /// <summary>The toasts alive now, each with the frame it was made in.</summary>
+    private readonly List<(Element Toast, int Frame)> toasts = [];
+
     protected override void Awake()
     {
         if (instance != null && instance != this && !instance.Element.IsDestroyed)
@@ -56,16 +59,39 @@ public sealed class UIManager : Component
     {
         var toast = GetToast();
         toast.GetChild(0).GetChild(0).RequireComponent<Label>().Text = content;
+        toasts.Add((toast, Stage.FrameCount));
         StartRoutine(ToastAnimCache(toast, ToastSeconds));
+    }
+
+    /// <summary>
+    /// A page was left: its toasts go with it rather than linger over the next page's buttons. A toast made in this
+    /// very frame belongs to the page now coming and stays.
+    /// </summary>
+    public void DismissToastsOfLeftPage()
+    {
+        var frame = Stage.FrameCount;
+        for (var i = toasts.Count - 1; i >= 0; i--)
+        {
+            if (toasts[i].Frame != frame)
+            {
+                toasts[i].Toast.Destroy();
+                toasts.RemoveAt(i);
+            }
+        }
     }
 
     /// <summary>A new toast, shown at its template's place.</summary>
     public Element GetToast() => toastTemplate();
 
-    private static IEnumerator ToastAnimCache(Element toast, float time)
+    private IEnumerator ToastAnimCache(Element toast, float time)
     {
         yield return new WaitForSeconds(time);
-        toast.Destroy();
+        if (!toast.IsDestroyed)
+        {
+            toast.Destroy();
+        }
+
+        toasts.RemoveAll(t => t.Toast == toast);
     }
 
     public void ShowLoadingAnimation()

@@ -5,23 +5,18 @@ namespace Mirrowan.Engine.Tests.Storage;
 public class DataDirectoryTests
 {
     [Theory]
-    [InlineData("/x/data", "/home/a", "/x/data/mirrowan")]
-    [InlineData(null, "/home/a", "/home/a/.local/share/mirrowan")]
-    [InlineData("", "/home/a", "/home/a/.local/share/mirrowan")]
-    [InlineData("relative/data", "/home/a", "/home/a/.local/share/mirrowan")]
-    public void DefaultFollowsTheXdgRules(string? xdg, string home, string expected)
+    [InlineData(DesktopPlatform.Linux, "XDG_DATA_HOME", "/x/data", "/x/data/mirrowan")]
+    [InlineData(DesktopPlatform.Linux, "XDG_DATA_HOME", "", "/home/a/.local/share/mirrowan")]
+    [InlineData(DesktopPlatform.Linux, "XDG_DATA_HOME", "relative/data", "/home/a/.local/share/mirrowan")]
+    [InlineData(DesktopPlatform.Linux, null, null, "/home/a/.local/share/mirrowan")]
+    [InlineData(DesktopPlatform.Windows, "APPDATA", "/users/a/roaming", "/users/a/roaming/Mirrowan")]
+    [InlineData(DesktopPlatform.Windows, null, null, "/special/ApplicationData/Mirrowan")]
+    [InlineData(DesktopPlatform.MacOS, "XDG_DATA_HOME", "/x/data", "/home/a/Library/Application Support/Mirrowan")]
+    public void DefaultFollowsEachPlatformsConvention(DesktopPlatform platform, string? variable, string? value, string expected)
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-
-        var path = DataDirectory.DefaultPath(name => name switch
-        {
-            "XDG_DATA_HOME" => xdg,
-            "HOME" => home,
-            _ => null,
-        });
+        var path = DataDirectory.DefaultPath("Mirrowan", platform,
+            name => name == variable ? value : name == "HOME" ? "/home/a" : null,
+            folder => "/special/" + folder);
         Assert.Equal(expected, path);
     }
 

@@ -1,3 +1,4 @@
+using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.Text;
 
 namespace Mirrowan.Engine.Tests.Text;
@@ -13,7 +14,7 @@ public class FontCatalogueTests
     [Fact]
     public void TheKaiFaceComesFirstAndMeasuresWithoutADevice()
     {
-        var catalogue = FontCatalogue.System;
+        var catalogue = TestFonts.Installed;
         Assert.Equal("LXGW WenKai", catalogue.Default.Name);
         Assert.NotNull(catalogue.Find("droid sans fallback"));
 
@@ -28,7 +29,7 @@ public class FontCatalogueTests
     {
         using var temp = new TempFolder();
         File.Copy(DejaVu, temp.File("DejaVuSans.ttf"));
-        var catalogue = FontCatalogue.Discover([temp.Path, temp.File("missing")]);
+        var catalogue = FontCatalogue.Discover([temp.Path, temp.File("missing")], [TestFonts.Kai]);
 
         Assert.Empty(catalogue.Faces);
         var e = Assert.Throws<NoChineseFontException>(catalogue.RequireChinese);
@@ -43,7 +44,7 @@ public class FontCatalogueTests
         File.Copy(DejaVu, temp.File("DejaVuSans.ttf"));
         File.CreateSymbolicLink(temp.File("sub/SomeHei.ttf"), DroidFallback);
 
-        var face = Assert.Single(FontCatalogue.Discover([temp.Path]).Faces);
+        var face = Assert.Single(FontCatalogue.Discover([temp.Path], [TestFonts.Kai]).Faces);
         Assert.Equal("SomeHei", face.Name);
     }
 
@@ -71,6 +72,50 @@ public class FontCatalogueTests
         var alone = font.GetGlyphs("ㅥ", default, default)[0].Bounds;
         Assert.True(alone.Height > 10);
         Assert.Equal(inLine.Y, alone.Y);
+    }
+
+    [Fact]
+    public void AFileInAnEarlierFolderHidesTheSameNameInLaterOnesAndPreferenceBeatsFolderOrder()
+    {
+        using var own = new TempFolder();
+        using var system = new TempFolder();
+        File.CreateSymbolicLink(own.File("DroidSansFallbackFull.ttf"), DroidFallback);
+        File.CreateSymbolicLink(system.File("DroidSansFallbackFull.ttf"), DroidFallback);
+        File.CreateSymbolicLink(system.File("LXGWWenKai-Regular.ttf"), WenKai);
+
+        var faces = FontCatalogue.Discover([own.Path, system.Path], [TestFonts.Kai, TestFonts.Droid]).Faces;
+
+        Assert.Equal(["LXGW WenKai", "Droid Sans Fallback"], faces.Select(f => f.Name));
+        Assert.Equal(system.File("LXGWWenKai-Regular.ttf"), faces[0].File.Path);
+        Assert.Equal(own.File("DroidSansFallbackFull.ttf"), faces[1].File.Path);
+    }
+
+    [Theory]
+    [InlineData("fonts.conf", new[] { "/conf/fonts", "/home/a/.fonts" })]
+    [InlineData("empty.conf", new string[0])]
+    [InlineData("missing.conf", new[] { "/usr/share/fonts", "/usr/local/share/fonts", "/home/a/.local/share/fonts", "/home/a/.fonts" })]
+    public void LinuxSearchesWhatFontconfigIsPointedAt(string config, string[] expected)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("fonts.conf"), "<fontconfig><dir>/conf/fonts</dir><dir>~/.fonts</dir></fontconfig>");
+        File.WriteAllText(temp.File("empty.conf"), "<?xml version=\"1.0\"?><fontconfig></fontconfig>");
+
+        var folders = FontCatalogue.SystemFontFolders(DesktopPlatform.Linux,
+            name => name switch { "HOME" => "/home/a", "FONTCONFIG_FILE" => temp.File(config), _ => null },
+            _ => "/unused");
+
+        Assert.Equal(expected, folders);
+    }
+
+    [Theory]
+    [InlineData(DesktopPlatform.Windows, new[] { "/special/Fonts", "/special/LocalApplicationData/Microsoft/Windows/Fonts" })]
+    [InlineData(DesktopPlatform.MacOS, new[] { "/System/Library/Fonts", "/Library/Fonts", "/home/a/Library/Fonts" })]
+    public void WindowsAndMacOSSearchTheirFontFolders(DesktopPlatform platform, string[] expected)
+    {
+        var folders = FontCatalogue.SystemFontFolders(platform, name => name == "HOME" ? "/home/a" : null,
+            folder => "/special/" + (folder == Environment.SpecialFolder.Fonts ? "Fonts" : folder.ToString()));
+
+        Assert.Equal(expected, folders);
     }
 
     [Fact]

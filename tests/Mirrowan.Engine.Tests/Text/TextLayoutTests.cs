@@ -8,7 +8,7 @@ namespace Mirrowan.Engine.Tests.Text;
 [Collection("Scene")]
 public class TextLayoutTests
 {
-    private static readonly FontFace Face = FontCatalogue.System.Default;
+    private static readonly FontFace Face = TestFonts.Installed.Default;
     private static readonly Color Ink = Color.FromHex("#201810");
 
     private static TextSettings Settings(string text, Alignment alignment = Alignment.UpperLeft, bool rich = true) =>

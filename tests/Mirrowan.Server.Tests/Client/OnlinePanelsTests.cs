@@ -32,7 +32,7 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
 
     private Stage Stage => scene!.Stage;
 
-    private GameScene Launch(Func<Uri, IStoreClient>? client = null)
+    private GameScene Launch(Func<Uri, IStoreClient>? client = null, string policyAddress = Policy)
     {
         scene?.Destroy();
         scene = GameScene.Build(new Stage(new FixedClock()), new SceneOptions
@@ -40,7 +40,7 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
             DataDirectory = new DataDirectory(folder),
             Seed = 4,
             MediationSdk = new InstantMediationSdk(),
-            Online = OnlineConfiguration.From(new DeploymentSettings { PrivacyPolicyAddress = Policy }, backend.Server.BaseAddress),
+            Online = OnlineConfiguration.From(new DeploymentSettings { PrivacyPolicyAddress = policyAddress }, backend.Server.BaseAddress),
             OpenAddress = opened.Add,
             AskPrivacyConsent = true,
             StoreClient = client,
@@ -78,6 +78,49 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
         Prompt.nicknameInput.Text = nickname;
         Prompt.passwordInput.Text = password;
         Click("StoreLoginPanel/Panel/Box/" + StoreLoginPanelTemplate.LoginButton);
+    }
+
+    [Fact]
+    public void Without_a_policy_address_the_policy_opens_in_the_game_scrolls_and_goes_back_to_the_consent()
+    {
+        Launch(policyAddress: "");
+        var online = OnlineServiceManager.instance;
+        // The consent names what the game collects and sends, and no phone identifiers it never reads.
+        foreach (var collected in new[] { "昵称", "密码", "哈希", "会话令牌", "成绩", "成就", "共创邮件" })
+        {
+            Assert.Contains(collected, online.PrivacyContext, StringComparison.Ordinal);
+        }
+
+        Assert.DoesNotContain("android_id", online.PrivacyContext, StringComparison.Ordinal);
+        Assert.DoesNotContain("IMEI", online.PrivacyContext, StringComparison.Ordinal);
+        Assert.Equal(5, online.PrivacyContext.Split('\n').Length);
+
+        var page = Stage.Roots.Single(r => r.Name == "PrivacyPolicyPage");
+        var viewport = page.Find("Box/" + PrivacyPolicyPageTemplate.Viewport)!;
+        var text = viewport.Find("Content/" + PrivacyPolicyPageTemplate.PolicyText)!.RequireComponent<Label>();
+        Click("PrivacyPanel/Box/" + PrivacyPanelTemplate.PolicyButton);
+        Assert.True(page.ActiveSelf);
+        Assert.Empty(opened);
+        Assert.Contains("加盐后的哈希值", text.Text, StringComparison.Ordinal);
+
+        // The policy is longer than its window: the wheel brings its end into view.
+        scene!.Step(2);
+        var top = text.Rect.WorldPosition.Y;
+        Assert.True(text.Rect.Height > viewport.Rect.Height, "the policy fits without scrolling");
+        Stage.Events.QueueWheel(HeadlessHost.CenterOf(viewport), -5f);
+        scene.Step(2);
+        Assert.True(text.Rect.WorldPosition.Y > top, "the wheel did not scroll the policy");
+
+        // Esc, and the back button, return to the consent, which waits for its answer as before.
+        Stage.Events.QueueKey(Engine.Input.Key.Escape);
+        scene.Step(2);
+        Assert.False(page.ActiveSelf);
+        Assert.True(online.privacyPanel!.ActiveSelf);
+        Click("PrivacyPanel/Box/" + PrivacyPanelTemplate.PolicyButton);
+        Click("PrivacyPolicyPage/Box/" + PrivacyPolicyPageTemplate.BackButton);
+        Assert.False(page.ActiveSelf);
+        Assert.True(online.privacyPanel.ActiveSelf);
+        Assert.False(online.sdk!.IsInitialized);
     }
 
     [Fact]
@@ -166,16 +209,24 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_wrong_password_toasts_the_stores_message_and_keeps_the_login_panel()
+    public async Task A_wrong_password_keeps_the_store_panel_open_saying_why_in_Chinese_until_the_right_one()
     {
         _ = await backend.LoginAsync("守山人", "right-pass");
         Launch();
         Click("PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton);
         SignIn("守山人", "wrong-pass");
-        MainThread.StepUntil(Stage, () => Toasts().Length > 0, "the error toast");
+        Assert.True(Prompt.panel.ActiveSelf);
+        MainThread.StepUntil(Stage, () => Prompt.errorText.Text == StoreLoginProblems.WrongPassword, "the reason in the panel");
         scene!.Step(30);
+        Assert.True(Prompt.panel.ActiveSelf);
         Assert.True(OnlineServiceManager.instance.loginPanel!.ActiveInHierarchy);
         Assert.False(OnlineServiceManager.instance.hasCheckedAntiAddiction);
+        Assert.DoesNotContain(Toasts(), t => t.Contains("password", StringComparison.OrdinalIgnoreCase));
+
+        Prompt.passwordInput.Text = "right-pass";
+        Click("StoreLoginPanel/Panel/Box/" + StoreLoginPanelTemplate.LoginButton);
+        MainThread.StepUntil(Stage, () => OnlineServiceManager.instance.hasCheckedAntiAddiction, "the sign-in");
+        Assert.False(Prompt.panel.ActiveSelf);
     }
 
     [Fact]
@@ -224,6 +275,29 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
         Stage.Events.QueueKey(Engine.Input.Key.Escape);
         Stage.Step();
         Assert.False(rank.panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Signing_out_in_the_rank_panel_closes_it_and_shows_the_login_panel_at_once()
+    {
+        Launch();
+        Click("PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton);
+        SignIn("归隐者", "secret-1");
+        var online = OnlineServiceManager.instance;
+        MainThread.StepUntil(Stage, () => online.hasCheckedAntiAddiction, "the sign-in");
+        Click("Scene/MainCanvas/MainPage/StartPage/RankBtn");
+        var rank = Stage.Roots.Single(r => r.Name == "RankPanel").RequireComponent<RankPanel>();
+
+        Click("RankPanel/SignOutBtn");
+        Assert.False(rank.panel.ActiveSelf);
+        Assert.True(online.loginPanel!.ActiveInHierarchy);
+        Assert.Null(online.currentUser);
+        MainThread.StepUntil(Stage, () => online.sdk!.CurrentUser == null, "the store forgetting the session");
+
+        // The login panel's own button signs in again.
+        SignIn("归隐者", "secret-1");
+        MainThread.StepUntil(Stage, () => online.hasCheckedAntiAddiction, "the second sign-in");
+        Assert.False(online.loginPanel.ActiveInHierarchy);
     }
 
     /// <summary>The store, but its anti-addiction check never gets through.</summary>

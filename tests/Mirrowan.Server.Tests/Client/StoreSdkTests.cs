@@ -58,7 +58,7 @@ public sealed class StoreSdkTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_closed_panel_is_code_80002_and_a_wrong_password_is_the_store_error()
+    public void A_closed_panel_is_code_80002_and_a_wrong_password_asks_again_with_the_reason_in_Chinese()
     {
         var sdk = Launch();
         prompt.Next = null;
@@ -67,12 +67,23 @@ public sealed class StoreSdkTests : IAsyncLifetime
 
         prompt.Next = new StoreCredentials("行者", "secret-1");
         MainThread.Await(stage, sdk.LoginAsync());
+        Assert.False(prompt.Open);
+
+        // Wrong, then closed after reading why.
+        prompt.Problems.Clear();
         prompt.Next = new StoreCredentials("行者", "secret-2");
-        var wrong = Assert.Throws<StoreException>(() => MainThread.Await(stage, sdk.LoginAsync()));
-        Assert.Equal(StoreErrorCodes.WrongPassword, wrong.Code);
-        Assert.Equal("wrong nickname or password", wrong.Message);
+        var closed = Assert.Throws<StoreException>(() => MainThread.Await(stage, sdk.LoginAsync()));
+        Assert.Equal(StoreErrorCodes.LoginCancelled, closed.Code);
+        Assert.Equal([null, StoreLoginProblems.WrongPassword], prompt.Problems);
         // The account that was signed in stays signed in.
         Assert.Equal("行者", MainThread.Await(stage, sdk.GetProfileAsync()).nickname);
+
+        // Wrong, then right in the same panel.
+        prompt.Problems.Clear();
+        prompt.Retry = new StoreCredentials("行者", "secret-1");
+        Assert.Equal("行者", MainThread.Await(stage, sdk.LoginAsync()).profile!.nickname);
+        Assert.Equal([null, StoreLoginProblems.WrongPassword], prompt.Problems);
+        Assert.False(prompt.Open);
     }
 
     [Fact]
@@ -99,9 +110,12 @@ public sealed class StoreSdkTests : IAsyncLifetime
         offline.StartAntiAddiction(user.profile.unionId);
         MainThread.StepUntil(stage, () => answers.Count == 2, "the offline answer");
         Assert.Equal(1200, answers[1].Code);
+        // Offline, the login panel says so and stays open until the player gives up.
         prompt.Next = new StoreCredentials("行者", "secret-1");
-        Assert.Equal(StoreErrorCodes.NetworkUnavailable,
+        prompt.Problems.Clear();
+        Assert.Equal(StoreErrorCodes.LoginCancelled,
             Assert.Throws<StoreException>(() => MainThread.Await(stage, offline.LoginAsync())).Code);
+        Assert.Equal([null, StoreLoginProblems.Unreachable], prompt.Problems);
     }
 
     [Fact]

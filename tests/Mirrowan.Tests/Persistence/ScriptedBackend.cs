@@ -7,6 +7,7 @@ namespace Mirrowan.Tests.Persistence;
 internal sealed class ScriptedBackend(Func<int, (HttpStatusCode Status, string Body)?> answer) : HttpMessageHandler
 {
     private readonly List<string> requests = [];
+    private readonly List<string?> authorizations = [];
 
     public IReadOnlyList<string> Requests
     {
@@ -19,12 +20,25 @@ internal sealed class ScriptedBackend(Func<int, (HttpStatusCode Status, string B
         }
     }
 
+    /// <summary>The Authorization header of each request, in the order of <see cref="Requests"/>.</summary>
+    public IReadOnlyList<string?> Authorizations
+    {
+        get
+        {
+            lock (requests)
+            {
+                return authorizations.ToArray();
+            }
+        }
+    }
+
     protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
     {
         int index;
         lock (requests)
         {
             requests.Add(request.RequestUri!.PathAndQuery);
+            authorizations.Add(request.Headers.Authorization?.ToString());
             index = requests.Count - 1;
         }
 

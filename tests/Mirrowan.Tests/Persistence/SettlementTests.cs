@@ -93,8 +93,13 @@ public sealed class SettlementTests : IDisposable
         Settle([(70, 5)], 7, requests: 1);
         Assert.Single(backend.Requests);
 
+        // Signed in to the store, the settlement carries that session; signed out, it goes without one.
+        OnlineServiceManager.instance.currentUser = new StoreUser("session-1", null);
+        Settle([(80, 5)], 7, requests: 2);
+        Assert.Equal([null, "Bearer session-1"], backend.Authorizations);
+
         // A lower merit with a higher lifetime raises only the lifetime.
-        Settle([(90, 1)], 2, requests: 2);
+        Settle([(90, 1)], 2, requests: 3);
         Assert.Equal("/api/normalLevelEnd?userID=a%26b%20c&lifeTime=90&soul=1&merit=2", backend.Requests[^1]);
         Assert.Equal((90, 5, 7), Best());
     }

@@ -34,7 +34,8 @@ internal sealed class TestScene : IDisposable
     public PlayerProperty Player => Mirrowan.Simulation.Player.instance.playerProperty;
 
     public static TestScene Build(List<EventConfig>? events = null, List<AchievementConfig>? achievements = null, int seed = 1,
-        string? folder = null, IMediationSdk? video = null, IFileSystem? fileSystem = null, Action? quit = null)
+        string? folder = null, IMediationSdk? video = null, IFileSystem? fileSystem = null, Action? quit = null,
+        bool askPrivacyConsent = false)
     {
         var owns = folder == null;
         // In memory where the system offers it: the life in progress is flushed to disk after every year.
@@ -50,6 +51,7 @@ internal sealed class TestScene : IDisposable
             Seed = seed,
             MediationSdk = video ?? new InstantMediationSdk(),
             Quit = quit,
+            AskPrivacyConsent = askPrivacyConsent,
         });
         return new TestScene(scene, folder, owns);
     }

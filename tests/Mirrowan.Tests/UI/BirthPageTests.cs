@@ -55,15 +55,22 @@ public sealed class BirthPageTests
         Assert.True(MainPage.instance.propertyPage.Require("VerticalLayoutGroup/RebornBtn").ActiveSelf);
         Assert.True(!Attributes(t).SequenceEqual(before) || t.Player.sex != sexBefore, "the refresh drew a new life");
 
+        // At zero the button looks disabled, and a tap on it says why.
+        var button = PropertyPage.reflashBtn!;
+        Assert.True(button.Dimmed);
+        Assert.Equal(button.DisabledTint, button.TargetGraphic!.Tint);
         var afterFirst = Attributes(t);
         t.Click(Property + "Reflash/ReflashBtn");
         Assert.Equal(0, t.Game.reflashTalentAllocationCount);
         Assert.Equal(afterFirst, Attributes(t));
+        Assert.Contains(t.Scene.Stage.Roots, r => r.Name == "Toast" && !r.IsDestroyed
+            && r.GetComponentInChildren<Label>()!.Text == PropertyPage.NoReflashLeft);
 
         t.Click(Property + "Reflash/WatchAdvertisingBtn");
         t.Scene.Step();
         Assert.Equal(5, t.Game.reflashTalentAllocationCount);
         Assert.Equal("剩余5次", PropertyPage.residueReflashCountText.Text);
+        Assert.False(button.Dimmed);
         Assert.Equal(afterFirst, Attributes(t));
         // The button stays for more videos.
         Assert.True(PropertyPage.watchAdvertisingBtn.ActiveInHierarchy);

@@ -254,6 +254,32 @@ public sealed class PageFlowTests
         Assert.False(UIManager.instance.descriptionDialogCanvas.GetChild(0).ActiveSelf);
     }
 
+    [Fact]
+    public void A_toast_leaves_with_its_page_but_one_made_as_the_next_page_opens_stays_its_time()
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        // The launch's own toasts (the permissions) first run their time.
+        t.Scene.StepSeconds(UIManager.ToastSeconds + 0.1f);
+        int Toasts() => t.Scene.Stage.Roots.Count(r => r.Name == "Toast" && !r.IsDestroyed);
+        Assert.Equal(0, Toasts());
+
+        UIManager.instance!.ShowToast("旧页的提示");
+        t.Scene.Step();
+        Main.ShowStartPage(); // the same page: nothing is left
+        t.Scene.Step();
+        Assert.Equal(1, Toasts());
+
+        t.Click(Start + "StartBtn");
+        Assert.Equal(0, Toasts());
+
+        UIManager.instance.ShowToast("新页的提示");
+        Main.ShowGamePage();
+        t.Scene.Step();
+        Assert.Equal(1, Toasts());
+        t.Scene.StepSeconds(UIManager.ToastSeconds);
+        Assert.Equal(0, Toasts());
+    }
+
     internal static SettingPanel SettingPanelOf(TestScene t) =>
         t.Scene.Stage.Roots.Single(r => r.Name == "SettingPanel").RequireComponent<SettingPanel>();
 

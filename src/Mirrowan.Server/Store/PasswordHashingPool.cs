@@ -1,0 +1,65 @@
+using System.Threading.Channels;
+
+namespace Mirrowan.Server.Store;
+
+/// <summary>
+/// Password hashing on a few threads of its own with a short queue. Each hash is deliberately slow, so a flood of
+/// logins must not take the thread pool or every core from the game's routes: a login that finds the queue full is
+/// turned away at once (answered 503) instead of waiting.
+/// </summary>
+public sealed class PasswordHashingPool : IDisposable
+{
+    private readonly Channel<Action> queue;
+
+    public PasswordHashingPool(int workers, int queueLength)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(workers, 1);
+        ArgumentOutOfRangeException.ThrowIfNegative(queueLength);
+        // The channel holds the waiting jobs; each worker holds the one it runs.
+        queue = Channel.CreateBounded<Action>(new BoundedChannelOptions(Math.Max(1, queueLength))
+        {
+            SingleWriter = false,
+            SingleReader = workers == 1,
+        });
+        for (var i = 0; i < workers; i++)
+        {
+            new Thread(Work) { IsBackground = true, Name = "password hashing " + (i + 1) }.Start();
+        }
+    }
+
+    /// <summary>Runs <paramref name="job"/> on a hashing thread; null when the queue is full.</summary>
+    public Task<T>? TryRun<T>(Func<T> job)
+    {
+        ArgumentNullException.ThrowIfNull(job);
+        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        return queue.Writer.TryWrite(() =>
+        {
+            try
+            {
+                result.SetResult(job());
+            }
+#pragma warning disable CA1031 // The failure belongs to the login that asked for the hash.
+            catch (Exception error)
+#pragma warning restore CA1031
+            {
+                result.SetException(error);
+            }
+        })
+            ? result.Task
+            : null;
+    }
+
+    public void Dispose() => queue.Writer.TryComplete();
+
+    private void Work()
+    {
+        var reader = queue.Reader;
+        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        {
+            while (reader.TryRead(out var job))
+            {
+                job();
+            }
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Mirrowan.Server.Tests;
+
+public sealed class ConnectionLimitTests
+{
+    [Fact]
+    public async Task One_address_holds_only_its_share_of_connections_and_others_are_served_meanwhile()
+    {
+        await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite,
+            o => o with { MaxConnectionsPerAddress = 4, IdleTimeout = TimeSpan.FromSeconds(30) });
+        var flooder = LoopbackClients.Address(2);
+        var sockets = new List<Socket>();
+        try
+        {
+            for (var i = 0; i < 12; i++)
+            {
+                sockets.Add(await LoopbackClients.ConnectAsync(backend.Server.BaseAddress, flooder));
+            }
+
+            var closed = await Task.WhenAll(sockets.Select(s => LoopbackClients.ClosedWithinAsync(s, TimeSpan.FromSeconds(2))));
+            Assert.Equal(8, closed.Count(c => c));
+
+            using var other = LoopbackClients.Http(backend.Server.BaseAddress, LoopbackClients.Address(3));
+            Assert.Equal(HttpStatusCode.OK, (await other.GetAsync(new Uri("getRankData", UriKind.Relative))).StatusCode);
+        }
+        finally
+        {
+            sockets.ForEach(s => s.Dispose());
+        }
+
+        // Closed connections give their place back.
+        using var again = await LoopbackClients.ConnectAsync(backend.Server.BaseAddress, flooder);
+        await again.SendAsync(Encoding.ASCII.GetBytes("GET /health HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n"));
+        var buffer = new byte[256];
+        Assert.StartsWith("HTTP/1.1 200", Encoding.ASCII.GetString(buffer, 0, await again.ReceiveAsync(buffer)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Idle_connections_and_slow_headers_are_closed_in_time()
+    {
+        await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite,
+            o => o with { IdleTimeout = TimeSpan.FromSeconds(1), HeadersTimeout = TimeSpan.FromSeconds(1) });
+        using var silent = await LoopbackClients.ConnectAsync(backend.Server.BaseAddress, IPAddress.Loopback);
+        using var slow = await LoopbackClients.ConnectAsync(backend.Server.BaseAddress, IPAddress.Loopback);
+        // Headers begun and never finished, a byte now and then.
+        await slow.SendAsync(Encoding.ASCII.GetBytes("GET /health HTTP/1.1\r\n"));
+        var dripping = Task.Run(async () =>
+        {
+            for (var i = 0; i < 20 && slow.Connected; i++)
+            {
+                await Task.Delay(300);
+                try
+                {
+                    await slow.SendAsync(Encoding.ASCII.GetBytes("X"));
+                }
+                catch (SocketException)
+                {
+                    return;
+                }
+            }
+        });
+
+        var closed = await Task.WhenAll(
+            LoopbackClients.ClosedWithinAsync(silent, TimeSpan.FromSeconds(5)),
+            LoopbackClients.ClosedWithinAsync(slow, TimeSpan.FromSeconds(5)));
+        Assert.Equal([true, true], closed);
+        await dripping;
+    }
+}
