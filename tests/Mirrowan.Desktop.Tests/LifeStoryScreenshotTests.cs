@@ -2,6 +2,7 @@ using System.Numerics;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Storage;
+using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Scene;
 using Mirrowan.Services;
@@ -47,6 +48,33 @@ public sealed class LifeStoryScreenshotTests
         picture.SavePng("end-annotated.png");
         // Vermilion seals and the tip's text stand out of the chart.
         Assert.True(picture.CountNear(new Bounds(new Vector2(-470, -500), new Vector2(470, 200)), new XnaColor(0xc2, 0x3b, 0x22)) > 500);
+    }
+
+    [WindowFact]
+    public void The_picture_of_a_life_is_painted_with_its_chart_moments_and_seed_and_with_the_longest_texts_too()
+    {
+        byte[]? lived = null;
+        byte[]? longest = null;
+        _ = OnScene(scene =>
+        {
+            LiveToTheEnd(scene);
+            var p = Player.instance.playerProperty;
+            int[] values = [p.intelligence, p.constitution, p.comprehension, p.familyCircumstances, p.art, p.luck];
+            var achievements = AchievementManager.instance.achievementConfiglist;
+            var card = LifeCard.Of(LifeStoryRecorder.instance!.current!, GameManager.instance.recordList, values, achievements, new DateTime(2026, 12, 24));
+            var (png, overflows) = LifeCardPainter.Paint(card, FontCatalogue.Shared.Default);
+            Assert.Empty(overflows);
+            lived = png;
+
+            var story = LongestStory(110);
+            var records = Enumerable.Range(0, 111).Select(static i => new Mirrowan.DataConfig.Record { age = i, intelligence = i % 17, luck = 30 - i / 4, art = i / 5 }).ToList();
+            var (drawn, cut) = LifeCardPainter.Paint(LifeCard.Of(story, records, [-12, 99, 100, 7, 8, 9], achievements, new DateTime(2026, 12, 24)),
+                FontCatalogue.Shared.Default);
+            Assert.Empty(cut);
+            longest = drawn;
+        });
+        File.WriteAllBytes(Picture.ScreensPath("card.png"), lived!);
+        File.WriteAllBytes(Picture.ScreensPath("card-longest.png"), longest!);
     }
 
     /// <summary>Takes a different option each year, one that leads to death only past 80 (at most 120 years), then the first death option.</summary>

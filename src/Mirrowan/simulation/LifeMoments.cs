@@ -72,8 +72,8 @@ public static class LifeMoments
 
     /// <summary>
     /// The few moments a picture of the life tells, in the order they happened: achievements, marriage, children and
-    /// losses first, then the largest changes of an attribute by size; a life with fewer than
-    /// <paramref name="fewest"/> is filled up with its choice before death and its first year.
+    /// losses first, then the largest changes of an attribute by size; a life whose moments fall in fewer than
+    /// <paramref name="fewest"/> years is filled up with its choice before death and its first year.
     /// </summary>
     public static List<KeyMoment> Telling(LifeStory story, int fewest, int most)
     {
@@ -84,17 +84,18 @@ public static class LifeMoments
             .ThenBy(static m => m.Year)
             .Take(most)
             .ToList();
-        if (story.years.Count > 0 && chosen.Count < fewest && !chosen.Exists(m => m.Year == story.years.Count - 1))
+        // Moments of one year are told together: it is years that there should be enough of.
+        int Years() => chosen.Select(static m => m.Year).Distinct().Count();
+        if (story.years.Count > 0 && Years() < fewest && !chosen.Exists(m => m.Year == story.years.Count - 1))
         {
             chosen.Add(new KeyMoment(story.years.Count - 1, MomentKind.Choice));
         }
 
-        if (story.years.Count > 1 && chosen.Count < fewest && !chosen.Exists(static m => m.Year == 0))
+        if (story.years.Count > 1 && Years() < fewest && !chosen.Exists(static m => m.Year == 0))
         {
             chosen.Add(new KeyMoment(0, MomentKind.Choice));
         }
 
-        chosen.Sort(static (x, y) => x.Year.CompareTo(y.Year));
-        return chosen;
+        return [.. chosen.OrderBy(static m => m.Year).ThenBy(static m => m.Kind)];
     }
 }

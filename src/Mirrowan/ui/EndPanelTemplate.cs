@@ -14,6 +14,7 @@ public static class EndPanelTemplate
 {
     public const string RebornButton = "RebornBtn";
     public const string StoryButton = "StoryBtn";
+    public const string SaveCardButton = "SaveCardBtn";
     public const string RebornCost = "RebornCost";
     public const string LineChart = "LineChart";
     public const string Point = "Point";
@@ -91,6 +92,13 @@ public static class EndPanelTemplate
         storyLabel.Bold = true;
         story.OnClick.AddListener(static () => LifeStoryPanel.instance?.ShowCurrentLife());
         UISound.Tag(story, UISoundType.Click);
+
+        var saver = page.AddComponent<LifeCardSaver>();
+        var (card, cardLabel) = PlateButton(page, SaveCardButton, "保存图片", UIPalette.PaperShade, UIPalette.Ink, new Vector2(250, 120), 42);
+        card.Rect.AnchoredPosition = new Vector2(355, -730);
+        cardLabel.Bold = true;
+        card.OnClick.AddListener(saver.OnClickSaveCardBtn);
+        UISound.Tag(card, UISoundType.Click);
         return panel;
     }
 

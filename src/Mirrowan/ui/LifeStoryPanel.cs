@@ -140,10 +140,15 @@ public sealed class LifeStoryPanel : Component, ICancelHandler
     public static string Heading(LifeStory story)
     {
         ArgumentNullException.ThrowIfNull(story);
-        var numeral = GameOverPage.GetNumberChinese(story.life);
-        var life = "第" + (numeral.Length > 0 ? numeral : story.life.ToString(CultureInfo.InvariantCulture)) + "世";
         var age = story.ended ? story.lifespan : Player.instance.playerProperty.age;
-        return life + " · " + (story.ended ? "享年" : "今年") + age.ToString(CultureInfo.InvariantCulture) + "岁";
+        return LifeName(story.life) + " · " + (story.ended ? "享年" : "今年") + age.ToString(CultureInfo.InvariantCulture) + "岁";
+    }
+
+    /// <summary>"第三世"; from the hundredth life on, in digits ("第100世"), where the numerals stop.</summary>
+    public static string LifeName(int life)
+    {
+        var numeral = GameOverPage.GetNumberChinese(life);
+        return "第" + (numeral.Length > 0 ? numeral : life.ToString(CultureInfo.InvariantCulture)) + "世";
     }
 
     /// <summary>The achievements of a year by name, as the story tells them: 获得成就「名」.</summary>
