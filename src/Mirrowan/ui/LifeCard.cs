@@ -24,6 +24,9 @@ public sealed record LifeCard(
     public const int FewestMoments = 3;
     public const int MostMoments = 5;
 
+    /// <summary>How many characters of a year's moments its line on the picture tells.</summary>
+    public const int MomentLineLength = 26;
+
     /// <summary>
     /// The card of <paramref name="story"/>: its title is its most telling achievement (the one worth the most soul),
     /// or words for its length when it brought none. <paramref name="attributes"/> are the final values in the chart's
@@ -44,11 +47,20 @@ public sealed record LifeCard(
             : LengthWords(story.lifespan);
         var marks = LifeMoments.Of(story).Select(m => new CardMark(Math.Min(m.Year + 1, records.Count - 1), m.Kind,
             m.Kind is MomentKind.Rise or MomentKind.Fall ? LifeChartMarks.LineOfAttribute[m.Attribute] : -1)).ToList();
-        // Moments of one year are told together, over that year's event once.
+        // Moments of one year are told together, over that year's event once: as many as its line holds, the most
+        // telling first, saying when there were more.
         var moments = LifeMoments.Telling(story, FewestMoments, MostMoments).GroupBy(static m => m.Year).Select(g =>
         {
             var year = story.years[g.Key];
-            return new CardMoment(year.age, string.Join("、", g.Select(m => m.Describe(year, LifeStoryPanel.AchievementName))), year.eventDescription);
+            var words = g.Select(m => m.Describe(year, LifeStoryPanel.AchievementName)).ToList();
+            var told = words[0];
+            var taken = 1;
+            for (; taken < words.Count && told.Length + 1 + words[taken].Length <= MomentLineLength; taken++)
+            {
+                told += "、" + words[taken];
+            }
+
+            return new CardMoment(year.age, taken < words.Count ? told + "等" : told, year.eventDescription);
         }).ToList();
         return new LifeCard(title, LifeStoryPanel.LifeName(story.life) + " · " + ModeName(story.gameMode), story.lifespan,
             attributes, records, marks, moments, gained.Select(static a => a.achievementName ?? "").ToList(), story.seed, date);

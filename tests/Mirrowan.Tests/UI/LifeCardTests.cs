@@ -23,8 +23,8 @@ public sealed class LifeCardTests : IDisposable
         var t = TestScene.Build(
         [
             QuietYear(),
-            Event(10, ages: "0", weight: "1", options: [Choice(1, achievement: 2, rewards: [Reward(3, "0", 3)])]),
-            Event(11, ages: "1", weight: "1", options: [Choice(1, achievement: 4, rewards: [Reward(12, "2", 1)])]),
+            Event(10, ages: "0", weight: "1", options: [Choice(1, achievement: 2, rewards: [Reward(PropertyType.intelligence, "0", 3)])]),
+            Event(11, ages: "1", weight: "1", options: [Choice(1, achievement: 4, rewards: [Reward(PropertyType.isMarried, "2", 1)])]),
             Event(12, ages: "2", weight: "1", options: [Choice(1, death: true)]),
         ], [Achievement(2, 1), Achievement(4, 4)]);
         t.Pages.ClickStart(GameMode.normal);

@@ -18,9 +18,9 @@ public sealed class LifeChartMarksTests
         var t = TestScene.Build(
         [
             QuietYear(),
-            Event(10, ages: "0", weight: "1", options: [Choice(1, rewards: [Reward(3, "0", 3), Reward(100, "0", 1)])]),
-            Event(11, ages: "1", weight: "1", options: [Choice(1, achievement: 4, rewards: [Reward(12, "2", 1), Reward(15, "2", 0)])]),
-            Event(12, ages: "2", weight: "1", options: [Choice(1, rewards: [Reward(3, "1", 2)])]),
+            Event(10, ages: "0", weight: "1", options: [Choice(1, rewards: [Reward(PropertyType.intelligence, "0", 3), Reward(PropertyType.childCount, "0", 1)])]),
+            Event(11, ages: "1", weight: "1", options: [Choice(1, achievement: 4, rewards: [Reward(PropertyType.isMarried, "2", 1), Reward(PropertyType.paternalAge, "2", 0)])]),
+            Event(12, ages: "2", weight: "1", options: [Choice(1, rewards: [Reward(PropertyType.intelligence, "1", 2)])]),
             Event(13, ages: "3", weight: "1", options: [Choice(1, death: true)]),
         ], [Achievement(4, 2)]);
         t.Pages.ClickStart(GameMode.normal);
