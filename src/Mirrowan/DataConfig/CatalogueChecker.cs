@@ -71,6 +71,8 @@ public static class CatalogueChecker
                 Add(eventsFile, subject, "eventDescription", "empty");
             }
 
+            problems.AddRange(CatalogueBounds.Problems(e).Select(p => p.InFile(eventsFile)));
+
             Parse(() => AgeGrades.Parse(e.ageGrades), eventsFile, subject, "ageGrades", problems);
             Parse(() => FixationProbability.Parse(e.fixationProbability), eventsFile, subject, "fixationProbability", problems);
             for (var i = 0; i < (e.eventCondition?.Count ?? 0); i++)
@@ -152,7 +154,7 @@ public static class CatalogueChecker
             Add(eventsFile, "event " + e.eventId, "isHasPrecondition", "no option unlocks this event");
         }
 
-        CheckFixedEvents(events, eventsFile, problems);
+        problems.AddRange(FixedEventOverlaps.Find(events, eventsFile));
 
         foreach (var group in achievements.GroupBy(static a => a.achievementId).Where(static g => g.Count() > 1))
         {
@@ -162,6 +164,7 @@ public static class CatalogueChecker
         foreach (var a in achievements)
         {
             var subject = "achievement " + a.achievementId;
+            problems.AddRange(CatalogueBounds.Problems(a).Select(p => p.InFile(achievementsFile)));
             if (!granted.Contains(a.achievementId))
             {
                 Add(achievementsFile, subject, "achievementId", "no option grants this achievement");
@@ -177,94 +180,6 @@ public static class CatalogueChecker
         }
 
         return problems;
-    }
-
-    /// <summary>
-    /// Two fixed events that can be candidates in the same year make the game complain and drop one: their sexes,
-    /// regions, age windows and conditions must keep them apart.
-    /// </summary>
-    private static void CheckFixedEvents(List<EventConfig> events, string file, List<CatalogueProblem> problems)
-    {
-        var fixedEvents = new List<(EventConfig Event, Dictionary<int, (long Min, long Max)> Ranges)>();
-        foreach (var e in events)
-        {
-            if (e.fixationProbability != "1" || !TryRanges(e, out var ranges))
-            {
-                continue;
-            }
-
-            foreach (var (other, otherRanges) in fixedEvents)
-            {
-                if (other.eventId != e.eventId && Compatible(e.sex, other.sex) && Compatible(e.region, other.region) &&
-                    Overlap(ranges, otherRanges) is { } ages)
-                {
-                    problems.Add(new CatalogueProblem(file, "event " + e.eventId, "fixationProbability",
-                        $"fixed like event {other.eventId}, and both can be candidates in the same year (ages {ages})"));
-                }
-            }
-
-            fixedEvents.Add((e, ranges));
-        }
-    }
-
-    private static bool Compatible(int a, int b) => a == 0 || b == 0 || a == b;
-
-    /// <summary>The values each attribute may take for the event to be a candidate; false when it never can be.</summary>
-    private static bool TryRanges(EventConfig e, out Dictionary<int, (long Min, long Max)> ranges)
-    {
-        ranges = [];
-        AgeGrades window;
-        try
-        {
-            window = AgeGrades.Parse(e.ageGrades);
-        }
-        catch (FormatException)
-        {
-            return false;
-        }
-
-        ranges[2] = (window.Min, window.Max);
-        foreach (var c in e.eventCondition ?? [])
-        {
-            // The child conditions ask about any child; they narrow nothing that can be compared here.
-            if (c.ECpropertyId is 101 or 102)
-            {
-                continue;
-            }
-
-            (long Min, long Max) allowed = c.ECdirection switch
-            {
-                ">" => ((long)c.ECvalue + 1, long.MaxValue),
-                "<" => (long.MinValue, (long)c.ECvalue - 1),
-                "=" => (c.ECvalue, c.ECvalue),
-                _ => (long.MinValue, long.MaxValue),
-            };
-            (long Min, long Max) current = ranges.GetValueOrDefault(c.ECpropertyId, (long.MinValue, long.MaxValue));
-            ranges[c.ECpropertyId] = (Math.Max(current.Min, allowed.Min), Math.Min(current.Max, allowed.Max));
-        }
-
-        return ranges.Values.All(static r => r.Min <= r.Max);
-    }
-
-    /// <summary>The shared ages as text when every attribute can satisfy both events at once, otherwise null.</summary>
-    private static string? Overlap(Dictionary<int, (long Min, long Max)> a, Dictionary<int, (long Min, long Max)> b)
-    {
-        foreach (var id in a.Keys.Union(b.Keys))
-        {
-            (long Min, long Max) x = a.GetValueOrDefault(id, (long.MinValue, long.MaxValue));
-            (long Min, long Max) y = b.GetValueOrDefault(id, (long.MinValue, long.MaxValue));
-            if (Math.Max(x.Min, y.Min) > Math.Min(x.Max, y.Max))
-            {
-                return null;
-            }
-        }
-
-        var ageA = a[2];
-        var ageB = b[2];
-        var from = Math.Max(ageA.Min, ageB.Min);
-        var to = Math.Min(ageA.Max, ageB.Max);
-        static string Age(long v) => v <= int.MinValue || v >= int.MaxValue ? "any" : v.ToString(CultureInfo.InvariantCulture);
-        return from == to ? Age(from) : Age(from) + "–" + Age(to);
     }
 
     private static T? Parse<T>(Func<T> parse, string file, string subject, string field, List<CatalogueProblem> problems)
@@ -297,11 +212,11 @@ public static class CatalogueChecker
     {
         try
         {
-            return File.ReadAllText(file);
+            return CatalogueLoader.ReadText(file);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (CatalogueException e)
         {
-            problems.Add(new CatalogueProblem(Path.GetFileName(file), "file", "", "cannot be read: " + e.Message));
+            problems.Add(e.Problem);
             return null;
         }
     }

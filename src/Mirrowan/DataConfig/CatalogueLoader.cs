@@ -1,5 +1,7 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Mirrowan.Engine.Storage;
 
 namespace Mirrowan.DataConfig;
 
@@ -12,40 +14,66 @@ public static class CatalogueLoader
     public const string EventAsset = "DataConfig/eventConfig_list";
     public const string AchievementAsset = "DataConfig/achievementConfig_list";
 
+    /// <summary>Many times the shipped catalogues; a larger file is refused unread.</summary>
+    public const int MaxFileBytes = 64 * 1024 * 1024;
+
     /// <summary>The file of a text asset inside a folder of assets.</summary>
     public static string AssetFile(string directory, string asset) => Path.Combine(directory, asset + ".json");
 
     /// <summary>The file of a text asset in a catalogue folder given by hand, which holds the two files directly.</summary>
     public static string CatalogueFile(string directory, string asset) => Path.Combine(directory, Path.GetFileName(asset) + ".json");
 
-    /// <exception cref="CatalogueException">The file is missing, is not a JSON array of events, or a field is malformed.</exception>
+    /// <exception cref="CatalogueException">
+    /// The file is missing, is not a JSON array of events, a field is malformed or a number lies outside its range.
+    /// </exception>
     public static List<EventConfig> LoadEvents(string file)
     {
         var problems = new List<CatalogueProblem>();
         var events = ParseEvents(ReadText(file), Path.GetFileName(file), problems);
+        problems.AddRange(events.SelectMany(CatalogueBounds.Problems).Select(p => p.InFile(Path.GetFileName(file))));
         ThrowFirst(problems);
         return events;
     }
 
-    /// <exception cref="CatalogueException">The file is missing, is not a JSON array of achievements, or a field is malformed.</exception>
+    /// <exception cref="CatalogueException">
+    /// The file is missing, is not a JSON array of achievements, a field is malformed or a number lies outside its range.
+    /// </exception>
     public static List<AchievementConfig> LoadAchievements(string file)
     {
         var problems = new List<CatalogueProblem>();
         var achievements = ParseAchievements(ReadText(file), Path.GetFileName(file), problems);
+        problems.AddRange(achievements.SelectMany(CatalogueBounds.Problems).Select(p => p.InFile(Path.GetFileName(file))));
         ThrowFirst(problems);
         return achievements;
     }
 
-    /// <exception cref="CatalogueException">The file cannot be read.</exception>
+    /// <exception cref="CatalogueException">The file cannot be read, is no regular file or is larger than the cap.</exception>
     public static string ReadText(string file)
     {
+        CatalogueException Refused(string detail) => new(new CatalogueProblem(Path.GetFileName(file), "file", "", detail));
+        var disk = LocalFileSystem.Instance;
         try
         {
-            return File.ReadAllText(file);
+            switch (disk.KindOf(file))
+            {
+                case FileKind.Missing:
+                    throw new FileNotFoundException($"Could not find file '{file}'.");
+                case FileKind.Directory or FileKind.Other:
+                    // A pipe would block the start and a device might never end.
+                    throw Refused("cannot be read: not a regular file");
+            }
+
+            var bytes = disk.ReadAtMost(file, MaxFileBytes + 1);
+            if (bytes.Length > MaxFileBytes)
+            {
+                throw Refused($"cannot be read: larger than {MaxFileBytes} bytes");
+            }
+
+            return new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true).ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new CatalogueException(new CatalogueProblem(Path.GetFileName(file), "file", "", "cannot be read: " + e.Message));
+            throw Refused("cannot be read: " + e.Message);
         }
     }
 

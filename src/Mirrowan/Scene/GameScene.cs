@@ -139,6 +139,7 @@ public sealed class GameScene
     {
         // Each panel is a root of its own: only roots' canvases take their places in the drawing order.
         PrivacyPanelTemplate.Build(online);
+        online.privacyPolicyPage = PrivacyPolicyPageTemplate.Build();
         var prompt = options.StoreLoginPrompt;
         if (options.Online.HasStore)
         {

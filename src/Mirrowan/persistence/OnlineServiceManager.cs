@@ -29,15 +29,18 @@ public sealed class OnlineServiceManager : Component
     private readonly string privacyContext =
         "欢迎使用本游戏，在使用本游戏前，请您充分阅读并理解 <color=#B8452E>" + PrivacyLinkText + "</color>各条;\n" +
         "1、保护用户隐私是本游戏的一项基本政策，本游戏不会泄露您的个人信息；\n" +
-        "2、我们会根据您使用的具体功能需要，收集必要的用户信息(如申请设备信息，存储等相关权限)；\n" +
-        "3、在您同意App隐私政策后，我们将进行集成SDK的初始化工作，会收集您的android_id、Mac地址、IMEI和应用安装列表，以保障App正常数据统计和安全风控；\n" +
-        "4、您可以阅读完整版的隐私保护政策了解我们申请使用相关权限的情况，以及对您个人隐私的保护措施。";
+        "2、本游戏只收集运行所需的信息：您的昵称、密码（服务器只保存它的哈希值）、登录会话令牌、游戏成绩和成就，以及您亲手发送的共创邮件；\n" +
+        "3、在您同意本隐私政策后，游戏才启动登录、排行榜和成就等联网服务；本游戏不收集设备标识、Mac地址或应用安装列表；\n" +
+        "4、您可以阅读完整版的隐私政策，了解这些信息的用途、存放位置，以及对您个人隐私的保护措施。";
 
     /// <summary>The logged-in store account, or null.</summary>
     public StoreUser? currentUser;
     public IReadOnlyList<LeaderboardEntry> normalLevelMeritRankData = [];
     public IReadOnlyList<LeaderboardEntry> ownNormalLevelMeritData = [];
     public Element? privacyPanel;
+
+    /// <summary>The in-game page with the full policy, shown when no policy address is set.</summary>
+    public Element? privacyPolicyPage;
     public Label? privacyText;
     public Element? loginPanel;
     public Element? storeLoginBtn;
@@ -258,6 +261,10 @@ public sealed class OnlineServiceManager : Component
         if (configuration.PrivacyPolicyAddress.Length > 0)
         {
             openAddress?.Invoke(configuration.PrivacyPolicyAddress);
+        }
+        else
+        {
+            privacyPolicyPage?.SetActive(true);
         }
     }
 

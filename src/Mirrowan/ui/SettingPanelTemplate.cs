@@ -3,6 +3,7 @@ using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Services;
+using Mirrowan.Settings;
 using static Mirrowan.UI.PageBuilder;
 
 namespace Mirrowan.UI;
@@ -27,6 +28,8 @@ public static class SettingPanelTemplate
         ["WenQuanYi Micro Hei"] = "文泉驿微米黑",
         ["WenQuanYi Zen Hei"] = "文泉驿正黑",
     };
+
+    public const string VersionName = "Version";
 
     public static SettingPanel Build(IReadOnlyList<FontFace> fonts, Preferences preferences, Action? quit)
     {
@@ -83,6 +86,9 @@ public static class SettingPanelTemplate
         _ = Stroke(box, "Stroke2", new Vector2(0f, y - 100f), 700f);
         _ = PlateButton(box, "StartPageBtn", "返回初始界面", new Vector2(0f, y - 210f), new Vector2(560f, 130f), false, settings.OnClickStartPageBtn, 50f);
         _ = PlateButton(box, "ExitGameBtn", "退出游戏", new Vector2(0f, y - 370f), new Vector2(560f, 130f), true, settings.OcClickExitGameBtn, 50f);
+        // Under the last button, in the box's bottom margin: which build this is, for a player's report.
+        _ = Text(box, VersionName, GameVersion.Name + " " + GameVersion.Number, 34f, UIPalette.InkSoft, Alignment.MiddleCenter,
+            new Vector2(0f, y - 492f), new Vector2(600f, 56f));
         panel.SetActive(false);
         return settings;
     }

@@ -32,6 +32,9 @@ public class PreferencesTests
     [InlineData("{\"int\": {\"gameMode\": 1.5}}")]
     [InlineData("{\"float\": {\"musicVolume\": \"loud\"}}")]
     [InlineData("\u0000\u0001garbage")]
+    [InlineData("{\"float\": {\"musicVolume\": 1e300}}")]
+    [InlineData("{\"float\": {\"musicVolume\": -1e39}}")]
+    [InlineData("{\"int\": {\"gameMode\": 2147483648}}")]
     public void AnUnreadableFileIsKeptAsideAndDefaultsAreUsed(string content)
     {
         using var temp = new TempFolder();
@@ -84,5 +87,42 @@ public class PreferencesTests
 
         Assert.Equal("first", File.ReadAllText(path + ".corrupt"));
         Assert.Equal("second", File.ReadAllText(path + ".corrupt.1"));
+    }
+
+    [Fact]
+    public void AFileThatBeginsWithAByteOrderMarkIsRead()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File(Preferences.FileName), "{\"int\": {\"gameMode\": 2}, \"float\": {\"musicVolume\": 0.25}}",
+            new System.Text.UTF8Encoding(true));
+
+        var preferences = Preferences.Open(new DataDirectory(temp.Path));
+
+        Assert.Equal((2, 0.25f), (preferences.GetInt("gameMode"), preferences.GetFloat("musicVolume")));
+        Assert.False(File.Exists(temp.File(Preferences.FileName + ".corrupt")));
+    }
+
+    [Fact]
+    public void AFolderInTheKeptCopysPlaceIsPassedOver()
+    {
+        using var temp = new TempFolder();
+        var path = temp.File(Preferences.FileName);
+        Directory.CreateDirectory(path + ".corrupt");
+        File.WriteAllText(path, "{");
+
+        Preferences.Open(new DataDirectory(temp.Path)).SetInt("gameMode", 2);
+
+        Assert.Equal("{", File.ReadAllText(path + ".corrupt.1"));
+    }
+
+    [Fact]
+    public void AHugeFileIsSetAsideAndDefaultsAreUsed()
+    {
+        using var temp = new TempFolder();
+        var path = temp.File(Preferences.FileName);
+        File.WriteAllText(path, "{\"int\": {\"gameMode\": 2}}" + new string(' ', SaveFolder.MaxFileBytes));
+
+        Assert.Equal(1, Preferences.Open(new DataDirectory(temp.Path)).GetInt("gameMode", 1));
+        Assert.True(File.Exists(path + ".corrupt"));
     }
 }

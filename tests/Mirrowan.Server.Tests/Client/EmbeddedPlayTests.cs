@@ -49,9 +49,15 @@ public sealed class EmbeddedPlayTests : IDisposable
             var best = cloud.normalLevelData;
 
             using var http = new HttpClient { BaseAddress = server };
-            var rankings = RankDataList.Parse(await http.GetStringAsync(new Uri("getRankData", UriKind.Relative)));
             var shortId = online.currentUser!.profile!.shortId;
-            var mine = rankings.rankDataList.Where(r => r.userID == shortId).ToDictionary(r => r.rankType, r => r.rankValue);
+            Dictionary<string, int> Mine() => RankDataList.Parse(http.GetStringAsync(new Uri("getRankData", UriKind.Relative)).GetAwaiter().GetResult())
+                .rankDataList.Where(r => r.userID == shortId).ToDictionary(r => r.rankType, r => r.rankValue);
+
+            // Several runs may end among the forty lives, and their settlements are answered in any order: the best
+            // results and the rankings are compared once the replies of all of them have arrived.
+            var mine = Mine();
+            MainThread.StepUntil(stage, () => (mine = Mine())["寿命"] == best.lifeTime && mine["魂魄"] == best.soul && mine["功德"] == best.merit,
+                "the rankings to hold the best results");
             Assert.Equal(best.merit, mine["功德"]);
             Assert.Equal(best.soul, mine["魂魄"]);
             Assert.Equal(best.lifeTime, mine["寿命"]);

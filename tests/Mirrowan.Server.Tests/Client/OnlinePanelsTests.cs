@@ -32,7 +32,7 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
 
     private Stage Stage => scene!.Stage;
 
-    private GameScene Launch(Func<Uri, IStoreClient>? client = null)
+    private GameScene Launch(Func<Uri, IStoreClient>? client = null, string policyAddress = Policy)
     {
         scene?.Destroy();
         scene = GameScene.Build(new Stage(new FixedClock()), new SceneOptions
@@ -40,7 +40,7 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
             DataDirectory = new DataDirectory(folder),
             Seed = 4,
             MediationSdk = new InstantMediationSdk(),
-            Online = OnlineConfiguration.From(new DeploymentSettings { PrivacyPolicyAddress = Policy }, backend.Server.BaseAddress),
+            Online = OnlineConfiguration.From(new DeploymentSettings { PrivacyPolicyAddress = policyAddress }, backend.Server.BaseAddress),
             OpenAddress = opened.Add,
             AskPrivacyConsent = true,
             StoreClient = client,
@@ -78,6 +78,49 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
         Prompt.nicknameInput.Text = nickname;
         Prompt.passwordInput.Text = password;
         Click("StoreLoginPanel/Panel/Box/" + StoreLoginPanelTemplate.LoginButton);
+    }
+
+    [Fact]
+    public void Without_a_policy_address_the_policy_opens_in_the_game_scrolls_and_goes_back_to_the_consent()
+    {
+        Launch(policyAddress: "");
+        var online = OnlineServiceManager.instance;
+        // The consent names what the game collects and sends, and no phone identifiers it never reads.
+        foreach (var collected in new[] { "昵称", "密码", "哈希", "会话令牌", "成绩", "成就", "共创邮件" })
+        {
+            Assert.Contains(collected, online.PrivacyContext, StringComparison.Ordinal);
+        }
+
+        Assert.DoesNotContain("android_id", online.PrivacyContext, StringComparison.Ordinal);
+        Assert.DoesNotContain("IMEI", online.PrivacyContext, StringComparison.Ordinal);
+        Assert.Equal(5, online.PrivacyContext.Split('\n').Length);
+
+        var page = Stage.Roots.Single(r => r.Name == "PrivacyPolicyPage");
+        var viewport = page.Find("Box/" + PrivacyPolicyPageTemplate.Viewport)!;
+        var text = viewport.Find("Content/" + PrivacyPolicyPageTemplate.PolicyText)!.RequireComponent<Label>();
+        Click("PrivacyPanel/Box/" + PrivacyPanelTemplate.PolicyButton);
+        Assert.True(page.ActiveSelf);
+        Assert.Empty(opened);
+        Assert.Contains("加盐后的哈希值", text.Text, StringComparison.Ordinal);
+
+        // The policy is longer than its window: the wheel brings its end into view.
+        scene!.Step(2);
+        var top = text.Rect.WorldPosition.Y;
+        Assert.True(text.Rect.Height > viewport.Rect.Height, "the policy fits without scrolling");
+        Stage.Events.QueueWheel(HeadlessHost.CenterOf(viewport), -5f);
+        scene.Step(2);
+        Assert.True(text.Rect.WorldPosition.Y > top, "the wheel did not scroll the policy");
+
+        // Esc, and the back button, return to the consent, which waits for its answer as before.
+        Stage.Events.QueueKey(Engine.Input.Key.Escape);
+        scene.Step(2);
+        Assert.False(page.ActiveSelf);
+        Assert.True(online.privacyPanel!.ActiveSelf);
+        Click("PrivacyPanel/Box/" + PrivacyPanelTemplate.PolicyButton);
+        Click("PrivacyPolicyPage/Box/" + PrivacyPolicyPageTemplate.BackButton);
+        Assert.False(page.ActiveSelf);
+        Assert.True(online.privacyPanel.ActiveSelf);
+        Assert.False(online.sdk!.IsInitialized);
     }
 
     [Fact]
