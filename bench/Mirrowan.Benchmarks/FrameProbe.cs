@@ -3,15 +3,19 @@ using System.Globalization;
 using Mirrowan.Desktop;
 using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.UI;
+using Mirrowan.Persistence;
 
 namespace Mirrowan.Benchmarks;
 
 /// <summary>
-/// Frame figures of the pop-up scene and of the game's play screen and end panel: 600 steady frames headless and in the window (bytes allocated per frame on the
-/// main thread; per frame, median and 99th percentile: the main thread's work of update and drawing, the same up to
-/// the presented picture (where a software renderer rasterises), and the process's CPU time, every thread and the
-/// frame loop's own waiting included), and the time from process start to the first presented frame of the game
-/// beside an empty MonoGame window. Run it under a display (Xvfb).
+/// Frame figures of the pop-up scene and of the game's play screen and end panel: 600 steady frames headless and in the
+/// window, each one drawn (bytes allocated per frame on the main thread; per frame, median and 99th percentile: the
+/// main thread's work of update and drawing, the same up to the presented picture (where a software renderer
+/// rasterises), and the process's CPU time, every thread and the frame loop's own waiting included). Then the game's
+/// window beside an empty MonoGame window built the same way, each figure with its ratio: the time from process start
+/// to the first presented frame (and its stages) and to the first answered tap, the process's CPU per second on the
+/// privacy panel, the start page, the play screen and the play screen with a breathing option, resident memory on the
+/// start page, and memory over 200 lives played in the window. Run it under a display (Xvfb).
 /// <code>dotnet run -c Release --project bench/Mirrowan.Benchmarks -- frames</code>
 /// </summary>
 internal static class FrameProbe
@@ -27,6 +31,17 @@ internal static class FrameProbe
             return StartupChild(args[1]);
         }
 
+        if (args.Length == 3 && args[0] == "cost-child")
+        {
+            return WindowCost.Child(args[1], args[2]);
+        }
+
+        if (args.Length == 1 && args[0] == "lives-child")
+        {
+            Console.WriteLine(LivesInWindow.Run());
+            return 0;
+        }
+
         if (args.Length == 2 && args[0] == "window-child")
         {
             // A window of its own for each scene: the fonts' glyph atlases belong to the first graphics device.
@@ -38,14 +53,26 @@ internal static class FrameProbe
         foreach (var (name, build) in Scenes)
         {
             Console.WriteLine(Headless(build).Summary(name + " headless"));
-            Console.Write(RunChild("window-child", name));
+            Console.Write(ChildProcess.Run("window-child", name));
         }
 
         Console.WriteLine(PlayScene.PickLatency());
         var game = MedianStartup("game");
         var empty = MedianStartup("empty");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup   to first presented frame, median of {StartupRuns}: game {game:0} ms, empty window {empty:0} ms, ratio {game / empty:0.00}"));
+            $"startup   to first presented frame, median of {StartupRuns}: game {game.FirstFrame:0} ms (runtime {game.Main:0}, window and scene {game.Opened:0}, first frame {game.FirstFrame:0}), empty window {empty.FirstFrame:0} ms, ratio {game.FirstFrame / empty.FirstFrame:0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"startup   to the first tap answered on screen: game {game.Answered:0} ms, empty window's first frame {empty.FirstFrame:0} ms, ratio {game.Answered / empty.FirstFrame:0.00}"));
+
+        var emptyCost = WindowCost.Measure("empty");
+        foreach (var screen in new[] { GameScreens.Privacy, GameScreens.Start, GameScreens.Play, GameScreens.Breathing })
+        {
+            var cost = WindowCost.Measure(screen);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"cpu       {screen,-9} screen: game {cost.CoresBusy * 100:0.0}% of a core, empty window {emptyCost.CoresBusy * 100:0.0}%, ratio {cost.CoresBusy / emptyCost.CoresBusy:0.00}; resident {cost.ResidentMegabytes:0} MB, empty window {emptyCost.ResidentMegabytes:0} MB, ratio {cost.ResidentMegabytes / emptyCost.ResidentMegabytes:0.00}"));
+        }
+
+        Console.Write("memory    over 200 lives in the window, resident after each many: " + ChildProcess.Run("lives-child"));
         return 0;
     }
 
@@ -113,59 +140,43 @@ internal static class FrameProbe
         return stats;
     }
 
-    private static double MedianStartup(string kind)
+    /// <summary>Milliseconds from process start: to Main, to the window and scene built, to the first frame, to a tap answered.</summary>
+    private readonly record struct Startup(double Main, double Opened, double FirstFrame, double Answered);
+
+    /// <summary>The run with the median first frame.</summary>
+    private static Startup MedianStartup(string kind)
     {
-        var times = new List<double>();
+        var runs = new List<Startup>();
         for (var i = 0; i < StartupRuns; i++)
         {
-            times.Add(double.Parse(RunChild("startup-child", kind).Trim(), CultureInfo.InvariantCulture));
+            var figures = ChildProcess.Run("startup-child", kind).Trim().Split(' ')
+                .Select(f => double.Parse(f, CultureInfo.InvariantCulture)).ToArray();
+            runs.Add(new Startup(figures[0], figures[1], figures[2], figures[3]));
         }
 
-        times.Sort();
-        return times[times.Count / 2];
+        runs.Sort((a, b) => a.FirstFrame.CompareTo(b.FirstFrame));
+        return runs[runs.Count / 2];
     }
 
-    /// <summary>Runs this probe again in a process of its own and returns what it printed.</summary>
-    private static string RunChild(params string[] args)
-    {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
-        {
-            start.ArgumentList.Add(typeof(FrameProbe).Assembly.Location);
-        }
-
-        foreach (var a in args.Prepend("frames"))
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using var child = Process.Start(start)!;
-        var output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        return output;
-    }
-
-    /// <summary>Opens a window, and at its first presented frame prints the milliseconds since the process started.</summary>
+    /// <summary>
+    /// Opens a window; at its first presented frame taps the privacy panel's agree button, and once the frame showing
+    /// the answer is presented prints the milliseconds since the process started at each stage. The empty window has
+    /// no stages and nothing to tap: its figures are all its first frame.
+    /// </summary>
     private static int StartupChild(string kind)
     {
         var started = Process.GetCurrentProcess().StartTime;
-        var reported = false;
-        void Report(Microsoft.Xna.Framework.Game game)
-        {
-            if (reported)
-            {
-                return;
-            }
-
-            reported = true;
-            Console.WriteLine((DateTime.Now - started).TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture));
-            game.Exit();
-        }
-
+        double Since() => (DateTime.Now - started).TotalMilliseconds;
+        var main = Since();
         if (kind == "empty")
         {
             using var empty = new EmptyWindow();
-            empty.FramePresented += () => Report(empty);
+            empty.FramePresented += () =>
+            {
+                var first = Since();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{first:0.0} {first:0.0} {first:0.0} {first:0.0}"));
+                empty.Exit();
+            };
             empty.Run();
             return 0;
         }
@@ -177,7 +188,21 @@ internal static class FrameProbe
             return exitCode;
         }
 
-        window.FramePresented += () => Report(window);
+        var opened = Since();
+        var firstFrame = 0.0;
+        window.FramePresented += () =>
+        {
+            if (firstFrame == 0.0)
+            {
+                firstFrame = Since();
+                GameScreens.TapAgree(window.Stage);
+            }
+            else if (OnlineServiceManager.instance.privacyPanel is { ActiveSelf: false })
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{main:0.0} {opened:0.0} {firstFrame:0.0} {Since():0.0}"));
+                window.Exit();
+            }
+        };
         window.Run();
         Directory.Delete(data, recursive: true);
         return 0;

@@ -52,7 +52,7 @@ internal static class PlayScene
     }
 
     /// <summary>The first option that neither kills nor needs a video, so the life goes on.</summary>
-    private static void PickSafely()
+    public static void PickSafely()
     {
         var game = GameManager.instance;
         var safe = game.currentOptionIdList.FindIndex(id => game.FindOption(id) is not { isLeadToDeath: true } and not { isNeedAd: true });

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.Storage;
@@ -28,6 +29,7 @@ public sealed class GameWindowHost : Game
     private readonly InputMethodCaret inputMethod = new();
     private StageRenderer? renderer;
     private SdlWindowWatch? windowWatch;
+    private RenderTarget2D? picture;
     private Point presentedSize;
     private KeyboardState lastKeyboard;
     private Point windowedSize = new(DefaultWidth, DefaultHeight);
@@ -246,10 +248,26 @@ public sealed class GameWindowHost : Game
         }
     }
 
+    /// <summary>
+    /// Draws into the picture kept from the last frame, only where it changed, then copies it to the back buffer
+    /// (whose contents the system does not keep from one frame to the next).
+    /// </summary>
     protected override void Draw(GameTime gameTime)
     {
         var pp = GraphicsDevice.PresentationParameters;
-        Renderer.Draw(Stage, pp.BackBufferWidth, pp.BackBufferHeight);
+        var damage = Stage.Picture.Damage;
+        if (picture == null || picture.Width != pp.BackBufferWidth || picture.Height != pp.BackBufferHeight)
+        {
+            picture?.Dispose();
+            picture = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false,
+                SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            damage = null;
+        }
+
+        GraphicsDevice.SetRenderTarget(picture);
+        Renderer.Draw(Stage, pp.BackBufferWidth, pp.BackBufferHeight, damage);
+        GraphicsDevice.SetRenderTarget(null);
+        Renderer.Copy(picture);
         base.Draw(gameTime);
         LastWorkTime = frameWatch.Elapsed;
     }
@@ -278,6 +296,8 @@ public sealed class GameWindowHost : Game
     {
         renderer?.Dispose();
         renderer = null;
+        picture?.Dispose();
+        picture = null;
         windowWatch?.Dispose();
         windowWatch = null;
         base.UnloadContent();

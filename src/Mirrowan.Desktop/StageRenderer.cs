@@ -48,8 +48,12 @@ public sealed class StageRenderer : IDisposable
         meshEffect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = false, LightingEnabled = false };
     }
 
-    /// <summary>Draws <paramref name="stage"/> into a target of this pixel size (the back buffer or a render target).</summary>
-    public void Draw(Stage stage, int width, int height)
+    /// <summary>
+    /// Draws <paramref name="stage"/> into a target of this pixel size (the back buffer or a render target). With a
+    /// <paramref name="damage"/> rectangle (world units) only the pixels inside it are drawn again: the target must
+    /// still hold the picture that rectangle was measured against.
+    /// </summary>
+    public void Draw(Stage stage, int width, int height, Bounds? damage = null)
     {
         ArgumentNullException.ThrowIfNull(stage);
         targetWidth = width;
@@ -61,10 +65,35 @@ public sealed class StageRenderer : IDisposable
             new Rectangle((int)MathF.Floor(o.X), (int)MathF.Floor(o.Y),
                 (int)MathF.Ceiling(Canvas.ReferenceResolution.X * s), (int)MathF.Ceiling(Canvas.ReferenceResolution.Y * s)),
             new Rectangle(0, 0, width, height));
-        device.Clear(BarColour);
+        var frame = new Rectangle(0, 0, width, height);
+        if (damage is { } changed)
+        {
+            // A pixel more on each side for edges that round outwards.
+            var pixels = ToPixels(changed);
+            pixels.Inflate(2, 2);
+            frame = Intersect(frame, pixels);
+            if (frame.IsEmpty)
+            {
+                return;
+            }
+        }
+        else
+        {
+            device.Clear(BarColour);
+        }
 
+        canvasPixels = Intersect(canvasPixels, frame);
         graphics.Clear();
         Graphic.CollectInDrawOrder(stage, graphics);
+        if (damage != null)
+        {
+            // Only the damaged pixels start again from the bars' colour; the rest keep the last picture.
+            clip = frame;
+            Begin();
+            batch.Draw(white, frame, BarColour);
+            batch.End();
+        }
+
         clip = canvasPixels;
         Begin();
         for (var i = 0; i < graphics.Count; i++)
@@ -102,6 +131,15 @@ public sealed class StageRenderer : IDisposable
             }
         }
 
+        batch.End();
+    }
+
+    /// <summary>Copies a picture drawn earlier, pixel for pixel, to the top-left of the current target.</summary>
+    public void Copy(Texture2D picture)
+    {
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None,
+            RasterizerState.CullNone);
+        batch.Draw(picture, Vector2.Zero, Color.White);
         batch.End();
     }
 

@@ -17,6 +17,12 @@ public readonly record struct Bounds(Vector2 Min, Vector2 Max)
     /// <summary>The overlap of both; empty (<see cref="IsEmpty"/>) when they do not meet.</summary>
     public Bounds Intersect(Bounds other) => new(Vector2.Max(Min, other.Min), Vector2.Min(Max, other.Max));
 
+    /// <summary>The smallest rectangle around both.</summary>
+    public Bounds Union(Bounds other) => new(Vector2.Min(Min, other.Min), Vector2.Max(Max, other.Max));
+
+    /// <summary>Grown by <paramref name="margin"/> on every side.</summary>
+    public Bounds Expand(Vector2 margin) => new(Min - margin, Max + margin);
+
     /// <summary>The world rectangle of a layout rectangle; a negative scale does not turn it inside out.</summary>
     public static Bounds Of(LayoutRect rect)
     {

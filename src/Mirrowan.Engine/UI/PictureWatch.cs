@@ -5,10 +5,13 @@ namespace Mirrowan.Engine.UI;
 /// It compares what every shown graphic would be drawn with (place, scale, colours, clip, sprite, text layout, mesh,
 /// caret), back to front, against the same taken when the last frame was presented: whatever changes the pixels shows
 /// up here without the code that changed it saying so. Input and window events ask for a frame outright.
+/// <see cref="Damage"/> says where the two pictures may differ, so that a renderer that keeps its last picture need
+/// redraw only there.
 /// </summary>
 public sealed class PictureWatch(Stage stage)
 {
     private readonly List<Graphic> graphics = [];
+    private readonly Dictionary<Graphic, int> presentedIndex = new(ReferenceEqualityComparer.Instance);
     private DrawnGraphic[] presented = [];
     private int presentedCount = -1;
     private DrawnGraphic[] taken = [];
@@ -18,25 +21,76 @@ public sealed class PictureWatch(Stage stage)
     /// <summary>Asks for a new frame whatever the graphics say: input arrived, the window was resized or exposed.</summary>
     public void Invalidate() => invalidated = true;
 
+    /// <summary>
+    /// After <see cref="HasChanged"/>: the world rectangle outside which the picture is as presented (every pixel a
+    /// graphic touches that was added, removed, moved in the order or changed, before and after); null when the whole
+    /// picture must be drawn (nothing presented yet, or a frame was asked for).
+    /// </summary>
+    public Bounds? Damage { get; private set; }
+
     /// <summary>Whether the picture now differs from the presented one; call it after the frame's step.</summary>
     public bool HasChanged()
     {
         Take();
-        if (invalidated || takenCount != presentedCount)
+        Damage = null;
+        if (invalidated || presentedCount < 0)
         {
             return true;
         }
 
+        var same = takenCount == presentedCount;
+        for (var i = 0; same && i < takenCount; i++)
+        {
+            same = taken[i].Equals(presented[i]);
+        }
+
+        Damage = same ? null : Compare();
+        return !same;
+    }
+
+    /// <summary>
+    /// The union of the extents of every graphic added, removed or changed, and of those whose place in the order
+    /// changed among the unchanged ones (walking the new order, one presented before the last one kept counts as
+    /// moved). Outside it, each pixel is covered by the same graphics in the same states and order as before.
+    /// </summary>
+    private Bounds? Compare()
+    {
+        presentedIndex.Clear();
+        for (var i = 0; i < presentedCount; i++)
+        {
+            presentedIndex[presented[i].Graphic] = i;
+        }
+
+        Bounds? damage = null;
+        var lastKept = -1;
         for (var i = 0; i < takenCount; i++)
         {
-            if (!taken[i].Equals(presented[i]))
+            if (!presentedIndex.Remove(taken[i].Graphic, out var was))
             {
-                return true;
+                damage = Grow(damage, taken[i]);
+            }
+            else if (!taken[i].Equals(presented[was]) || was < lastKept)
+            {
+                damage = Grow(Grow(damage, taken[i]), presented[was]);
+            }
+            else
+            {
+                lastKept = was;
             }
         }
 
-        return false;
+        // Those left were presented and are gone.
+        foreach (var gone in presentedIndex.Values)
+        {
+            damage = Grow(damage, presented[gone]);
+        }
+
+        presentedIndex.Clear();
+        return damage;
     }
+
+    private static Bounds Grow(Bounds? damage, in DrawnGraphic changed) =>
+        damage is { } d ? d.Union(changed.Extent) : changed.Extent;
 
     /// <summary>The picture last taken by <see cref="HasChanged"/> is now on screen.</summary>
     public void Presented()

@@ -1,0 +1,56 @@
+using Mirrowan.Engine.Hosting;
+using Mirrowan.Engine.UI;
+using Mirrowan.Persistence;
+using Mirrowan.Simulation;
+using Mirrowan.UI;
+
+namespace Mirrowan.Benchmarks;
+
+/// <summary>The screens a figure is taken on, and the taps that lead there.</summary>
+internal static class GameScreens
+{
+    public const string Privacy = "privacy";
+    public const string Start = "start";
+    public const string Play = "play";
+    public const string Breathing = "breathing";
+
+    private const string AgreeButton = "PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton;
+
+    /// <summary>Taps the privacy panel's agree button as the mouse would: press and release, delivered next frame.</summary>
+    public static void TapAgree(Stage stage)
+    {
+        var at = HeadlessHost.CenterOf(ElementPath.Resolve(stage, AgreeButton)
+            ?? throw new InvalidOperationException("The privacy panel is not on screen."));
+        stage.Events.QueuePointerDown(at);
+        stage.Events.QueuePointerUp(at);
+    }
+
+    /// <summary>From the privacy panel of the game's window to its start page: the player agrees.</summary>
+    public static void AgreeToPrivacy() => OnlineServiceManager.instance.OnClickAgreePrivacyBtn();
+
+    /// <summary>
+    /// The play screen of the bench's own scene (<see cref="PlayScene"/>), on a year whose options hold no video
+    /// option (which breathes), or with its first option breathing.
+    /// </summary>
+    public static void ShowPlayScreen(Stage stage, bool breathing)
+    {
+        PlayScene.Build(stage);
+        for (var year = 0; year < 200 && ShowsVideoOption(); year++)
+        {
+            PlayScene.PickSafely();
+            stage.Step();
+        }
+
+        if (breathing)
+        {
+            var page = GamePage.instance;
+            page.optionBreathingRoutines.Add(page.StartRoutine(page.OptionBreate(page.optionList[0])));
+        }
+    }
+
+    private static bool ShowsVideoOption()
+    {
+        var game = GameManager.instance;
+        return game.currentOptionIdList.Exists(id => game.FindOption(id) is { isNeedAd: true });
+    }
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Text;
+using Mirrowan.Desktop;
+using Mirrowan.Engine.Frame;
+using Mirrowan.Engine.Storage;
+using Mirrowan.Engine.UI;
+using Mirrowan.Scene;
+using Mirrowan.UI;
+
+namespace Mirrowan.Benchmarks;
+
+/// <summary>
+/// Plays 200 lives in the window, one life a frame through the real pages, each frame drawn, and prints the resident
+/// memory and the managed heap (after a full collection) as the lives go by: a leak shows as a line that keeps rising.
+/// </summary>
+internal sealed class LivesInWindow : Component
+{
+    private const int Lives = 200;
+    private static readonly int[] SampleAt = [1, 50, 100, 150, 200];
+
+    private readonly StringBuilder report = new();
+    private GameScene scene = null!;
+    private GameWindowHost window = null!;
+    private int played;
+
+    public static string Run()
+    {
+        UIManager.instance = null;
+        var folder = Directory.CreateTempSubdirectory("mirrowan-lives-").FullName;
+        var stage = new Stage(new RealClock());
+        using var window = new GameWindowHost(stage);
+        var scene = GameScene.Build(stage, new SceneOptions { DataDirectory = new DataDirectory(folder), Seed = 8 });
+        var probe = new Element("LivesInWindow").AddComponent<LivesInWindow>();
+        probe.scene = scene;
+        probe.window = window;
+        window.Run();
+        Directory.Delete(folder, recursive: true);
+        return probe.report.ToString();
+    }
+
+    protected override void Update()
+    {
+        new Simulator(scene, new SimulationOptions { Lives = 1, Seed = played + 1 }, null).Run();
+        played++;
+        if (Array.IndexOf(SampleAt, played) >= 0)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            report.Append(CultureInfo.InvariantCulture,
+                $"{(report.Length == 0 ? "" : ", ")}{played}: {self.WorkingSet64 / 1048576.0:0} MB ({GC.GetTotalMemory(false) / 1048576.0:0.0} MB managed)");
+        }
+
+        if (played == Lives)
+        {
+            window.Exit();
+        }
+    }
+}
