@@ -97,7 +97,7 @@ public sealed class GamePageTests
     public void A_year_shows_what_it_changed_beside_each_value_in_green_and_red_and_a_new_life_shows_nothing()
     {
         using var t = TestScene.Build([Event(0, ages: "200"),
-            Event(5, options: [Choice(1, merit: 5, rewards: [Reward(3, "0", 2), Reward(9, "1", 1)])])]);
+            Event(5, options: [Choice(1, merit: 5, rewards: [Reward(PropertyType.intelligence, "0", 2), Reward(PropertyType.luck, "1", 1)])])]);
         t.Scene.Step(2);
         t.Player.luck = 5;
         t.Game.soul = 100;
