@@ -73,15 +73,20 @@ public sealed class VerifiedSettlementTests
             ("record unreadable", settlement, Proof(ticket, 0, record) is var p ? With(p, x => x.decisions = "*") : p, "record unreadable"),
         };
 
-        // Every decision changed to each other value of its kind: a slot the year does not offer, or another choice
-        // that plays another run, is refused either way.
+        // Decisions changed at random: a slot the year does not offer, a video closed that the option has not, or
+        // another choice that plays another run. Another pick whose run settles just the same (two options alike in
+        // what they give) is a run of its own, not a forgery, and is left out.
         var random = new Random(5);
         for (var i = 0; i < 40; i++)
         {
             var at = random.Next(bytes.Length);
             var changed = bytes.ToArray();
             changed[at] = (byte)(changed[at] ^ (1 + random.Next(3)));
-            cases.Add(("decision " + at, settlement, Proof(ticket, 0, RunRecord.FromBytes(changed)), ""));
+            var tampered = RunRecord.FromBytes(changed);
+            if (!SettlesLike(tampered, ticket.seed, settlement))
+            {
+                cases.Add(("decision " + at, settlement, Proof(ticket, 0, tampered), ""));
+            }
         }
 
         foreach (var (what, claimed, proof, reason) in cases)
@@ -124,6 +129,18 @@ public sealed class VerifiedSettlementTests
         Assert.Empty(await Rankings.ReadAsync(backend));
         Assert.Equal((HttpStatusCode.BadRequest, "invalid proof"),
             await player.SettleAsync(new Settlement(1, 1, 1), null));
+    }
+
+    private static bool SettlesLike(RunRecord record, int seed, Settlement settlement)
+    {
+        try
+        {
+            return Catalogue.WithIndex(index => RunReplay.Play(index, seed, 0, record, TimeSpan.FromSeconds(10))) == settlement;
+        }
+        catch (InvalidDecisionException)
+        {
+            return false;
+        }
     }
 
     private static RunProof Proof(RunTicket ticket, int achievementSoul, RunRecord record) =>
