@@ -275,7 +275,10 @@ public abstract class GameDatabase : IAsyncDisposable
         return true;
     }
 
-    /// <summary>The best players by one of the three values, walking that value's index from the top.</summary>
+    /// <summary>
+    /// The best players by one of the three verified values (those of replayed runs), walking that value's index from
+    /// the top.
+    /// </summary>
     public async Task<IReadOnlyList<RankRow>> TopPlayersAsync(PlayerValue value, int limit, CancellationToken ct)
     {
         var column = value switch
@@ -298,8 +301,9 @@ public abstract class GameDatabase : IAsyncDisposable
         return rows;
     }
 
-    internal static string TopPlayersSql(string column) =>
-        $"SELECT a.short_id, a.nickname, p.{column} FROM verified_players p JOIN accounts a ON a.id = p.account_id " +
+    /// <summary>The ranking by <paramref name="column"/> of the verified values, or of another table of best values.</summary>
+    internal static string TopPlayersSql(string column, string table = "verified_players") =>
+        $"SELECT a.short_id, a.nickname, p.{column} FROM {table} p JOIN accounts a ON a.id = p.account_id " +
         $"ORDER BY p.{column} DESC, p.account_id LIMIT @limit";
 
     // ---- Store accounts and sessions ----------------------------------------------------------------------------
