@@ -58,9 +58,12 @@ public sealed class RunRecord
 
     public void Revive() => Add(DecisionKind.Revive, 0);
 
-    /// <summary>Makes decision <paramref name="at"/> on <paramref name="run"/>, refusing one the run does not offer.</summary>
+    /// <summary>
+    /// Makes decision <paramref name="at"/> on <paramref name="run"/>, refusing one the run does not offer; answers the
+    /// achievement an option gave, if any.
+    /// </summary>
     /// <exception cref="InvalidDecisionException">The run's page does not offer the decision, or it changes nothing.</exception>
-    internal void Apply(int at, RunDecisions run, int achievementSoul)
+    internal int? Apply(int at, RunDecisions run, int achievementSoul)
     {
         var value = decisions[at];
         var argument = value & 0xF;
@@ -97,8 +100,7 @@ public sealed class RunRecord
                 run.BeginLife();
                 break;
             case DecisionKind.Choose:
-                run.Choose(argument);
-                break;
+                return run.Choose(argument).AchievementId;
             case DecisionKind.ChooseVideoClosed:
                 Require(run.Phase == RunPhase.Year && argument < run.State.currentOptionIdList.Count
                     && run.Rules.FindOption(run.State.currentOptionIdList[argument]) is { isNeedAd: true }, "the option has no video to close");
@@ -124,6 +126,8 @@ public sealed class RunRecord
             default:
                 throw new InvalidDecisionException("it is of no known kind");
         }
+
+        return null;
     }
 
     /// <summary>Whether any decision of the record is of <paramref name="kind"/>.</summary>

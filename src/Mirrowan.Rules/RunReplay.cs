@@ -13,12 +13,13 @@ public static class RunReplay
     /// <summary>How often the replay looks at the clock.</summary>
     private const int ClockEvery = 256;
 
-    /// <summary>The settlement the record plays to.</summary>
+    /// <summary>The settlement the record plays to; the ids of the achievements its options gave go to <paramref name="gained"/>.</summary>
     /// <exception cref="InvalidDecisionException">
     /// The record is longer than <see cref="RunRecord.MaxDecisions"/>, is no challenge run, makes a decision the run
     /// does not offer, does not end where the run settles, or takes longer than <paramref name="budget"/>.
     /// </exception>
-    public static Settlement Play(EventIndex index, int seed, int achievementSoul, RunRecord record, TimeSpan budget)
+    public static Settlement Play(EventIndex index, int seed, int achievementSoul, RunRecord record, TimeSpan budget,
+        ICollection<int>? gained = null)
     {
         ArgumentNullException.ThrowIfNull(record);
         if (record.Count > RunRecord.MaxDecisions)
@@ -37,7 +38,10 @@ public static class RunReplay
 
             try
             {
-                record.Apply(at, run, achievementSoul);
+                if (record.Apply(at, run, achievementSoul) is { } achievement)
+                {
+                    gained?.Add(achievement);
+                }
             }
             catch (InvalidDecisionException e)
             {

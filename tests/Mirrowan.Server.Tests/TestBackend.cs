@@ -96,7 +96,7 @@ public sealed class TestBackend : IAsyncDisposable
         await database.IssueTicketAsync(account.Id, runId, new Storage.TicketRow(0, "", 0, Storage.GameDatabase.NotSettled),
             CancellationToken.None);
         Assert.True(await database.SettleVerifiedAsync(account.Id, runId, Storage.GameDatabase.SettledBeforeRevival,
-            lifeTime, soul, merit, CancellationToken.None));
+            new Settlement(lifeTime, soul, merit), [], CancellationToken.None));
     }
 
     /// <summary>Signs in (creating the account on first use) and answers the session token and the profile.</summary>

@@ -148,7 +148,11 @@ public sealed class VerifiedSettlementTests
 
     private static RunTicket With(RunTicket ticket, Action<RunTicket> change)
     {
-        var copy = new RunTicket { runId = ticket.runId, seed = ticket.seed, catalogueVersion = ticket.catalogueVersion, signature = ticket.signature };
+        var copy = new RunTicket
+        {
+            runId = ticket.runId, seed = ticket.seed, catalogueVersion = ticket.catalogueVersion,
+            achievementSoul = ticket.achievementSoul, signature = ticket.signature,
+        };
         change(copy);
         return copy;
     }

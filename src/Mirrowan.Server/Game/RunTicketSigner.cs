@@ -31,5 +31,6 @@ public sealed class RunTicketSigner(byte[] key)
 
     // Fields joined by a byte no id, number or hex text holds, so that no two tickets share a message.
     private static byte[] Message(string unionId, RunTicket ticket) => Encoding.UTF8.GetBytes(string.Join('\n',
-        unionId, ticket.runId, ticket.seed.ToString(CultureInfo.InvariantCulture), ticket.catalogueVersion));
+        unionId, ticket.runId, ticket.seed.ToString(CultureInfo.InvariantCulture), ticket.catalogueVersion,
+        ticket.achievementSoul.ToString(CultureInfo.InvariantCulture)));
 }

@@ -44,19 +44,28 @@ public sealed class RunVerifier
 
     /// <summary>
     /// A new ticket for the account: a seed of the server's choosing, and the soul of the achievements the server
-    /// has on record for the player at this moment, the most a run of this ticket may start with.
+    /// knows the player has at this moment (those the store was told of, and those the player's replayed runs gave),
+    /// the most a run of this ticket may start with.
     /// </summary>
     public async Task<RunTicket> IssueAsync(Account account, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(account);
-        var reached = await database.AchievementsAsync(account.Id, ct).ConfigureAwait(false);
-        var soul = AchievementRules.Soul(Catalogue.Achievements, reached
-            .Select(static a => int.TryParse(a.AchievementId, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : -1));
+        var known = new HashSet<int>(await database.ReplayedAchievementsAsync(account.Id, ct).ConfigureAwait(false));
+        foreach (var reached in await database.AchievementsAsync(account.Id, ct).ConfigureAwait(false))
+        {
+            if (int.TryParse(reached.AchievementId, NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+            {
+                known.Add(id);
+            }
+        }
+
+        var soul = AchievementRules.Soul(Catalogue.Achievements, known);
         var ticket = new RunTicket
         {
             runId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(RunIdBytes)),
             seed = BitConverter.ToInt32(RandomNumberGenerator.GetBytes(sizeof(int))),
             catalogueVersion = Catalogue.Version,
+            achievementSoul = soul,
         };
         ticket.signature = signer.Sign(account.UnionId, ticket);
         await database.IssueTicketAsync(account.Id, ticket.runId,
@@ -108,9 +117,10 @@ public sealed class RunVerifier
         }
 
         Settlement replayed;
+        var gained = new HashSet<int>();
         try
         {
-            replayed = Catalogue.WithIndex(index => RunReplay.Play(index, row.Seed, proof.achievementSoul, record, ReplayBudget));
+            replayed = Catalogue.WithIndex(index => RunReplay.Play(index, row.Seed, proof.achievementSoul, record, ReplayBudget, gained));
         }
         catch (InvalidDecisionException e)
         {
@@ -124,8 +134,7 @@ public sealed class RunVerifier
 
         // The settled best first: it only ever rises, so a retry after a passing failure below does it again harmlessly.
         await database.SaveBestAsync(account.UnionId, claimed.LifeTime, claimed.Soul, claimed.Merit, ct).ConfigureAwait(false);
-        return await database.SettleVerifiedAsync(account.Id, ticket.runId, settles, claimed.LifeTime, claimed.Soul,
-                claimed.Merit, ct).ConfigureAwait(false)
+        return await database.SettleVerifiedAsync(account.Id, ticket.runId, settles, claimed, gained, ct).ConfigureAwait(false)
             ? null
             : "ticket used";
     }

@@ -156,8 +156,8 @@ public abstract class GameDatabase : IAsyncDisposable
     // ---- Verified runs --------------------------------------------------------------------------------------------
 
     /// <summary>
-    /// The migration of run tickets, the best values of replayed runs (the ones the rankings show) and the server's
-    /// own keys.
+    /// The migration of run tickets, the best values of replayed runs (the ones the rankings show), the server's own
+    /// keys and the achievements replayed runs gave.
     /// </summary>
     protected static readonly string[] VerifiedRunsMigration =
     [
@@ -170,6 +170,8 @@ public abstract class GameDatabase : IAsyncDisposable
         "CREATE INDEX verified_players_soul ON verified_players (soul DESC, account_id)",
         "CREATE INDEX verified_players_life_time ON verified_players (life_time DESC, account_id)",
         "CREATE TABLE server_keys (name TEXT PRIMARY KEY, value TEXT NOT NULL)",
+        "CREATE TABLE replayed_achievements (account_id BIGINT NOT NULL REFERENCES accounts (id), " +
+        "achievement_id INTEGER NOT NULL, PRIMARY KEY (account_id, achievement_id))",
     ];
 
     /// <summary>A ticket no settlement has used.</summary>
@@ -219,6 +221,23 @@ public abstract class GameDatabase : IAsyncDisposable
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
+    /// <summary>The ids of the achievements the account's replayed runs gave.</summary>
+    public async Task<IReadOnlyList<int>> ReplayedAchievementsAsync(long accountId, CancellationToken ct)
+    {
+        await using var connection = await OpenReadAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "SELECT achievement_id FROM replayed_achievements WHERE account_id = @accountId");
+        Add(command, "accountId", accountId);
+        var ids = new List<int>();
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            ids.Add(reader.GetInt32(0));
+        }
+
+        return ids;
+    }
+
     /// <summary>The account's ticket of this run id; null when the account has none of that id.</summary>
     public async Task<TicketRow?> FindTicketAsync(long accountId, string runId, CancellationToken ct)
     {
@@ -235,12 +254,14 @@ public abstract class GameDatabase : IAsyncDisposable
     }
 
     /// <summary>
-    /// In one transaction, marks the ticket settled as far as <paramref name="settled"/> and raises the player's
-    /// verified best values; false, with nothing changed, when the ticket has settled that far already.
+    /// In one transaction, marks the ticket settled as far as <paramref name="settled"/>, raises the player's
+    /// verified best values and keeps the achievements the run gave; false, with nothing changed, when the ticket has
+    /// settled that far already.
     /// </summary>
-    public async Task<bool> SettleVerifiedAsync(long accountId, string runId, int settled, int lifeTime, int soul,
-        int merit, CancellationToken ct)
+    public async Task<bool> SettleVerifiedAsync(long accountId, string runId, int settled, Rules.Settlement values,
+        IEnumerable<int> achievements, CancellationToken ct)
     {
+        ArgumentNullException.ThrowIfNull(achievements);
         await using var connection = await OpenAsync(ct).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
         await using (var claim = Command(connection, transaction,
@@ -264,11 +285,21 @@ public abstract class GameDatabase : IAsyncDisposable
             $"merit = {Greatest}(verified_players.merit, excluded.merit), updated_at = excluded.updated_at"))
         {
             Add(raise, "accountId", accountId);
-            Add(raise, "lifeTime", lifeTime);
-            Add(raise, "soul", soul);
-            Add(raise, "merit", merit);
+            Add(raise, "lifeTime", values.LifeTime);
+            Add(raise, "soul", values.Soul);
+            Add(raise, "merit", values.Merit);
             Add(raise, "now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
             await raise.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+
+        foreach (var achievement in achievements)
+        {
+            await using var keep = Command(connection, transaction,
+                "INSERT INTO replayed_achievements (account_id, achievement_id) VALUES (@accountId, @achievementId) " +
+                "ON CONFLICT (account_id, achievement_id) DO NOTHING");
+            Add(keep, "accountId", accountId);
+            Add(keep, "achievementId", achievement);
+            await keep.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
 
         await transaction.CommitAsync(ct).ConfigureAwait(false);

@@ -97,7 +97,7 @@ public sealed class AllocationPropertyPage : Component
             return;
         }
 
-        game.StartGame(game.gameMode);
+        game.BeginLifeFromBirthPage();
         MainPage.instance.ShowGamePage();
         // Saved from its first year, so that quitting before the first pick draws the birth again for no one.
         LocalStorage.instance.SaveLifeInProgress();

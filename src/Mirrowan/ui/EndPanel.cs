@@ -197,7 +197,7 @@ public sealed class EndPanel : Component
             return;
         }
 
-        game.soul -= GameManager.RebirthSoul;
+        game.RebornFromEndPanel();
         Player.instance.playerProperty.Init();
         game.RandomGenerateAllPlayerProperty();
         ShowBirthPage();
