@@ -48,6 +48,22 @@ public sealed class VerifiedSettlementTests
     }
 
     [Fact]
+    public async Task A_run_resumed_from_its_saves_still_verifies_and_its_achievements_count_for_the_next_ticket()
+    {
+        await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
+        var player = await Player.SignInAsync(backend, "己");
+        var ticket = await player.TicketAsync();
+        Assert.Equal(0, ticket.achievementSoul);
+        var (record, settlement) = Catalogue.WithIndex(index => RecordedRun.Play(index, ticket.seed, 0, picksSeed: 6, crashEvery: 7));
+        Assert.Equal(settlement, Catalogue.WithIndex(index => RecordedRun.Play(index, ticket.seed, 0, picksSeed: 6)).Settlement);
+        Assert.Equal((HttpStatusCode.OK, "结束成功"), await player.SettleAsync(settlement, Proof(ticket, 0, record)));
+
+        var gained = new List<int>();
+        Catalogue.WithIndex(index => RunReplay.Play(index, ticket.seed, 0, record, TimeSpan.FromSeconds(10), gained));
+        Assert.Equal(AchievementRules.Soul(Catalogue.Achievements, gained.Distinct()), (await player.TicketAsync()).achievementSoul);
+    }
+
+    [Fact]
     public async Task Tampering_with_any_value_decision_seed_or_ticket_is_refused_and_stores_nothing()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
