@@ -86,21 +86,9 @@ public static class GameOverPageTemplate
     {
         var viewport = new Element("Viewport", card);
         viewport.Rect.Stretch(30);
-        viewport.AddComponent<Image>().Color = Color.Clear;
-        viewport.AddComponent<RectMask>();
-        var scroll = viewport.AddComponent<ScrollArea>();
-
-        var content = new Element(ResultList, viewport);
-        content.Rect.AnchorMin = new Vector2(0, 1);
-        content.Rect.AnchorMax = new Vector2(1, 1);
-        content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.SizeDelta = new Vector2(0, 100);
-        var stack = content.AddComponent<VerticalLayoutGroup>();
-        stack.ChildControlWidth = true;
-        stack.FitHeightToContent = true;
+        var (_, stack) = ScrollingStack(viewport, ResultList);
         stack.Spacing = 4;
-        scroll.Content = content;
-        return content;
+        return stack.Element;
     }
 
     private static Element Row(Element list)

@@ -51,21 +51,11 @@ public static class LifeStoryPanelTemplate
 
         var viewport = new Element(Viewport, box);
         Place(viewport.Rect, new Vector2(0, -90), ViewportSize);
-        viewport.AddComponent<Image>().Color = Color.Clear;
-        viewport.AddComponent<RectMask>();
-        story.scroll = viewport.AddComponent<ScrollArea>();
-
-        var content = new Element(Content, viewport);
-        content.Rect.AnchorMin = new Vector2(0, 1);
-        content.Rect.AnchorMax = new Vector2(1, 1);
-        content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.SizeDelta = new Vector2(0, 100);
-        var stack = content.AddComponent<VerticalLayoutGroup>();
-        stack.ChildControlWidth = true;
+        var (scroll, stack) = ScrollingStack(viewport, Content);
         stack.ChildControlHeight = true;
-        stack.FitHeightToContent = true;
         stack.Spacing = 12;
-        story.scroll.Content = content;
+        story.scroll = scroll;
+        var content = stack.Element;
         story.content = content;
         story.yearTemplate = () => Year(content);
 

@@ -28,6 +28,29 @@ public static class UIBuilder
         return veil;
     }
 
+    /// <summary>
+    /// Makes <paramref name="viewport"/> a masked, scrolling window onto a new content element that fills its width and
+    /// stacks its children from the top, growing with them.
+    /// </summary>
+    public static (ScrollArea Scroll, VerticalLayoutGroup Stack) ScrollingStack(Element viewport, string contentName)
+    {
+        ArgumentNullException.ThrowIfNull(viewport);
+        viewport.AddComponent<Image>().Color = Color.Clear;
+        viewport.AddComponent<RectMask>();
+        var scroll = viewport.AddComponent<ScrollArea>();
+
+        var content = new Element(contentName, viewport);
+        content.Rect.AnchorMin = new Vector2(0, 1);
+        content.Rect.AnchorMax = new Vector2(1, 1);
+        content.Rect.Pivot = new Vector2(0.5f, 1);
+        content.Rect.SizeDelta = new Vector2(0, 100);
+        var stack = content.AddComponent<VerticalLayoutGroup>();
+        stack.ChildControlWidth = true;
+        stack.FitHeightToContent = true;
+        scroll.Content = content;
+        return (scroll, stack);
+    }
+
     /// <summary>A centred, sliced picture of the given size.</summary>
     public static Element Panel(Element? parent, string name, Sprite sprite, Color color, Vector2 size)
     {
