@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Load benchmark of the game's backend on loopback with wrk: a local "serve" over a SQLite file (or, with
-# BACKEND=postgres, a throwaway PostgreSQL cluster) seeded with PLAYERS players (1,000,000 by default), then, in one
-# run, the throughput and latency of the constant endpoint (/health), of the settlement (random players and values)
-# and of getRankData, their ratios, and the latency of getRankData paced at half of its maximum rate.
+# BACKEND=postgres, a throwaway PostgreSQL cluster) seeded with PLAYERS players (1,000,000 by default), each signed in
+# with a session of its own, then, in one run, the throughput and latency of the constant endpoint (/health), of the
+# settlement (random players and values, each with its player's session) and of getRankData, their ratios, and the
+# latency of getRankData paced at half of its maximum rate.
 # Usage: bench/server-load.sh [DURATION_SECONDS]    (environment: BACKEND, PLAYERS, PORT, THREADS, CONNECTIONS)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -77,9 +78,17 @@ FROM generate_series(1, $players) AS x;
 SELECT setval(pg_get_serial_sequence('accounts', 'id'), $players);
 INSERT INTO players (account_id, life_time, soul, merit, updated_at)
 SELECT id, (random() * 100000)::int, (random() * 100000)::int, (random() * 100000)::int, 0 FROM accounts;
+INSERT INTO sessions (token_hash, account_id, created_at, expires_at)
+SELECT upper(encode(sha256(convert_to('bench-token-' || id, 'UTF8')), 'hex')), id, 0, 9000000000000 FROM accounts;
 VACUUM ANALYZE;
 SQL
 else
+# Each player signed in with the token "bench-token-N"; the server keeps only the token's SHA-256.
+python3 - "$players" >"$work/sessions.csv" <<'PY'
+import hashlib, sys
+for n in range(1, int(sys.argv[1]) + 1):
+    print(f"{hashlib.sha256(f'bench-token-{n}'.encode()).hexdigest().upper()},{n},0,9000000000000")
+PY
 sqlite3 "$work/bench.db" >/dev/null <<SQL
 PRAGMA journal_mode = WAL;
 PRAGMA synchronous = OFF;
@@ -90,6 +99,8 @@ SELECT x, 'bench' || x, printf('b%08d', x), '玩家' || x, 'pbkdf2-sha512\$1\$AA
 INSERT INTO players (account_id, life_time, soul, merit, updated_at)
 SELECT id, abs(random()) % 100000, abs(random()) % 100000, abs(random()) % 100000, 0 FROM accounts;
 COMMIT;
+.mode csv
+.import $work/sessions.csv sessions
 SQL
 fi
 start_server
@@ -97,9 +108,10 @@ start_server
 cat > "$work/settle.lua" <<LUA
 math.randomseed(os.time())
 request = function()
+  local player = math.random($players)
   local path = string.format("/normalLevelEnd?userID=bench%d&lifeTime=%d&soul=%d&merit=%d",
-    math.random($players), math.random(0, 100000), math.random(0, 100000), math.random(0, 100000))
-  return wrk.format("GET", path)
+    player, math.random(0, 100000), math.random(0, 100000), math.random(0, 100000))
+  return wrk.format("GET", path, { ["Authorization"] = "Bearer bench-token-" .. player })
 end
 LUA
 
@@ -152,7 +164,7 @@ printf '%-28s %12s %10s %10s %8s\n' "normalLevelEnd (settlement)" "$settle_rps" 
 printf '%-28s %12s %10s %10s %8s\n' "getRankData" "$rank_rps" "$rank_p50" "$rank_p99" "$rank_err"
 printf '%-28s %12s %10s %10s %8s\n' "getRankData paced at ${target%.*}/s" "$half_rps" "$half_p50" "$half_p99" "$half_err"
 awk -v h="$health_rps" -v s="$settle_rps" -v r="$rank_rps" 'BEGIN {
-  printf "settlement / constant: %.1f%% (goal at least 20%%)\n", 100 * s / h
+  printf "settlement / constant: %.1f%% (goal at least 40%%)\n", 100 * s / h
   printf "getRankData / constant: %.1f%%\n", 100 * r / h
 }'
 echo "getRankData p99 at half its maximum rate: $half_p99 (goal under 20ms)"
