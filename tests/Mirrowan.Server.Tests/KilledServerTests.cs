@@ -9,6 +9,7 @@ namespace Mirrowan.Server.Tests;
 /// A server process killed while settlements pour in: every settlement it answered as stored is in the database
 /// afterwards. The server runs as the game's own "serve" command, in a process of its own, so that the kill is real.
 /// </summary>
+[Collection("Load")]
 public sealed class KilledServerTests
 {
     private const int Players = 8;
