@@ -181,7 +181,7 @@ public sealed class RunRules
             }
             else if (fixedCandidates.Count == 0)
             {
-                var w = weight.Weight(weight.IsAttributeWeighted ? p.Get((PropertyType)weight.PropertyId) : 0);
+                var w = weight.Weight(weight.IsAttributeWeighted ? p.Get(weight.PropertyId) : 0);
                 if (Index.HasDuplicateIds)
                 {
                     eventPool.SetIntegerWeight(e.EventId, w);

@@ -41,12 +41,10 @@ public abstract class Graphic : Component
 
     public bool RaycastTarget { get; set; } = true;
 
-    /// <summary>Set when what is drawn changed; the renderer clears it once it has caught up.</summary>
-    public bool IsDirty { get; private set; } = true;
-
-    public virtual void SetVerticesDirty() => IsDirty = true;
-
-    public void ClearDirty() => IsDirty = false;
+    /// <summary>What is drawn changed; a graphic that keeps a mesh of its own rebuilds it.</summary>
+    public virtual void SetVerticesDirty()
+    {
+    }
 
     /// <summary>What the drawn colour is multiplied by: the tint, with the alphas of the groups above.</summary>
     public Color Modulation

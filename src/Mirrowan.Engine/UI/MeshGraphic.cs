@@ -20,11 +20,7 @@ public abstract class MeshGraphic : Graphic
     /// <summary>Goes up by one at every rebuild, so a renderer knows when to upload again.</summary>
     public int MeshVersion { get; private set; }
 
-    public override void SetVerticesDirty()
-    {
-        base.SetVerticesDirty();
-        meshDirty = true;
-    }
+    public override void SetVerticesDirty() => meshDirty = true;
 
     /// <summary>Rebuilds the mesh if it is out of date; the layout pass calls it, a renderer may too.</summary>
     public void RebuildIfDirty()

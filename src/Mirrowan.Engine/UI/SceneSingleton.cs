@@ -9,10 +9,10 @@ public static class SceneSingleton
 {
     /// <summary>Claims <paramref name="instance"/> for <paramref name="candidate"/>; false when the candidate was a second copy and is gone.</summary>
     public static bool Claim<T>(ref T instance, T candidate)
-        where T : Component
+        where T : Component?
     {
-        var holder = instance;
-        if (holder != null && holder != candidate && !holder.Element.IsDestroyed && holder.Stage == candidate.Stage)
+        ArgumentNullException.ThrowIfNull(candidate);
+        if (instance is { } holder && holder != candidate && !holder.Element.IsDestroyed && holder.Stage == candidate.Stage)
         {
             candidate.Element.Destroy();
             return false;

@@ -5,7 +5,7 @@ namespace Mirrowan.DataConfig;
 /// weighs 0.1; one number is the weight itself; an attribute id and a factor weigh the player's value of that attribute
 /// times the factor, held between 0.1 and 0.7.
 /// </summary>
-public readonly record struct FixationProbability(bool IsFixed, bool IsAttributeWeighted, int PropertyId, float Factor)
+public readonly record struct FixationProbability(bool IsFixed, bool IsAttributeWeighted, PropertyType PropertyId, float Factor)
 {
     public const float EmptyWeight = 0.1f;
     public const float MinAttributeWeight = 0.1f;
@@ -20,20 +20,20 @@ public readonly record struct FixationProbability(bool IsFixed, bool IsAttribute
     {
         if (text == "1")
         {
-            return new FixationProbability(true, false, 0, 1f);
+            return new FixationProbability(true, false, default, 1f);
         }
 
         if (string.IsNullOrEmpty(text))
         {
-            return new FixationProbability(false, false, 0, EmptyWeight);
+            return new FixationProbability(false, false, default, EmptyWeight);
         }
 
         var pieces = text.Split(' ');
         if (pieces.Length == 1)
         {
-            return new FixationProbability(false, false, 0, MiniFormat.ParseFloat(pieces[0], text));
+            return new FixationProbability(false, false, default, MiniFormat.ParseFloat(pieces[0], text));
         }
 
-        return new FixationProbability(false, true, MiniFormat.ParseInt(pieces[0], text), MiniFormat.ParseFloat(pieces[1], text));
+        return new FixationProbability(false, true, (PropertyType)MiniFormat.ParseInt(pieces[0], text), MiniFormat.ParseFloat(pieces[1], text));
     }
 }

@@ -203,9 +203,9 @@ public static class CatalogueBounds
             return weight.Factor is >= 0f and <= MaxWeight ? null : $"a weight lies within 0..{MaxWeight.ToString(CultureInfo.InvariantCulture)}";
         }
 
-        if (!IsAttributeId(weight.PropertyId))
+        if (!IsAttributeId((int)weight.PropertyId))
         {
-            return $"{weight.PropertyId} is no attribute id";
+            return $"{(int)weight.PropertyId} is no attribute id";
         }
 
         return Math.Abs(weight.Factor) <= MaxWeightFactor ? null : $"a factor lies within ±{MaxWeightFactor.ToString(CultureInfo.InvariantCulture)}";

@@ -38,13 +38,10 @@ public sealed class CloudStorage : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.Element.IsDestroyed && instance.Stage == Stage)
+        if (!SceneSingleton.Claim(ref instance, this))
         {
-            Element.Destroy();
             return;
         }
-
-        instance = this;
         isLogin = configuration.HasBackend;
         account = configuration.BackendAccountName;
         password = configuration.BackendPassword;

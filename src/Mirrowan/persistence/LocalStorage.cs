@@ -42,13 +42,7 @@ public sealed class LocalStorage : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.Element.IsDestroyed && instance.Stage == Stage)
-        {
-            Element.Destroy();
-            return;
-        }
-
-        instance = this;
+        SceneSingleton.Claim(ref instance, this);
     }
 
     protected override void Start() => LoadAllData();

@@ -81,13 +81,10 @@ public sealed class OnlineServiceManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.Element.IsDestroyed && instance.Stage == Stage)
+        if (!SceneSingleton.Claim(ref instance, this))
         {
-            Element.Destroy();
             return;
         }
-
-        instance = this;
         clientId = configuration.StoreClientId;
     }
 

@@ -14,13 +14,7 @@ public sealed class DebugManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.Element.IsDestroyed && instance.Stage == Stage)
-        {
-            Element.Destroy();
-            return;
-        }
-
-        instance = this;
+        SceneSingleton.Claim(ref instance, this);
     }
 
     public void PrintFilterEventIdPool(string str) => debugPanel.PrintFilterEventIdPool(str);

@@ -26,13 +26,7 @@ public sealed class MediatedAdManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.Element.IsDestroyed && instance.Stage == Stage)
-        {
-            Element.Destroy();
-            return;
-        }
-
-        instance = this;
+        SceneSingleton.Claim(ref instance, this);
     }
 
     protected override void OnDestroy()

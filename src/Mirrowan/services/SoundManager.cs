@@ -9,7 +9,9 @@ namespace Mirrowan.Services;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager? Instance { get; private set; }
+    private static SoundManager? instance;
+
+    public static SoundManager? Instance => instance;
 
     public AudioSource? musicSource;
     public List<AudioSource> effectsSourceList = [];
@@ -22,13 +24,7 @@ public sealed class SoundManager : Component
     protected override void Awake()
     {
         // A second copy in the same scene removes itself; a new scene's copy takes over from a finished one.
-        if (Instance != null && Instance != this && !Instance.Element.IsDestroyed && Instance.Stage == Stage)
-        {
-            Element.Destroy();
-            return;
-        }
-
-        Instance = this;
+        SceneSingleton.Claim(ref instance, this);
     }
 
     public void ChangeMusicVolume(float volume)

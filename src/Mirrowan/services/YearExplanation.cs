@@ -69,8 +69,8 @@ public static partial class YearExplanation
             return "固定权重 " + e.fixationProbability;
         }
 
-        var value = player.GetPropertyValue((PropertyType)weight.PropertyId);
-        return "属性" + Number(weight.PropertyId) + " 值" + Number(value) + " × " + weight.Factor.ToString(CultureInfo.InvariantCulture) + "，限于 0.1 至 0.7";
+        var value = player.GetPropertyValue(weight.PropertyId);
+        return "属性" + Number((int)weight.PropertyId) + " 值" + Number(value) + " × " + weight.Factor.ToString(CultureInfo.InvariantCulture) + "，限于 0.1 至 0.7";
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -248,14 +248,7 @@ public sealed class GameManager : Component
 
         Property.Init();
         RandomGenerateAllPlayerProperty();
-        if (gameMode == GameMode.easy)
-        {
-            MainPage.instance.ShowAllocationPropertyPage();
-        }
-        else
-        {
-            MainPage.instance.ShowPropertyPage(true);
-        }
+        EndPanel.ShowBirthPage();
     }
 
     /// <summary>The year's event: the one fixed candidate, or a weighted draw among the candidates, or the quiet year.</summary>

@@ -31,13 +31,7 @@ public sealed class LifeStoryRecorder : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.Element.IsDestroyed && instance.Stage == Stage)
-        {
-            Element.Destroy();
-            return;
-        }
-
-        instance = this;
+        SceneSingleton.Claim(ref instance, this);
     }
 
     protected override void OnDestroy()
@@ -90,7 +84,7 @@ public sealed class LifeStoryRecorder : Component
         {
             year.change.soul = option.optionSoul;
             year.change.merit = option.optionMerit;
-            if (option.achievementId is { } achievement && Game.gameMode is GameMode.challenge or GameMode.normal)
+            if (option.achievementId is { } achievement && ModeRules.Of(Game.gameMode).GainsAchievements)
             {
                 year.change.achievementIds.Add(achievement);
             }

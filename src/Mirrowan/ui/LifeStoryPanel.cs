@@ -46,13 +46,7 @@ public sealed class LifeStoryPanel : Component, ICancelHandler
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.Element.IsDestroyed && instance.Stage == Stage)
-        {
-            Element.Destroy();
-            return;
-        }
-
-        instance = this;
+        SceneSingleton.Claim(ref instance, this);
     }
 
     protected override void OnDestroy()

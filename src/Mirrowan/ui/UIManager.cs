@@ -38,13 +38,7 @@ public sealed class UIManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.Element.IsDestroyed)
-        {
-            Element.Destroy();
-            return;
-        }
-
-        instance = this;
+        SceneSingleton.Claim(ref instance, this);
     }
 
     protected override void OnDestroy()

@@ -80,20 +80,4 @@ public sealed class GraphicTests
         root.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         Assert.False(image.IsHit(Vector2.Zero));
     }
-
-    [Fact]
-    public void ChangesMarkTheGraphicDirtyUntilCleared()
-    {
-        var image = new Element("I").AddComponent<Image>();
-        image.ClearDirty();
-        image.Color = Color.White;
-        Assert.False(image.IsDirty);
-        image.Sprite = Sprite.Solid("s", 4, 4, Color.Red);
-        Assert.True(image.IsDirty);
-        image.ClearDirty();
-        image.SetNativeSize();
-        Assert.Equal(new Vector2(4, 4), image.Rect.Size);
-        image.Color = Color.Red;
-        Assert.True(image.IsDirty);
-    }
 }

@@ -22,11 +22,7 @@ public class LabelTests
         Assert.Equal(2 * oneLine, label.PreferredHeight);
         Assert.Equal(width, label.PreferredWidth);
 
-        label.ClearDirty();
-        label.Text = "一二三四五六七八九十";
-        Assert.False(label.IsDirty);
         label.Text = "<color=#ff0000>一</color>";
-        Assert.True(label.IsDirty);
         Assert.Equal("<color=#ff0000>一</color>", ((ITextElement)label).Text);
         Assert.Equal(width / 10f, label.PreferredWidth);
     }

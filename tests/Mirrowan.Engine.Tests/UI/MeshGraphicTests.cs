@@ -74,6 +74,26 @@ public sealed class MeshGraphicTests
     }
 
     [Fact]
+    public void ANewColourOrTintRebuildsTheMeshAndTheSameOneDoesNot()
+    {
+        var e = new Element("Plain");
+        e.Rect.SizeDelta = new Vector2(10, 20);
+        var g = e.AddComponent<PlainMesh>();
+        stage.Step();
+        var built = g.MeshVersion;
+        g.Color = Color.White;
+        g.Tint = Color.White;
+        stage.Step();
+        Assert.Equal(built, g.MeshVersion);
+
+        g.Color = Color.Red;
+        stage.Step();
+        Assert.Equal(built + 1, g.MeshVersion);
+        Assert.Equal(4, g.Mesh.VertexCount);
+        Assert.All(g.Mesh.Vertices, v => Assert.Equal(new Color32(255, 0, 0), v.Color));
+    }
+
+    [Fact]
     public void HiddenMeshWaitsUntilShown()
     {
         var g = new Element("Line").AddComponent<Quads>();

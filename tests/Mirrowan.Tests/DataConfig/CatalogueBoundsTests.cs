@@ -15,7 +15,7 @@ public sealed class CatalogueBoundsTests : IDisposable
     private static List<EventConfig> Sound() =>
     [
         QuietYear(),
-        Event(10, ages: "18 30", options: [Choice(1, rewards: [Reward(3, "0", 1)]), Choice(2, unlock: "10")]),
+        Event(10, ages: "18 30", options: [Choice(1, rewards: [Reward(PropertyType.intelligence, "0", 1)]), Choice(2, unlock: "10")]),
     ];
 
     public static TheoryData<string, string> Hostile => new()
@@ -54,8 +54,8 @@ public sealed class CatalogueBoundsTests : IDisposable
             case "huge factor": e.fixationProbability = "9 1e30"; break;
             case "weight of no attribute": e.fixationProbability = "77 0.1"; break;
             case "reward of no attribute": reward.ORpropertyId = 99; break;
-            case "condition of no attribute": e.eventCondition = [When(26, ">", 1)]; break;
-            case "condition beyond range": e.eventCondition = [When(3, ">", int.MinValue)]; break;
+            case "condition of no attribute": e.eventCondition = [When((PropertyType)26, ">", 1)]; break;
+            case "condition beyond range": e.eventCondition = [When(PropertyType.intelligence, ">", int.MinValue)]; break;
             case "flag of two": (reward.ORpropertyId, reward.ORdirection, reward.ORvalue) = (11, "2", 2); break;
             case "sex of seven": e.sex = 7; break;
             case "region of twelve": e.region = 12; break;

@@ -15,13 +15,13 @@ public sealed class CatalogueCheckerTests
         var events = new List<EventConfig>
         {
             QuietYear(),
-            Event(10, ages: "18 30", options: [Choice(1, unlock: "11", achievement: 1), Choice(2, rewards: [Reward(3, "0", 1)])]),
-            Event(11, ages: "19 40", locked: true, options: [Choice(1, rewards: [Reward(12, "2", 1)])]),
+            Event(10, ages: "18 30", options: [Choice(1, unlock: "11", achievement: 1), Choice(2, rewards: [Reward(PropertyType.intelligence, "0", 1)])]),
+            Event(11, ages: "19 40", locked: true, options: [Choice(1, rewards: [Reward(PropertyType.isMarried, "2", 1)])]),
             Event(20, ages: "7", weight: "1", options: [Choice(1)]),
-            Event(21, ages: "7", weight: "1", conditions: [When(3, ">", 5)], options: [Choice(1)], sex: 2),
-            Event(22, ages: "7", weight: "1", conditions: [When(3, "<", 6)], options: [Choice(1)], sex: 2),
-            Event(23, ages: "60", weight: "1", conditions: [When(12, "=", 1)], options: [Choice(1)]),
-            Event(24, ages: "60", weight: "1", conditions: [When(12, "=", 0)], options: [Choice(1, rewards: [Reward(18, "0", 25)])]),
+            Event(21, ages: "7", weight: "1", conditions: [When(PropertyType.intelligence, ">", 5)], options: [Choice(1)], sex: 2),
+            Event(22, ages: "7", weight: "1", conditions: [When(PropertyType.intelligence, "<", 6)], options: [Choice(1)], sex: 2),
+            Event(23, ages: "60", weight: "1", conditions: [When(PropertyType.isMarried, "=", 1)], options: [Choice(1)]),
+            Event(24, ages: "60", weight: "1", conditions: [When(PropertyType.isMarried, "=", 0)], options: [Choice(1, rewards: [Reward(PropertyType.unLockedEventIdList, "0", 25)])]),
             Event(25, locked: true, options: [Choice(1, death: true)]),
         };
         events[3].sex = 1;
@@ -100,7 +100,7 @@ public sealed class CatalogueCheckerTests
             case "ungranted achievement": achievements.Add(new AchievementConfig { achievementId = 2, achievementName = "甲", achievementDescription = "乙", achievementStrategy = "丙" }); break;
             case "no quiet year": events.RemoveAt(0); break;
             case "fixed overlap": E(22).eventCondition![0].ECvalue = 7; break;
-            case "fixed overlap by age": E(24).eventCondition = [When(2, "=", 60)]; break;
+            case "fixed overlap by age": E(24).eventCondition = [When(PropertyType.age, "=", 60)]; break;
             case "empty description": E(10).eventDescription = " "; break;
             case "empty option text": E(10).option![1].optionDescription = ""; break;
             case "no option": E(20).option = []; break;

@@ -13,12 +13,12 @@ public sealed class CatalogueLinterTests
     {
         var events = new List<EventConfig>
         {
-            Said(Event(10, ages: "25 40", options: [Choice(1, unlock: "11", rewards: [Reward(12, "2", 1)]), Choice(2, merit: 1)]), "你们在民政局门口排了两个小时的队。"),
-            Said(Event(11, locked: true, options: [Choice(1, rewards: [Reward(6, "0", 1)]), Choice(2, achievement: 1)]), "妻子做的红烧肉咸得下不了口。"),
-            Said(Event(12, conditions: [When(100, ">", 0)], options: [Choice(1, rewards: [Reward(5, "1", 1)])]), "孩子的学费又涨了。"),
-            Said(Event(13, once: true, conditions: [When(16, ">", 0)], options: [Choice(1, rewards: [Reward(7, "0", 2)])]), "你第一次给母亲寄了钱。"),
-            Said(Event(14, conditions: [When(102, ">", 20)], options: [Choice(1, soul: 1)]), "孙女把你的假牙藏进了鞋盒。"),
-            Said(Event(15, options: [Choice(1, rewards: [Reward(3, "0", 1)])]), "邻居家的孩子来借酱油。"),
+            Said(Event(10, ages: "25 40", options: [Choice(1, unlock: "11", rewards: [Reward(PropertyType.isMarried, "2", 1)]), Choice(2, merit: 1)]), "你们在民政局门口排了两个小时的队。"),
+            Said(Event(11, locked: true, options: [Choice(1, rewards: [Reward(PropertyType.constitution, "0", 1)]), Choice(2, achievement: 1)]), "妻子做的红烧肉咸得下不了口。"),
+            Said(Event(12, conditions: [When(PropertyType.childCount, ">", 0)], options: [Choice(1, rewards: [Reward(PropertyType.familyCircumstances, "1", 1)])]), "孩子的学费又涨了。"),
+            Said(Event(13, once: true, conditions: [When(PropertyType.maternalAge, ">", 0)], options: [Choice(1, rewards: [Reward(PropertyType.art, "0", 2)])]), "你第一次给母亲寄了钱。"),
+            Said(Event(14, conditions: [When(PropertyType.child1Age, ">", 20)], options: [Choice(1, soul: 1)]), "孙女把你的假牙藏进了鞋盒。"),
+            Said(Event(15, options: [Choice(1, rewards: [Reward(PropertyType.intelligence, "0", 1)])]), "邻居家的孩子来借酱油。"),
         };
         var achievements = new List<AchievementConfig>
         {
@@ -71,15 +71,15 @@ public sealed class CatalogueLinterTests
             case "first time again": E(13).isAppearOnlyOnce = false; break;
             case "at last again": E(15).eventDescription = "邻居终于来还酱油了。"; break;
             case "children unchecked": E(12).eventCondition = []; break;
-            case "child test that an empty slot passes": E(12).eventCondition = [When(102, "<", 5)]; break;
-            case "spouse unchecked": E(10).option![0].optionReward = [Reward(3, "0", 1)]; break;
-            case "mother unchecked": E(13).eventCondition = [When(15, ">", 0)]; break;
+            case "child test that an empty slot passes": E(12).eventCondition = [When(PropertyType.child1Age, "<", 5)]; break;
+            case "spouse unchecked": E(10).option![0].optionReward = [Reward(PropertyType.intelligence, "0", 1)]; break;
+            case "mother unchecked": E(13).eventCondition = [When(PropertyType.paternalAge, ">", 0)]; break;
             case "parents unchecked": E(15).eventDescription = "父母来城里看你，住了一个星期。"; break;
-            case "grandchildren with a young child": E(14).eventCondition = [When(102, ">", 3)]; break;
+            case "grandchildren with a young child": E(14).eventCondition = [When(PropertyType.child1Age, ">", 3)]; break;
             case "option speaks of a child": E(15).option![0].optionDescription = "让孩子去开门"; break;
-            case "twin texts": E(15).eventDescription = "孩子的学费又涨了！"; E(15).eventCondition = [When(100, ">", 0)]; break;
+            case "twin texts": E(15).eventDescription = "孩子的学费又涨了！"; E(15).eventCondition = [When(PropertyType.childCount, ">", 0)]; break;
             case "twin descriptions": achievements.Add(new AchievementConfig { achievementId = 2, achievementName = "淡", achievementDescription = "你把一锅咸肉都吃完了。", achievementStrategy = "多吃。" }); E(10).option![1].achievementId = 2; break;
-            case "option of no effect": E(12).option![0].optionReward = [Reward(5, "1", 0), Reward(4, "0", 3)]; break;
+            case "option of no effect": E(12).option![0].optionReward = [Reward(PropertyType.familyCircumstances, "1", 0), Reward(PropertyType.temp1, "0", 3)]; break;
             case "achievement whatever you choose": E(11).option![0].achievementId = 1; break;
         }
 

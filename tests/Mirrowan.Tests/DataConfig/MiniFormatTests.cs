@@ -47,7 +47,7 @@ public sealed class MiniFormatTests
     {
         var parsed = FixationProbability.Parse("9 0.05");
         Assert.True(parsed.IsAttributeWeighted);
-        Assert.Equal(9, parsed.PropertyId);
+        Assert.Equal(PropertyType.luck, parsed.PropertyId);
         Assert.False(FixationProbability.Parse("0.5").IsAttributeWeighted);
     }
 

@@ -22,13 +22,13 @@ internal static class Catalogues
         option = options ?? [Choice(1)],
     };
 
-    public static Option Choice(int id, int type = 1, int? conditionId = null, string direction = "", int? value = null,
+    public static Option Choice(int id, int type = 1, PropertyType? conditionId = null, string direction = "", int? value = null,
         bool ad = false, bool death = false, int merit = 0, int soul = 0, int? achievement = null, string unlock = "",
         List<OptionReward>? rewards = null) => new()
     {
         optionId = id,
         optionType = type,
-        OCpropertyId = conditionId,
+        OCpropertyId = (int?)conditionId,
         OCdirection = direction,
         OCvalue = value,
         optionDescription = "选项" + id,
@@ -41,11 +41,11 @@ internal static class Catalogues
         optionReward = rewards,
     };
 
-    public static EventCondition When(int id, string direction, int value) =>
-        new() { ECpropertyId = id, ECdirection = direction, ECvalue = value };
+    public static EventCondition When(PropertyType id, string direction, int value) =>
+        new() { ECpropertyId = (int)id, ECdirection = direction, ECvalue = value };
 
-    public static OptionReward Reward(int id, string direction, int value) =>
-        new() { ORpropertyId = id, ORdirection = direction, ORvalue = value };
+    public static OptionReward Reward(PropertyType id, string direction, int value) =>
+        new() { ORpropertyId = (int)id, ORdirection = direction, ORvalue = value };
 
     public static AchievementConfig Achievement(int id, int soul) =>
         new() { achievementId = id, achievementName = "成就" + id, achievementSoul = soul };

@@ -30,44 +30,44 @@ public sealed class TraceAuditTests
             // Two fixed events at age 3: the first is taken; at 4 the second is, the first being last year's.
             Event(1, ages: "3", weight: "1"),
             Event(2, ages: "3 4", weight: "1"),
-            Event(3, weight: "3 0.1", conditions: [When(3, ">", 5)],
-                options: [.. Many(3, 4), Choice(8, conditionId: 5, direction: ">", value: 6, achievement: 1)]),
+            Event(3, weight: "3 0.1", conditions: [When(PropertyType.intelligence, ">", 5)],
+                options: [.. Many(3, 4), Choice(8, conditionId: PropertyType.familyCircumstances, direction: ">", value: 6, achievement: 1)]),
             Event(4, weight: "0.9", options: Many(6, 2)),
             Event(5, options:
             [
-                Choice(1, conditionId: 3, direction: "=", value: null),
-                Choice(2, type: 0, conditionId: 3, direction: ">", value: null),
-                Choice(3, conditionId: 17, direction: "=", value: 2),
-                Choice(4, conditionId: 3, direction: ">", value: 5, merit: 2),
-                Choice(5, type: 0, conditionId: 9, direction: "<", value: null),
-                Choice(6, conditionId: 102, direction: ">", value: 0),
-                Choice(7, type: 0, conditionId: 8, direction: "?", value: 99),
+                Choice(1, conditionId: PropertyType.intelligence, direction: "=", value: null),
+                Choice(2, type: 0, conditionId: PropertyType.intelligence, direction: ">", value: null),
+                Choice(3, conditionId: PropertyType.sex, direction: "=", value: 2),
+                Choice(4, conditionId: PropertyType.intelligence, direction: ">", value: 5, merit: 2),
+                Choice(5, type: 0, conditionId: PropertyType.luck, direction: "<", value: null),
+                Choice(6, conditionId: PropertyType.child1Age, direction: ">", value: 0),
+                Choice(7, type: 0, conditionId: PropertyType.comprehension, direction: "?", value: 99),
             ]),
             // Every option fails: the event's own option 100 is applied.
-            Event(6, options: [Choice(1, conditionId: 2, direction: "<", value: 0), Choice(100, conditionId: 2, direction: "<", value: 0, merit: 3, soul: 2)]),
+            Event(6, options: [Choice(1, conditionId: PropertyType.age, direction: "<", value: 0), Choice(100, conditionId: PropertyType.age, direction: "<", value: 0, merit: 3, soul: 2)]),
             // Every option fails and there is no option 100: the placeholder changes nothing.
-            Event(7, options: [Choice(1, conditionId: 2, direction: "<", value: 0, merit: 50)]),
-            Event(125, once: true, options: [Choice(1, rewards: [Reward(14, "0", 2)])]),
-            Event(129, once: true, options: [Choice(1, rewards: [Reward(14, "0", 1)])]),
-            Event(50, options: [Choice(1, rewards: [Reward(14, "0", 2)])]),
+            Event(7, options: [Choice(1, conditionId: PropertyType.age, direction: "<", value: 0, merit: 50)]),
+            Event(125, once: true, options: [Choice(1, rewards: [Reward(PropertyType.brothersAndSistersCount, "0", 2)])]),
+            Event(129, once: true, options: [Choice(1, rewards: [Reward(PropertyType.brothersAndSistersCount, "0", 1)])]),
+            Event(50, options: [Choice(1, rewards: [Reward(PropertyType.brothersAndSistersCount, "0", 2)])]),
             Event(8, once: true, options:
             [
-                Choice(1, unlock: "9 9 10 13", rewards: [Reward(100, "0", 2), Reward(101, "2", 2), Reward(102, "2", 5)]),
+                Choice(1, unlock: "9 9 10 13", rewards: [Reward(PropertyType.childCount, "0", 2), Reward(PropertyType.child1Sex, "2", 2), Reward(PropertyType.child1Age, "2", 5)]),
             ]),
-            Event(9, locked: true, conditions: [When(101, "=", 2), When(102, ">", 3), When(101, "", 0)]),
-            Event(10, locked: true, conditions: [When(101, "=", 2), When(102, ">", 3)], options: [Choice(1, rewards: [Reward(1, "2", 3)])]),
-            Event(11, region: 3, options: [Choice(1, rewards: [Reward(1, "2", 1), Reward(3, "1", 1)])]),
+            Event(9, locked: true, conditions: [When(PropertyType.child1Sex, "=", 2), When(PropertyType.child1Age, ">", 3), When(PropertyType.child1Sex, "", 0)]),
+            Event(10, locked: true, conditions: [When(PropertyType.child1Sex, "=", 2), When(PropertyType.child1Age, ">", 3)], options: [Choice(1, rewards: [Reward(PropertyType.region, "2", 3)])]),
+            Event(11, region: 3, options: [Choice(1, rewards: [Reward(PropertyType.region, "2", 1), Reward(PropertyType.intelligence, "1", 1)])]),
             Event(12, ages: "20 10"),
-            Event(13, locked: true, sex: 2, options: [Choice(1, merit: 5, rewards: [Reward(17, "2", 1)])]),
-            Event(14, conditions: [When(14, ">", 1), When(5, "<", 100)], weight: "14 0.3"),
-            Event(17, options: [Choice(1, rewards: [Reward(17, "2", 2)]), Choice(2, type: 0, rewards: [Reward(17, "1", 0)])]),
-            Event(18, options: [Choice(1, rewards: [Reward(2, "0", 10), Reward(9, "0", 3)])]),
-            Event(19, once: true, weight: "0.5", options: [Choice(1, soul: 30, merit: -4, rewards: [Reward(6, "2", 0), Reward(8, "0", 2)])]),
+            Event(13, locked: true, sex: 2, options: [Choice(1, merit: 5, rewards: [Reward(PropertyType.sex, "2", 1)])]),
+            Event(14, conditions: [When(PropertyType.brothersAndSistersCount, ">", 1), When(PropertyType.familyCircumstances, "<", 100)], weight: "14 0.3"),
+            Event(17, options: [Choice(1, rewards: [Reward(PropertyType.sex, "2", 2)]), Choice(2, type: 0, rewards: [Reward(PropertyType.sex, "1", 0)])]),
+            Event(18, options: [Choice(1, rewards: [Reward(PropertyType.age, "0", 10), Reward(PropertyType.luck, "0", 3)])]),
+            Event(19, once: true, weight: "0.5", options: [Choice(1, soul: 30, merit: -4, rewards: [Reward(PropertyType.constitution, "2", 0), Reward(PropertyType.comprehension, "0", 2)])]),
             Event(15, weight: "9 0.05", options: [Choice(1, death: true, soul: 1), Choice(2, type: 0, ad: true, merit: 4)]),
             Event(16, ages: "6 200", options:
             [
-                Choice(1, death: true, rewards: [Reward(7, "2", 21), Reward(3, "2", 15), Reward(5, "2", 14)]),
-                Choice(2, type: 0, death: true, rewards: [Reward(7, "2", 14), Reward(3, "2", 13), Reward(5, "2", 4)]),
+                Choice(1, death: true, rewards: [Reward(PropertyType.art, "2", 21), Reward(PropertyType.intelligence, "2", 15), Reward(PropertyType.familyCircumstances, "2", 14)]),
+                Choice(2, type: 0, death: true, rewards: [Reward(PropertyType.art, "2", 14), Reward(PropertyType.intelligence, "2", 13), Reward(PropertyType.familyCircumstances, "2", 4)]),
             ]),
         ],
         [Achievement(1, 8), Achievement(2, 4)]);
@@ -80,7 +80,7 @@ public sealed class TraceAuditTests
         int[] ids = [.. Enumerable.Range(1, 25), .. Enumerable.Range(100, 15), 0, 99];
         string[] directions = [">", "=", "<", "", "0", "1", "2"];
         string[] weights = ["", "1", "0.3", "2", "3 0.1", "9 0.05", "14 0.5", "101 0.2"];
-        int Id() => ids[random.Next(ids.Length)];
+        PropertyType Id() => (PropertyType)ids[random.Next(ids.Length)];
         int Small() => random.Next(-3, 4);
         var events = new List<EventConfig> { QuietYear() };
         foreach (var eventId in new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 50, 125, 126, 127, 128, 129 })
@@ -181,7 +181,7 @@ public sealed class TraceAuditTests
     [Fact]
     public async Task ALifeThatIsMadeYoungerEveryYearIsEndedByTheSimulator()
     {
-        var catalogue = new Catalogue([Event(0, options: [Choice(1, rewards: [Reward(2, "2", 5)])])], []);
+        var catalogue = new Catalogue([Event(0, options: [Choice(1, rewards: [Reward(PropertyType.age, "2", 5)])])], []);
         var audit = new TraceAudit(catalogue, GameMode.normal);
         var run = Task.Run(() => SimulateCommand.Simulate(new SimulationOptions { Lives = 2, MaxAge = 50 }, catalogue, audit));
         Assert.Same(run, await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))));
@@ -442,11 +442,11 @@ public sealed class TraceAuditTests
                 }
             }
 
-            return (e.eventCondition ?? []).All(c => c.ECpropertyId switch
+            return (e.eventCondition ?? []).All(c => (PropertyType)c.ECpropertyId switch
             {
-                101 => Slots(0).Any(v => Compare(v, c.ECdirection, c.ECvalue) == true),
-                102 => Slots(1).Any(v => Compare(v, c.ECdirection, c.ECvalue) == true),
-                _ => Compare(Value(c.ECpropertyId), c.ECdirection, c.ECvalue) ?? true,
+                PropertyType.child1Sex => Slots(0).Any(v => Compare(v, c.ECdirection, c.ECvalue) == true),
+                PropertyType.child1Age => Slots(1).Any(v => Compare(v, c.ECdirection, c.ECvalue) == true),
+                _ => Compare(Value((PropertyType)c.ECpropertyId), c.ECdirection, c.ECvalue) ?? true,
             });
         }
 
@@ -486,7 +486,7 @@ public sealed class TraceAuditTests
                 return true;
             }
 
-            var v = Value(id);
+            var v = Value((PropertyType)id);
             return o.OCdirection switch
             {
                 ">" => o.OCvalue is not { } c || v > c,
@@ -544,38 +544,39 @@ public sealed class TraceAuditTests
                 P.child5Sex, P.child5Age, P.child6Sex, P.child6Age, P.child7Sex, P.child7Age }.Where((_, i) => i % 2 == first)];
 
         /// <summary>The player's value of an attribute id, lowered by 2 for the six attributes in challenge mode.</summary>
-        private int Value(int id)
+        private int Value(PropertyType id)
         {
             var v = id switch
             {
-                1 => (int)P.region,
-                2 => P.age,
-                3 => P.intelligence,
-                5 => P.familyCircumstances,
-                6 => P.constitution,
-                7 => P.art,
-                8 => P.comprehension,
-                9 => P.luck,
-                10 => P.fanCount,
-                11 => P.isHaveAJob ? 1 : 0,
-                12 => P.isMarried ? 1 : 0,
-                13 => P.marriedCount,
-                14 => P.brothersAndSistersCount,
-                15 => P.paternalAge,
-                16 => P.maternalAge,
-                17 => P.sex,
-                19 => P.partnerAge,
-                20 => P.isInSchool ? 1 : 0,
-                21 => P.isLoving ? 1 : 0,
-                22 => P.isAtHome ? 1 : 0,
-                23 => P.isSmoking ? 1 : 0,
-                24 => P.isDrinking ? 1 : 0,
-                25 => P.stockCount,
-                100 => P.childCount,
-                >= 101 and <= 114 => Slots((id - 101) % 2)[(id - 101) / 2],
+                PropertyType.region => (int)P.region,
+                PropertyType.age => P.age,
+                PropertyType.intelligence => P.intelligence,
+                PropertyType.familyCircumstances => P.familyCircumstances,
+                PropertyType.constitution => P.constitution,
+                PropertyType.art => P.art,
+                PropertyType.comprehension => P.comprehension,
+                PropertyType.luck => P.luck,
+                PropertyType.fanCount => P.fanCount,
+                PropertyType.isHaveAJob => P.isHaveAJob ? 1 : 0,
+                PropertyType.isMarried => P.isMarried ? 1 : 0,
+                PropertyType.marriedCount => P.marriedCount,
+                PropertyType.brothersAndSistersCount => P.brothersAndSistersCount,
+                PropertyType.paternalAge => P.paternalAge,
+                PropertyType.maternalAge => P.maternalAge,
+                PropertyType.sex => P.sex,
+                PropertyType.partnerAge => P.partnerAge,
+                PropertyType.isInSchool => P.isInSchool ? 1 : 0,
+                PropertyType.isLoving => P.isLoving ? 1 : 0,
+                PropertyType.isAtHome => P.isAtHome ? 1 : 0,
+                PropertyType.isSmoking => P.isSmoking ? 1 : 0,
+                PropertyType.isDrinking => P.isDrinking ? 1 : 0,
+                PropertyType.stockCount => P.stockCount,
+                PropertyType.childCount => P.childCount,
+                >= PropertyType.child1Sex and <= PropertyType.child7Age => Slots((id - PropertyType.child1Sex) % 2)[(id - PropertyType.child1Sex) / 2],
                 _ => 0,
             };
-            return mode == GameMode.challenge && id is 3 or 5 or 6 or 7 or 8 or 9 ? v - 2 : v;
+            return mode == GameMode.challenge && id is PropertyType.intelligence or PropertyType.familyCircumstances or PropertyType.constitution or PropertyType.art
+                or PropertyType.comprehension or PropertyType.luck ? v - 2 : v;
         }
     }
 }

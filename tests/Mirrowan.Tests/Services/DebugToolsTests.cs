@@ -97,7 +97,7 @@ public sealed class DebugToolsTests : IDisposable
         var scene = Build(debug: true,
         [
             QuietYear(),
-            Event(5, weight: "9 0.05", options: [Choice(1, conditionId: 3, direction: ">", value: 50), Choice(2)]),
+            Event(5, weight: "9 0.05", options: [Choice(1, conditionId: PropertyType.intelligence, direction: ">", value: 50), Choice(2)]),
             Event(6, weight: "0.4"),
         ]);
         GameManager.instance.StartGame(GameMode.normal);

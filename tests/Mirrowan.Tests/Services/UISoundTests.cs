@@ -1,3 +1,4 @@
+using Mirrowan.DataConfig;
 using Mirrowan.Engine.UI;
 using Mirrowan.Services;
 using Mirrowan.Tests.Scene;
@@ -36,7 +37,7 @@ public sealed class UISoundTests
     public void The_play_screen_clicks_for_its_options_and_tips_and_the_portrait_closes_with_the_close_sound()
     {
         const string game = "Scene/MainCanvas/MainPage/GamePage/";
-        using var t = TestScene.Build(events: [Event(0, options: [Choice(1, conditionId: 3, direction: ">", value: -1)])]);
+        using var t = TestScene.Build(events: [Event(0, options: [Choice(1, conditionId: PropertyType.intelligence, direction: ">", value: -1)])]);
         var sound = SoundManager.Instance!;
         t.Game.StartGame(Mirrowan.DataConfig.GameMode.normal);
         t.Scene.Step(120);

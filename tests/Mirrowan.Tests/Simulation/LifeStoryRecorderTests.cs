@@ -15,11 +15,11 @@ public sealed class LifeStoryRecorderTests
         QuietYear(),
         Event(10, ages: "0", weight: "1", options:
         [
-            Choice(1, merit: 5, soul: 2, achievement: 7, rewards: [Reward(3, "0", 1), Reward(5, "1", 1), Reward(100, "0", 1)]),
+            Choice(1, merit: 5, soul: 2, achievement: 7, rewards: [Reward(PropertyType.intelligence, "0", 1), Reward(PropertyType.familyCircumstances, "1", 1), Reward(PropertyType.childCount, "0", 1)]),
         ]),
-        Event(11, ages: "1", weight: "1", options: [Choice(1, rewards: [Reward(12, "2", 1), Reward(15, "2", 0)])]),
-        Event(12, ages: "2", weight: "1", options: [Choice(1, conditionId: 3, direction: ">", value: 50)]),
-        Event(13, ages: "3", weight: "1", options: [Choice(1, death: true, rewards: [Reward(9, "2", 0)])]),
+        Event(11, ages: "1", weight: "1", options: [Choice(1, rewards: [Reward(PropertyType.isMarried, "2", 1), Reward(PropertyType.paternalAge, "2", 0)])]),
+        Event(12, ages: "2", weight: "1", options: [Choice(1, conditionId: PropertyType.intelligence, direction: ">", value: 50)]),
+        Event(13, ages: "3", weight: "1", options: [Choice(1, death: true, rewards: [Reward(PropertyType.luck, "2", 0)])]),
     ];
 
     private static void PlayTheLife(TestScene t, GameMode mode)

@@ -1,24 +1,22 @@
 using Mirrowan.DataConfig;
 using Mirrowan.Simulation;
+using static Mirrowan.Tests.Scene.Catalogues;
 
 namespace Mirrowan.Tests.Simulation;
 
 public sealed class YearChangeTests
 {
-    private static OptionReward Reward(int id, string direction, int value) =>
-        new() { ORpropertyId = id, ORdirection = direction, ORvalue = value };
-
     [Fact]
     public void Rewards_read_as_plain_words_in_the_play_screens_order()
     {
         var p = Lives.NewPlayer();
         var before = LifeFigures.Of(p);
-        p.GetOptionReward(Reward(3, "0", 1), 50);
-        p.GetOptionReward(Reward(5, "1", 1), 50);
-        p.GetOptionReward(Reward(9, "0", 12), 50);
-        p.GetOptionReward(Reward(100, "0", 2), 50);
-        p.GetOptionReward(Reward(12, "2", 1), 50);
-        p.GetOptionReward(Reward(15, "2", 0), 50);
+        p.GetOptionReward(Reward(PropertyType.intelligence, "0", 1), 50);
+        p.GetOptionReward(Reward(PropertyType.familyCircumstances, "1", 1), 50);
+        p.GetOptionReward(Reward(PropertyType.luck, "0", 12), 50);
+        p.GetOptionReward(Reward(PropertyType.childCount, "0", 2), 50);
+        p.GetOptionReward(Reward(PropertyType.isMarried, "2", 1), 50);
+        p.GetOptionReward(Reward(PropertyType.paternalAge, "2", 0), 50);
         var change = YearChange.Between(before, LifeFigures.Of(p));
         change.merit = 5;
 
@@ -33,7 +31,7 @@ public sealed class YearChangeTests
         var p = Lives.NewPlayer();
         p.art = 9;
         var before = LifeFigures.Of(p);
-        p.GetOptionReward(Reward(7, "2", 3), 50);
+        p.GetOptionReward(Reward(PropertyType.art, "2", 3), 50);
         Assert.Equal("艺术−6", YearChange.Between(before, LifeFigures.Of(p)).Describe());
     }
 
@@ -46,7 +44,7 @@ public sealed class YearChangeTests
         p.brothersAndSistersCount = 1;
         p.age = 120;
         var before = LifeFigures.Of(p);
-        p.GetOptionReward(Reward(14, "0", 1), 129);
+        p.GetOptionReward(Reward(PropertyType.brothersAndSistersCount, "0", 1), 129);
         // Past 75, a sibling dies at a draw below 8 of 10 once the player is 100: try a few years until one goes.
         for (var year = 0; year < 50 && p.brothersAndSisters.Contains(before.SiblingFigures[0]); year++)
         {

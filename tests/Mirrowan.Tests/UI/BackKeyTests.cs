@@ -128,7 +128,7 @@ public sealed class BackKeyTests
     [MemberData(nameof(Cases))]
     public void Esc_closes_the_front_most_pop_up_and_only_that(string what)
     {
-        using var t = TestScene.Build(events: [Event(0, options: [Choice(1, conditionId: 3, direction: ">", value: -1)])]);
+        using var t = TestScene.Build(events: [Event(0, options: [Choice(1, conditionId: PropertyType.intelligence, direction: ">", value: -1)])]);
         t.Scene.Step(2);
         var isOpen = Opened[what](t);
         t.Scene.Step();

@@ -98,7 +98,14 @@ public sealed class EndPanelTests
         var bottom = 10 - Panel.lineChart.Rect.Size.Y / 2;
         for (var a = 0; a < 6; a++)
         {
-            Assert.All(Line(a).vertexQuadList, q => Assert.Equal(bottom + EndPanel.LineOffsets[a], Start(q).Y, 3));
+            // Three years draw two segments on every line, each flat on the bottom bound.
+            var quads = Line(a).vertexQuadList;
+            Assert.Equal(2, quads.Count);
+            Assert.All(quads, q =>
+            {
+                Assert.Equal(bottom + EndPanel.LineOffsets[a], Start(q).Y, 3);
+                Assert.Equal(bottom + EndPanel.LineOffsets[a], End(q).Y, 3);
+            });
         }
     }
 

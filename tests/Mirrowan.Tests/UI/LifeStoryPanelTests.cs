@@ -27,7 +27,7 @@ public sealed class LifeStoryPanelTests : IDisposable
         List<EventConfig> events =
         [
             QuietYear(),
-            Event(10, ages: "0", weight: "1", options: [Choice(1, rewards: [Reward(3, "0", 2)])]),
+            Event(10, ages: "0", weight: "1", options: [Choice(1, rewards: [Reward(PropertyType.intelligence, "0", 2)])]),
             Event(11, ages: "1", weight: "1", options: [Choice(1, merit: 3)]),
             Event(12, ages: "2", weight: "1", options: [Choice(1, death: true)]),
         ];

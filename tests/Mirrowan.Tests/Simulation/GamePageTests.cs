@@ -5,9 +5,10 @@ using Mirrowan.Engine.UI;
 using Mirrowan.Tests.Services;
 using Mirrowan.Simulation;
 using Mirrowan.UI;
+using Mirrowan.Tests.Scene;
 using static Mirrowan.Tests.Scene.Catalogues;
 
-namespace Mirrowan.Tests.Scene;
+namespace Mirrowan.Tests.Simulation;
 
 [Collection("Scene")]
 public sealed class GamePageTests
@@ -29,7 +30,7 @@ public sealed class GamePageTests
     [Fact]
     public void A_year_without_a_possible_option_shows_one_quiet_slot_which_key_1_moves_on()
     {
-        using var t = TestScene.Build([QuietYear(), Event(5, options: [Choice(1, conditionId: 2, direction: ">", value: 50)])]);
+        using var t = TestScene.Build([QuietYear(), Event(5, options: [Choice(1, conditionId: PropertyType.age, direction: ">", value: 50)])]);
         t.Game.StartGame(GameMode.normal);
         t.Scene.Step();
         Assert.Equal([GamePage.NothingHappens], Page.ShownOptionTexts());
@@ -48,7 +49,7 @@ public sealed class GamePageTests
         using var t = TestScene.Build([Event(0, options:
         [
             Choice(1, ad: true, death: true),
-            Choice(2, conditionId: 3, direction: ">", value: -1),
+            Choice(2, conditionId: PropertyType.intelligence, direction: ">", value: -1),
             Choice(3),
         ])]);
         t.Game.StartGame(GameMode.normal);

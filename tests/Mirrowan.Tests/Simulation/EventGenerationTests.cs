@@ -2,9 +2,10 @@ using System.Text.RegularExpressions;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Services;
+using Mirrowan.Tests.Scene;
 using static Mirrowan.Tests.Scene.Catalogues;
 
-namespace Mirrowan.Tests.Scene;
+namespace Mirrowan.Tests.Simulation;
 
 [Collection("Scene")]
 public sealed partial class EventGenerationTests
@@ -23,7 +24,7 @@ public sealed partial class EventGenerationTests
     [InlineData(GameMode.easy, 6, true)]
     public void ChallengeModeRaisesAttributeRequirementsByTwo(GameMode mode, int intelligence, bool candidate)
     {
-        using var t = TestScene.Build([QuietYear(), Event(5, conditions: [When(3, ">", 5)])]);
+        using var t = TestScene.Build([QuietYear(), Event(5, conditions: [When(PropertyType.intelligence, ">", 5)])]);
         t.Game.gameMode = mode;
         t.Player.intelligence = intelligence;
         t.Game.GenerateEvent();
@@ -33,7 +34,7 @@ public sealed partial class EventGenerationTests
     [Fact]
     public void NonAttributeRequirementsAreNotRaised()
     {
-        using var t = TestScene.Build([QuietYear(), Event(5, conditions: [When(14, ">", 1)])]);
+        using var t = TestScene.Build([QuietYear(), Event(5, conditions: [When(PropertyType.brothersAndSistersCount, ">", 1)])]);
         t.Game.gameMode = GameMode.challenge;
         t.Player.brothersAndSistersCount = 2;
         t.Game.GenerateEvent();
@@ -132,14 +133,14 @@ public sealed partial class EventGenerationTests
     }
 
     [Theory]
-    [InlineData(101, "=", 2, true)]
-    [InlineData(101, "<", 1, true)]
-    [InlineData(101, ">", 2, false)]
-    [InlineData(101, "", 2, false)]
-    [InlineData(102, ">", 10, true)]
-    [InlineData(102, "=", 3, false)]
-    [InlineData(100, "", 9, true)]
-    public void ChildConditionsAskAboutAnyChild(int id, string direction, int value, bool candidate)
+    [InlineData(PropertyType.child1Sex, "=", 2, true)]
+    [InlineData(PropertyType.child1Sex, "<", 1, true)]
+    [InlineData(PropertyType.child1Sex, ">", 2, false)]
+    [InlineData(PropertyType.child1Sex, "", 2, false)]
+    [InlineData(PropertyType.child1Age, ">", 10, true)]
+    [InlineData(PropertyType.child1Age, "=", 3, false)]
+    [InlineData(PropertyType.childCount, "", 9, true)]
+    public void ChildConditionsAskAboutAnyChild(PropertyType id, string direction, int value, bool candidate)
     {
         using var t = TestScene.Build([QuietYear(), Event(5, conditions: [When(id, direction, value)])]);
         t.Player.child1Sex = 1;

@@ -2,9 +2,10 @@ using Mirrowan.DataConfig;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Simulation;
 using Mirrowan.UI;
+using Mirrowan.Tests.Scene;
 using static Mirrowan.Tests.Scene.Catalogues;
 
-namespace Mirrowan.Tests.Scene;
+namespace Mirrowan.Tests.Simulation;
 
 [Collection("Scene")]
 public sealed class OptionTests
@@ -40,17 +41,17 @@ public sealed class OptionTests
     }
 
     [Theory]
-    [InlineData(3, "=", null, 9, GameMode.normal, false)]
-    [InlineData(3, ">", null, 9, GameMode.normal, true)]
-    [InlineData(3, "<", null, 9, GameMode.normal, true)]
-    [InlineData(3, "?", 50, 9, GameMode.normal, true)]
-    [InlineData(3, ">", 5, 7, GameMode.normal, true)]
-    [InlineData(3, ">", 5, 7, GameMode.challenge, false)]
-    [InlineData(14, ">", 1, 2, GameMode.challenge, true)]
-    [InlineData(17, "=", 2, 0, GameMode.normal, true)]
-    [InlineData(101, "=", 2, 0, GameMode.normal, false)]
-    [InlineData(102, ">", 3, 0, GameMode.normal, false)]
-    public void OptionConditions(int id, string direction, int? value, int playerValue, GameMode mode, bool offered)
+    [InlineData(PropertyType.intelligence, "=", null, 9, GameMode.normal, false)]
+    [InlineData(PropertyType.intelligence, ">", null, 9, GameMode.normal, true)]
+    [InlineData(PropertyType.intelligence, "<", null, 9, GameMode.normal, true)]
+    [InlineData(PropertyType.intelligence, "?", 50, 9, GameMode.normal, true)]
+    [InlineData(PropertyType.intelligence, ">", 5, 7, GameMode.normal, true)]
+    [InlineData(PropertyType.intelligence, ">", 5, 7, GameMode.challenge, false)]
+    [InlineData(PropertyType.brothersAndSistersCount, ">", 1, 2, GameMode.challenge, true)]
+    [InlineData(PropertyType.sex, "=", 2, 0, GameMode.normal, true)]
+    [InlineData(PropertyType.child1Sex, "=", 2, 0, GameMode.normal, false)]
+    [InlineData(PropertyType.child1Age, ">", 3, 0, GameMode.normal, false)]
+    public void OptionConditions(PropertyType id, string direction, int? value, int playerValue, GameMode mode, bool offered)
     {
         using var t = SceneWith(Choice(1, conditionId: id, direction: direction, value: value), Choice(2));
         t.Game.gameMode = mode;
@@ -67,7 +68,7 @@ public sealed class OptionTests
     [Fact]
     public void AnEventWhoseOptionsAllFailOffersTheQuietPlaceholderWhichMovesOn()
     {
-        using var t = SceneWith(Choice(1, conditionId: 2, direction: ">", value: 50));
+        using var t = SceneWith(Choice(1, conditionId: PropertyType.age, direction: ">", value: 50));
         t.Game.Init();
         t.Game.StartGame(GameMode.normal);
         Assert.Equal([GameManager.NoOptionId], t.Game.currentOptionIdList);
@@ -95,7 +96,7 @@ public sealed class OptionTests
     {
         using var t = TestScene.Build(
             [Event(0, ages: "500"), Event(5, ages: "0", options: [Choice(1, merit: 3, soul: 7, achievement: 9, unlock: "6 7",
-                rewards: [Reward(3, "2", 4), Reward(3, "0", 1)])]), Event(6, ages: "1", locked: true)],
+                rewards: [Reward(PropertyType.intelligence, "2", 4), Reward(PropertyType.intelligence, "0", 1)])]), Event(6, ages: "1", locked: true)],
             [Achievement(9, 2)]);
         t.Game.Init();
         t.Game.StartGame(mode);
@@ -193,24 +194,24 @@ public sealed class OptionTests
 
     [Theory]
     [InlineData(null, "", null, GameMode.normal, "")]
-    [InlineData(3, ">", 5, GameMode.normal, "智力>5")]
-    [InlineData(3, ">", 5, GameMode.challenge, "智力>7")]
-    [InlineData(9, "<", 3, GameMode.challenge, "幸运<5")]
-    [InlineData(14, ">", 0, GameMode.challenge, "兄弟姐妹数量>0")]
-    [InlineData(2, "=", null, GameMode.normal, "年龄=")]
-    [InlineData(1, "=", 7, GameMode.normal, "地区：日本")]
-    [InlineData(1, "=", 40, GameMode.normal, "地区：")]
-    [InlineData(12, "=", 1, GameMode.normal, "已婚")]
-    [InlineData(12, "=", 0, GameMode.normal, "未婚")]
-    [InlineData(24, "=", null, GameMode.normal, "不嗜酒")]
-    [InlineData(17, "=", 2, GameMode.normal, "性别:女")]
-    [InlineData(17, "=", 3, GameMode.normal, "性别:")]
-    [InlineData(100, ">", 0, GameMode.normal, "孩子数量>0")]
-    [InlineData(105, "=", 1, GameMode.normal, "孩子3性别:男")]
-    [InlineData(114, "<", 18, GameMode.normal, "孩子7年龄<18")]
-    [InlineData(18, "=", 1, GameMode.normal, "")]
-    [InlineData(4, "=", 1, GameMode.normal, "")]
-    public void ConditionTipTexts(int? id, string direction, int? value, GameMode mode, string text)
+    [InlineData(PropertyType.intelligence, ">", 5, GameMode.normal, "智力>5")]
+    [InlineData(PropertyType.intelligence, ">", 5, GameMode.challenge, "智力>7")]
+    [InlineData(PropertyType.luck, "<", 3, GameMode.challenge, "幸运<5")]
+    [InlineData(PropertyType.brothersAndSistersCount, ">", 0, GameMode.challenge, "兄弟姐妹数量>0")]
+    [InlineData(PropertyType.age, "=", null, GameMode.normal, "年龄=")]
+    [InlineData(PropertyType.region, "=", 7, GameMode.normal, "地区：日本")]
+    [InlineData(PropertyType.region, "=", 40, GameMode.normal, "地区：")]
+    [InlineData(PropertyType.isMarried, "=", 1, GameMode.normal, "已婚")]
+    [InlineData(PropertyType.isMarried, "=", 0, GameMode.normal, "未婚")]
+    [InlineData(PropertyType.isDrinking, "=", null, GameMode.normal, "不嗜酒")]
+    [InlineData(PropertyType.sex, "=", 2, GameMode.normal, "性别:女")]
+    [InlineData(PropertyType.sex, "=", 3, GameMode.normal, "性别:")]
+    [InlineData(PropertyType.childCount, ">", 0, GameMode.normal, "孩子数量>0")]
+    [InlineData(PropertyType.child3Sex, "=", 1, GameMode.normal, "孩子3性别:男")]
+    [InlineData(PropertyType.child7Age, "<", 18, GameMode.normal, "孩子7年龄<18")]
+    [InlineData(PropertyType.unLockedEventIdList, "=", 1, GameMode.normal, "")]
+    [InlineData(PropertyType.temp1, "=", 1, GameMode.normal, "")]
+    public void ConditionTipTexts(PropertyType? id, string direction, int? value, GameMode mode, string text)
     {
         Assert.Equal(text, PlayerProperty.GetOptionConditionDescription(Choice(1, conditionId: id, direction: direction, value: value), mode));
     }

@@ -3,9 +3,10 @@ using System.Text;
 using Mirrowan.DataConfig;
 using Mirrowan.Services;
 using Mirrowan.Simulation;
+using Mirrowan.Tests.Scene;
 using static Mirrowan.Tests.Scene.Catalogues;
 
-namespace Mirrowan.Tests.Scene;
+namespace Mirrowan.Tests.Simulation;
 
 /// <summary>
 /// The yearly filter finds its candidates through an index; whatever the catalogue and the player, it must offer the
@@ -31,7 +32,7 @@ public sealed class CandidateIndexTests
                 _ => $"{from} {from + random.Next(-3, 40)}",
             };
             var conditions = random.Next(3) == 0
-                ? new List<EventCondition> { When(new[] { 3, 6, 9, 14, 101, 102, 12 }[random.Next(7)], new[] { ">", "=", "<", "" }[random.Next(4)], random.Next(0, 6)) }
+                ? new List<EventCondition> { When(new[] { PropertyType.intelligence, PropertyType.constitution, PropertyType.luck, PropertyType.brothersAndSistersCount, PropertyType.child1Sex, PropertyType.child1Age, PropertyType.isMarried }[random.Next(7)], new[] { ">", "=", "<", "" }[random.Next(4)], random.Next(0, 6)) }
                 : null;
             catalogue.Add(Event(id, ages: ages, weight: new[] { "", "0.3", "9 0.05", "3 0.1", "1" }[random.Next(5)],
                 sex: random.Next(3), region: random.Next(4), once: random.Next(4) == 0, locked: random.Next(4) == 0,
@@ -131,18 +132,18 @@ public sealed class CandidateIndexTests
         foreach (var c in e.eventCondition ?? [])
         {
             bool holds;
-            if (c.ECpropertyId == 101)
+            if ((PropertyType)c.ECpropertyId == PropertyType.child1Sex)
             {
                 holds = p.GetChildrenSexCondition(c.ECdirection, c.ECvalue);
             }
-            else if (c.ECpropertyId == 102)
+            else if ((PropertyType)c.ECpropertyId == PropertyType.child1Age)
             {
                 holds = p.GetChildrenAgeCondition(c.ECdirection, c.ECvalue);
             }
             else
             {
                 var v = p.GetPropertyValue((PropertyType)c.ECpropertyId);
-                if (game.gameMode == GameMode.challenge && c.ECpropertyId is 3 or 5 or 6 or 7 or 8 or 9)
+                if (game.gameMode == GameMode.challenge && (PropertyType)c.ECpropertyId is PropertyType.intelligence or PropertyType.familyCircumstances or PropertyType.constitution or PropertyType.art or PropertyType.comprehension or PropertyType.luck)
                 {
                     v -= 2;
                 }

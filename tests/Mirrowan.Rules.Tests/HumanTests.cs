@@ -1,6 +1,4 @@
-using Mirrowan.Simulation;
-
-namespace Mirrowan.Tests.Simulation;
+namespace Mirrowan.Rules.Tests;
 
 public sealed class HumanTests
 {
