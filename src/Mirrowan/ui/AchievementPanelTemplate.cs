@@ -58,12 +58,10 @@ public static class AchievementPanelTemplate
 
     private static Element ScrollingContent(Element box)
     {
-        var viewport = new Element(Viewport, box);
-        Place(viewport.Rect, new Vector2(0, -120), ViewportSize);
-        var (_, stack) = ScrollingStack(viewport, "AllAchievementContent");
+        var (_, content, stack) = ScrollingList(box, Viewport, "AllAchievementContent", new Vector2(0, -120), ViewportSize);
         stack.Spacing = 10;
         stack.Padding = new Padding(0, 0, 0, 20);
-        return stack.Element;
+        return content;
     }
 
     /// <summary>A group's title, then its container; the panel hides both while the group is empty.</summary>

@@ -84,11 +84,10 @@ public static class GameOverPageTemplate
     /// <summary>A masked viewport inside the card whose content stacks the rows from the top and scrolls.</summary>
     private static Element ScrollingList(Element card)
     {
-        var viewport = new Element("Viewport", card);
-        viewport.Rect.Stretch(30);
-        var (_, stack) = ScrollingStack(viewport, ResultList);
+        // The window fills the card but for a rim of 30.
+        var (_, content, stack) = UIBuilder.ScrollingList(card, "Viewport", ResultList, Vector2.Zero, CardSize - new Vector2(60, 60));
         stack.Spacing = 4;
-        return stack.Element;
+        return content;
     }
 
     private static Element Row(Element list)

@@ -49,17 +49,14 @@ public static class LifeStoryPanelTemplate
         Place(subtitle.Rect, new Vector2(0, 685), new Vector2(800, 64));
         story.subtitle = subtitle;
 
-        var viewport = new Element(Viewport, box);
-        Place(viewport.Rect, new Vector2(0, -90), ViewportSize);
-        var (scroll, stack) = ScrollingStack(viewport, Content);
+        var (scroll, content, stack) = ScrollingList(box, Viewport, Content, new Vector2(0, -90), ViewportSize);
         stack.ChildControlHeight = true;
         stack.Spacing = 12;
         story.scroll = scroll;
-        var content = stack.Element;
         story.content = content;
         story.yearTemplate = () => Year(content);
 
-        var empty = Text(viewport, "EmptyText", 44, UIPalette.InkSoft, Alignment.MiddleCenter);
+        var empty = Text(scroll.Element, "EmptyText", 44, UIPalette.InkSoft, Alignment.MiddleCenter);
         empty.Text = LifeStoryPanel.EmptyStory;
         empty.RaycastTarget = false;
         Place(empty.Rect, new Vector2(0, 0), new Vector2(ViewportSize.X, 100));

@@ -28,29 +28,6 @@ public static class UIBuilder
         return veil;
     }
 
-    /// <summary>
-    /// Makes <paramref name="viewport"/> a masked, scrolling window onto a new content element that fills its width and
-    /// stacks its children from the top, growing with them.
-    /// </summary>
-    public static (ScrollArea Scroll, VerticalLayoutGroup Stack) ScrollingStack(Element viewport, string contentName)
-    {
-        ArgumentNullException.ThrowIfNull(viewport);
-        viewport.AddComponent<Image>().Color = Color.Clear;
-        viewport.AddComponent<RectMask>();
-        var scroll = viewport.AddComponent<ScrollArea>();
-
-        var content = new Element(contentName, viewport);
-        content.Rect.AnchorMin = new Vector2(0, 1);
-        content.Rect.AnchorMax = new Vector2(1, 1);
-        content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.SizeDelta = new Vector2(0, 100);
-        var stack = content.AddComponent<VerticalLayoutGroup>();
-        stack.ChildControlWidth = true;
-        stack.FitHeightToContent = true;
-        scroll.Content = content;
-        return (scroll, stack);
-    }
-
     /// <summary>A centred, sliced picture of the given size.</summary>
     public static Element Panel(Element? parent, string name, Sprite sprite, Color color, Vector2 size)
     {
@@ -81,6 +58,32 @@ public static class UIBuilder
         label.Color = color;
         label.Alignment = alignment;
         return label;
+    }
+
+    /// <summary>
+    /// A scrolling list: a masked window of <paramref name="size"/> centred at <paramref name="position"/> on
+    /// <paramref name="parent"/>, holding a content element as wide as the window whose height follows its children,
+    /// stacked top down. The window takes drags and the mouse wheel.
+    /// </summary>
+    public static (ScrollArea Scroll, Element Content, VerticalLayoutGroup Stack) ScrollingList(
+        Element parent, string viewportName, string contentName, Vector2 position, Vector2 size)
+    {
+        var viewport = new Element(viewportName, parent);
+        Place(viewport.Rect, position, size);
+        viewport.AddComponent<Image>().Color = Color.Clear;
+        viewport.AddComponent<RectMask>();
+        var scroll = viewport.AddComponent<ScrollArea>();
+
+        var content = new Element(contentName, viewport);
+        content.Rect.AnchorMin = new Vector2(0, 1);
+        content.Rect.AnchorMax = new Vector2(1, 1);
+        content.Rect.Pivot = new Vector2(0.5f, 1);
+        content.Rect.SizeDelta = new Vector2(0, 100);
+        var stack = content.AddComponent<VerticalLayoutGroup>();
+        stack.ChildControlWidth = true;
+        stack.FitHeightToContent = true;
+        scroll.Content = content;
+        return (scroll, content, stack);
     }
 
     /// <summary>A rounded plate button with a centred text that lets taps through to the plate.</summary>
