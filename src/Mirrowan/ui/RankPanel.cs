@@ -48,6 +48,7 @@ public sealed class RankPanel : Component, ICancelHandler
     /// <summary>The element shown and hidden with the panel.</summary>
     public Element panel = null!;
 
+    private bool started;
     private Task? storeLoad;
     private Task<string>? rankRequest;
 
@@ -67,7 +68,12 @@ public sealed class RankPanel : Component, ICancelHandler
         return true;
     }
 
-    protected override void Start() => LoadFromStore();
+    /// <summary>The first showing; the panel is enabled once before that, while the scene is built, and asks nothing then.</summary>
+    protected override void Start()
+    {
+        started = true;
+        Load();
+    }
 
     /// <summary>
     /// Every showing asks both sources again, as the rankings move while the game is open; a question still on its
@@ -75,18 +81,22 @@ public sealed class RankPanel : Component, ICancelHandler
     /// </summary>
     protected override void OnEnable()
     {
-        LoadFromStore();
-        if (CloudStorage.instance != null)
+        if (started)
         {
-            StartRoutine(GetAllRankDataThenRender());
+            Load();
         }
     }
 
-    private void LoadFromStore()
+    private void Load()
     {
         if (storeLoad is not { IsCompleted: false })
         {
             storeLoad = GetAllRankDataFromServiceThenRender();
+        }
+
+        if (CloudStorage.instance != null)
+        {
+            StartRoutine(GetAllRankDataThenRender());
         }
     }
 
