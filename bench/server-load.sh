@@ -83,6 +83,7 @@ CREATE TEMP TABLE bench_sessions (token_hash TEXT, account_id BIGINT);
 INSERT INTO sessions (token_hash, account_id, created_at, expires_at) SELECT token_hash, account_id, 0, 4102444800000 FROM bench_sessions;
 INSERT INTO players (account_id, life_time, soul, merit, updated_at)
 SELECT id, (random() * 100000)::int, (random() * 100000)::int, (random() * 100000)::int, 0 FROM accounts;
+INSERT INTO verified_players SELECT * FROM players;
 VACUUM ANALYZE;
 SQL
 else
@@ -98,6 +99,7 @@ CREATE TEMP TABLE bench_sessions (token_hash TEXT, account_id INTEGER);
 INSERT INTO sessions (token_hash, account_id, created_at, expires_at) SELECT token_hash, account_id, 0, 4102444800000 FROM bench_sessions;
 INSERT INTO players (account_id, life_time, soul, merit, updated_at)
 SELECT id, abs(random()) % 100000, abs(random()) % 100000, abs(random()) % 100000, 0 FROM accounts;
+INSERT INTO verified_players SELECT * FROM players;
 COMMIT;
 SQL
 fi
