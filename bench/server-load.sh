@@ -3,6 +3,7 @@
 # BACKEND=postgres, a throwaway PostgreSQL cluster) seeded with PLAYERS players (1,000,000 by default), then, in one
 # run, the throughput and latency of the constant endpoint (/health), of the settlement (random players and values,
 # each with the player's own session) and of getRankData, their ratios, and the latency of getRankData paced at half of its maximum rate.
+# Then the CPU of replaying a ranked run and the replays per second per core.
 # Usage: bench/server-load.sh [DURATION_SECONDS]    (environment: BACKEND, PLAYERS, PORT, THREADS, CONNECTIONS)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -168,3 +169,6 @@ awk -v h="$health_rps" -v s="$settle_rps" -v r="$rank_rps" 'BEGIN {
   printf "getRankData / constant: %.1f%%\n", 100 * r / h
 }'
 echo "getRankData p99 at half its maximum rate: $half_p99 (goal under 20ms)"
+# A ranked settlement costs the server a replay of its run on top of the request.
+printf '\nReplay of a settled run (one thread):\n'
+dotnet run -c Release --project bench/Mirrowan.Benchmarks -- replay 2>/dev/null
