@@ -137,9 +137,9 @@ public sealed class CloudStorage : Component
     /// <summary>
     /// Sends the settlement of a finished challenge run with the signed-in store account's session, which the
     /// backend requires of a settlement; the reply body, or the empty text when the transfer failed. The user id is
-    /// escaped so that it can only ever be the value of its own query key.
+    /// escaped so that it can only ever be the value of its own query key. The run's proof, when it has one, goes as
+    /// the body of a POST to the same address, to be replayed and ranked.
     /// </summary>
-    /// The run's proof, when it has one, goes as the body of a POST to the same address, to be replayed and ranked.
     public Task<string> RequestNormalLevelEnd(int lifeTime, int soul, int merit, RunProof? proof = null) =>
         GetTextAsync("normalLevelEnd?userID=" + Uri.EscapeDataString(userData.userID) +
             "&lifeTime=" + Decimal(lifeTime) + "&soul=" + Decimal(soul) + "&merit=" + Decimal(merit),
