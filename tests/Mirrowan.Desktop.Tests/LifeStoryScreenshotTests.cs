@@ -1,10 +1,8 @@
 using System.Numerics;
-using Mirrowan.DataConfig;
 using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
 using Mirrowan.Scene;
-using Mirrowan.Services;
 using Mirrowan.Simulation;
 using Mirrowan.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -18,7 +16,7 @@ public sealed class LifeStoryScreenshotTests
     private static readonly XnaColor PaperPixel = new(0xf4, 0xea, 0xd5);
 
     [WindowFact]
-    public void The_story_page_shows_the_newest_years_with_every_line_whole()
+    public void TheStoryPageShowsTheNewestYearsWithEveryLineWhole()
     {
         var picture = OnScene(scene =>
         {

@@ -3,9 +3,7 @@ using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Hosting;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
-using Mirrowan.Persistence;
 using Mirrowan.Scene;
-using Mirrowan.Settings;
 using Mirrowan.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -21,7 +19,7 @@ public class PrivacyAndSettingsScreenshotTests
     private static readonly XnaColor Paper = new(0xf5, 0xea, 0xd6);
 
     [WindowFact]
-    public void The_policy_page_over_the_consent_and_the_settings_panel_with_the_version()
+    public void ThePolicyPageOverTheConsentAndTheSettingsPanelWithTheVersion()
     {
         var folder = Directory.CreateTempSubdirectory("mirrowan-policy-shots-").FullName;
         try

@@ -5,8 +5,8 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
-using Mirrowan.Server.Storage;
 using Mirrowan.Contracts;
+using Mirrowan.Server.Storage;
 using Mirrowan.Server.Wire;
 
 namespace Mirrowan.Server.Store;
@@ -117,7 +117,7 @@ public static class StoreEndpoints
         if (created)
         {
             guessing.Trust(account.Id, BackendServer.ClientKey(context), DateTimeOffset.UtcNow);
-            log.LogInformation("Store account created: {ShortId}", account.ShortId);
+            log.StoreAccountCreated(account.ShortId);
         }
 
         return Results.Json(new LoginReply(token, ToProfile(account), created), WireJson.Context.LoginReply);

@@ -2,10 +2,10 @@ using System.Numerics;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Input;
 using Mirrowan.Engine.UI;
-using Mirrowan.Tests.Services;
 using Mirrowan.Simulation;
-using Mirrowan.UI;
 using Mirrowan.Tests.Scene;
+using Mirrowan.Tests.Services;
+using Mirrowan.UI;
 using static Mirrowan.Tests.Scene.Catalogues;
 
 namespace Mirrowan.Tests.Simulation;
@@ -28,7 +28,7 @@ public sealed class GamePageTests
     }
 
     [Fact]
-    public void A_year_without_a_possible_option_shows_one_quiet_slot_which_key_1_moves_on()
+    public void AYearWithoutAPossibleOptionShowsOneQuietSlotWhichKey1MovesOn()
     {
         using var t = TestScene.Build([QuietYear(), Event(5, options: [Choice(1, conditionId: PropertyType.age, direction: ">", value: 50)])]);
         t.Game.StartGame(GameMode.normal);
@@ -44,7 +44,7 @@ public sealed class GamePageTests
     }
 
     [Fact]
-    public void Slots_mark_deadly_options_in_dark_red_and_breathe_for_videos_and_offer_tips_for_conditions()
+    public void SlotsMarkDeadlyOptionsInDarkRedAndBreatheForVideosAndOfferTipsForConditions()
     {
         using var t = TestScene.Build([Event(0, options:
         [
@@ -72,7 +72,7 @@ public sealed class GamePageTests
     }
 
     [Fact]
-    public void A_video_option_picked_with_its_key_mid_breath_leaves_its_slot_at_normal_size_next_year()
+    public void AVideoOptionPickedWithItsKeyMidBreathLeavesItsSlotAtNormalSizeNextYear()
     {
         using var t = TestScene.Build([Event(0, ages: "200", options: [Choice(1), Choice(2)]), Event(5, once: true, options: [Choice(1, ad: true), Choice(2)])]);
         t.Game.StartGame(GameMode.normal);
@@ -88,7 +88,7 @@ public sealed class GamePageTests
     }
 
     [Fact]
-    public void The_death_event_hides_the_age_and_breathes_only_on_its_video_option()
+    public void TheDeathEventHidesTheAgeAndBreathesOnlyOnItsVideoOption()
     {
         using var t = TestScene.Build([Event(0, options: [Choice(1, death: true)])]);
         t.Game.StartGame(GameMode.normal);
@@ -103,7 +103,7 @@ public sealed class GamePageTests
     }
 
     [Fact]
-    public void Closing_a_video_early_leaves_the_year_as_it_was()
+    public void ClosingAVideoEarlyLeavesTheYearAsItWas()
     {
         var video = new ManualMediationSdk();
         using var t = TestScene.Build([Event(0, options: [Choice(1, ad: true), Choice(2)])], video: video);
