@@ -60,7 +60,15 @@ public static class ConnectionFlood
         sockets.ForEach(s => s.Dispose());
 
         using var check = Loopback.Client(server, IPAddress.Parse("127.0.0.4"));
-        var alive = (await check.GetAsync(new Uri("health", UriKind.Relative))).IsSuccessStatusCode;
+        bool alive;
+        try
+        {
+            alive = (await check.GetAsync(new Uri("health", UriKind.Relative))).IsSuccessStatusCode;
+        }
+        catch (HttpRequestException)
+        {
+            alive = false;
+        }
         Console.WriteLine($"idle connections from 127.0.0.2: {idle} attempted, {opened} connected, {refused} refused, " +
             $"{stillOpen} still open at the end");
         Console.WriteLine(Probe.Header);

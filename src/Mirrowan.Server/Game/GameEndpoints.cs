@@ -3,9 +3,9 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
+using Mirrowan.Contracts;
 using Mirrowan.Server.Storage;
 using Mirrowan.Server.Store;
-using Mirrowan.Contracts;
 using Mirrowan.Server.Wire;
 
 namespace Mirrowan.Server.Game;

@@ -5,8 +5,8 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
-using Mirrowan.Server.Storage;
 using Mirrowan.Contracts;
+using Mirrowan.Server.Storage;
 using Mirrowan.Server.Wire;
 
 namespace Mirrowan.Server.Store;
@@ -74,6 +74,12 @@ public static class StoreEndpoints
         if (!InputRules.IsPassword(body.Password))
         {
             return Invalid("the password must be 6 to 128 characters");
+        }
+
+        // Every login hashes; when hashing is full, say so before any other work.
+        if (!hashing.HasRoom)
+        {
+            return Busy(context);
         }
 
         var ct = context.RequestAborted;
