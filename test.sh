@@ -17,6 +17,9 @@ dotnet build Mirrowan.slnx -c Release -nologo -v quiet -clp:NoSummary
 xvfb-run -a -s "-screen 0 1280x1024x24" \
   dotnet test Mirrowan.slnx -c Release --no-build -nologo -v quiet -- RunConfiguration.TreatNoTestsAsError=false
 
+# The backend behind a real reverse proxy (nginx): two processes on a PostgreSQL of their own.
+scripts/test-proxy.sh
+
 # The release packages, built after the suites (some of their tests measure time and want the machine to themselves)
 # and tried on a clean machine.
 scripts/package.sh 2> artifacts/package.log || { cat artifacts/package.log >&2; exit 1; }

@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Load benchmark of the game's backend on loopback with wrk: a local "serve" over a SQLite file (or, with
 # BACKEND=postgres, a throwaway PostgreSQL cluster) seeded with PLAYERS players (1,000,000 by default), then, in one
-# run, the throughput and latency of the constant endpoint (/health), of the settlement (random players and values)
-# and of getRankData, their ratios, and the latency of getRankData paced at half of its maximum rate.
+# run, the throughput and latency of the constant endpoint (/health), of the settlement (random players and values,
+# each with the player's own session) and of getRankData, their ratios, and the latency of getRankData paced at half of its maximum rate.
 # Usage: bench/server-load.sh [DURATION_SECONDS]    (environment: BACKEND, PLAYERS, PORT, THREADS, CONNECTIONS)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -34,6 +34,9 @@ cleanup() {
 trap cleanup EXIT
 
 dotnet build src/Mirrowan.Desktop -c Release -nologo -v quiet -clp:NoSummary -o .build/game >&2
+# Its session-hashes command writes the stored form of each bench player's token ("bench-token-N").
+dotnet build bench/Mirrowan.ServerFlood -c Release -nologo -v quiet -clp:NoSummary -o .build/flood >&2
+dotnet .build/flood/Mirrowan.ServerFlood.dll session-hashes "$players" > "$work/sessions.csv"
 
 if [ "$backend" = postgres ]; then
   eval "$(scripts/start-test-postgres.sh)"
@@ -71,10 +74,13 @@ stop_server
 echo "Seeding $players players..." >&2
 if [ "$backend" = postgres ]; then
   psql -q -h 127.0.0.1 -p "$pg_port" -U postgres -d postgres -v ON_ERROR_STOP=1 >/dev/null <<SQL
-INSERT INTO accounts (id, union_id, short_id, nickname, password_hash, created_at) OVERRIDING SYSTEM VALUE
-SELECT x, 'bench' || x, 'b' || lpad(x::text, 8, '0'), '玩家' || x, 'pbkdf2-sha512\$1\$AA==\$AA==', 0
+INSERT INTO accounts (id, union_id, short_id, nickname, nickname_key, password_hash, created_at) OVERRIDING SYSTEM VALUE
+SELECT x, 'bench' || x, 'b' || lpad(x::text, 8, '0'), '玩家' || x, '玩家' || x, 'pbkdf2-sha512\$1\$AA==\$AA==', 0
 FROM generate_series(1, $players) AS x;
 SELECT setval(pg_get_serial_sequence('accounts', 'id'), $players);
+CREATE TEMP TABLE bench_sessions (token_hash TEXT, account_id BIGINT);
+\copy bench_sessions FROM '$work/sessions.csv' WITH (FORMAT csv)
+INSERT INTO sessions (token_hash, account_id, created_at, expires_at) SELECT token_hash, account_id, 0, 4102444800000 FROM bench_sessions;
 INSERT INTO players (account_id, life_time, soul, merit, updated_at)
 SELECT id, (random() * 100000)::int, (random() * 100000)::int, (random() * 100000)::int, 0 FROM accounts;
 VACUUM ANALYZE;
@@ -85,8 +91,11 @@ PRAGMA journal_mode = WAL;
 PRAGMA synchronous = OFF;
 BEGIN;
 WITH RECURSIVE n(x) AS (SELECT 1 UNION ALL SELECT x + 1 FROM n WHERE x < $players)
-INSERT INTO accounts (id, union_id, short_id, nickname, password_hash, created_at)
-SELECT x, 'bench' || x, printf('b%08d', x), '玩家' || x, 'pbkdf2-sha512\$1\$AA==\$AA==', 0 FROM n;
+INSERT INTO accounts (id, union_id, short_id, nickname, nickname_key, password_hash, created_at)
+SELECT x, 'bench' || x, printf('b%08d', x), '玩家' || x, '玩家' || x, 'pbkdf2-sha512\$1\$AA==\$AA==', 0 FROM n;
+CREATE TEMP TABLE bench_sessions (token_hash TEXT, account_id INTEGER);
+.import --csv $work/sessions.csv bench_sessions
+INSERT INTO sessions (token_hash, account_id, created_at, expires_at) SELECT token_hash, account_id, 0, 4102444800000 FROM bench_sessions;
 INSERT INTO players (account_id, life_time, soul, merit, updated_at)
 SELECT id, abs(random()) % 100000, abs(random()) % 100000, abs(random()) % 100000, 0 FROM accounts;
 COMMIT;
@@ -97,9 +106,10 @@ start_server
 cat > "$work/settle.lua" <<LUA
 math.randomseed(os.time())
 request = function()
+  local player = math.random($players)
   local path = string.format("/normalLevelEnd?userID=bench%d&lifeTime=%d&soul=%d&merit=%d",
-    math.random($players), math.random(0, 100000), math.random(0, 100000), math.random(0, 100000))
-  return wrk.format("GET", path)
+    player, math.random(0, 100000), math.random(0, 100000), math.random(0, 100000))
+  return wrk.format("GET", path, { Authorization = "Bearer bench-token-" .. player })
 end
 LUA
 

@@ -6,8 +6,8 @@ using Mirrowan.DataConfig;
 namespace Mirrowan.Benchmarks;
 
 /// <summary>
-/// "check": the catalogue check on the shipped catalogue grown to 20,000 events, a sixth of them fixed events that
-/// overlap heavily (every sex, region and age window mixed), written to FOLDER (a new temporary folder when none is
+/// "check": the catalogue check on the shipped catalogue grown to 20,000 events with fixed events that overlap heavily
+/// (every sex, region and age window mixed, half of them with a condition), written to FOLDER (a new temporary folder when none is
 /// given, left there so that another build's check can be timed on the same files), and the time it takes.
 /// </summary>
 public static class CatalogueCheckBench
@@ -27,16 +27,12 @@ public static class CatalogueCheckBench
             copy.eventId = id;
             copy.isHasPrecondition = false;
             copy.option!.ForEach(static o => (o.unlockEventId, o.achievementId) = ("", null));
-            if (id % 6 == 0)
-            {
-                var from = random.Next(0, 100);
-                copy.fixationProbability = "1";
-                copy.ageGrades = string.Create(CultureInfo.InvariantCulture, $"{from} {from + random.Next(0, 20)}");
-                copy.sex = random.Next(0, 3);
-                copy.region = random.Next(0, 12);
-                copy.eventCondition = id % 12 == 0 ? [new EventCondition { ECpropertyId = 3, ECdirection = ">", ECvalue = random.Next(0, 10) }] : null;
-            }
-
+            var from = random.Next(0, 100);
+            copy.fixationProbability = "1";
+            copy.ageGrades = string.Create(CultureInfo.InvariantCulture, $"{from} {from + random.Next(0, 20)}");
+            copy.sex = random.Next(0, 3);
+            copy.region = random.Next(0, 12);
+            copy.eventCondition = id % 2 == 0 ? [new EventCondition { ECpropertyId = 3, ECdirection = ">", ECvalue = random.Next(0, 10) }] : null;
             events.Add(copy);
         }
 

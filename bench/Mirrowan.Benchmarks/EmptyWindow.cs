@@ -25,7 +25,8 @@ internal sealed class EmptyWindow : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(Color.Black);
+        // Not black, so that a watcher of the screen sees the first picture.
+        GraphicsDevice.Clear(Color.DarkSlateGray);
         base.Draw(gameTime);
     }
 

@@ -31,6 +31,14 @@ internal static class FrameProbe
             return StartupChild(args[1]);
         }
 
+        if (args.Length == 1 && args[0] == "empty-window")
+        {
+            // The baseline of bench/package-startup.sh, which watches the screen and ends the process itself.
+            using var baseline = new EmptyWindow();
+            baseline.Run();
+            return 0;
+        }
+
         if (args.Length == 3 && args[0] == "cost-child")
         {
             return WindowCost.Child(args[1], args[2]);

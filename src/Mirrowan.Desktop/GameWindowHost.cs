@@ -228,10 +228,13 @@ public sealed class GameWindowHost : Game
     /// </summary>
     private void FollowWindowSize()
     {
-        // The X window's own size is the truth: with no window manager to grant fullscreen, the window layer believes
-        // the window fills the screen while it keeps its old size.
+        // In fullscreen the X window's own size is the truth: with no window manager to grant the request, the
+        // window layer believes the window fills the screen while it keeps its old size. (Asking costs a round trip
+        // to the X server, so it is asked only then.)
         var wanted = Window.ClientBounds;
-        var (width, height) = SdlWindowNative.X11Size(Window.Handle) ?? (wanted.Width, wanted.Height);
+        var (width, height) = graphics.IsFullScreen
+            ? SdlWindowNative.X11Size(Window.Handle) ?? (wanted.Width, wanted.Height)
+            : (wanted.Width, wanted.Height);
         if (graphics.IsFullScreen && (width, height) != (wanted.Width, wanted.Height))
         {
             // Fill the screen as a window manager would have; the back buffer follows once the X window has changed.

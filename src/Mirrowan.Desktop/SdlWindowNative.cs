@@ -13,6 +13,11 @@ internal static class SdlWindowNative
     private const uint PixelFormatAbgr8888 = 0x16762004; // bytes R, G, B, A in memory on a little-endian machine
     private const int SubsystemX11 = 2;
 
+    // The main thread's only: the window's X handles, and the buffer the X server fills with its attributes.
+    private static readonly byte[] Attributes = new byte[256];
+    private static IntPtr handlesOf;
+    private static (IntPtr Display, IntPtr Window)? handles;
+
     static SdlWindowNative()
     {
         // The clipboard's resolver finds the window layer's library for every import of this assembly.
@@ -84,9 +89,8 @@ internal static class SdlWindowNative
         }
 
         // XWindowAttributes begins with x, y, width and height.
-        var attributes = new byte[256];
-        return XGetWindowAttributes(display, x11Window, attributes) != 0
-            ? (BitConverter.ToInt32(attributes, 8), BitConverter.ToInt32(attributes, 12))
+        return XGetWindowAttributes(display, x11Window, Attributes) != 0
+            ? (BitConverter.ToInt32(Attributes, 8), BitConverter.ToInt32(Attributes, 12))
             : null;
     }
 
@@ -100,7 +104,7 @@ internal static class SdlWindowNative
         }
     }
 
-    /// <summary>The X display and window of a window of the window layer, or null off X11.</summary>
+    /// <summary>The X display and window of a window of the window layer, or null off X11; asked once a window.</summary>
     private static (IntPtr Display, IntPtr Window)? X11Handles(IntPtr window)
     {
         if (!OperatingSystem.IsLinux())
@@ -108,12 +112,18 @@ internal static class SdlWindowNative
             return null;
         }
 
-        // SDL_SysWMinfo: the version asked for, the subsystem, then for X11 the display and the window.
-        var info = new byte[128];
-        info[0] = 2;
-        return SDL_GetWindowWMInfo(window, info) != 0 && BitConverter.ToInt32(info, 4) == SubsystemX11
-            ? (checked((IntPtr)BitConverter.ToInt64(info, 8)), checked((IntPtr)BitConverter.ToInt64(info, 16)))
-            : null;
+        if (window != handlesOf)
+        {
+            // SDL_SysWMinfo: the version asked for, the subsystem, then for X11 the display and the window.
+            var info = new byte[128];
+            info[0] = 2;
+            handles = SDL_GetWindowWMInfo(window, info) != 0 && BitConverter.ToInt32(info, 4) == SubsystemX11
+                ? (checked((IntPtr)BitConverter.ToInt64(info, 8)), checked((IntPtr)BitConverter.ToInt64(info, 16)))
+                : null;
+            handlesOf = window;
+        }
+
+        return handles;
     }
 
     [StructLayout(LayoutKind.Sequential)]

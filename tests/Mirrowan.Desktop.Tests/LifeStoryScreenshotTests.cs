@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Storage;
+using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Scene;
 using Mirrowan.Simulation;
@@ -26,6 +27,81 @@ public sealed class LifeStoryScreenshotTests
         picture.SavePng("story.png");
         // Rows of ink and vermilion fill the viewport down to its bottom.
         Assert.True(picture.CountDiffering(new Bounds(new Vector2(-440, -800), new Vector2(440, -500)), PaperPixel) > 20000);
+    }
+
+    [WindowFact]
+    public void The_end_panel_marks_the_ages_and_key_moments_and_a_hovered_mark_shows_its_year()
+    {
+        var picture = OnScene(scene =>
+        {
+            LiveToTheEnd(scene);
+            // Past the long-press toast, then the pointer rests on a mark in the middle of the life.
+            scene.Step(110);
+            var marks = MainPage.instance.endPanel.GetComponentInChildren<LifeChartMarks>()!;
+            var shown = marks.markPool.Where(static m => m.ActiveInHierarchy).OrderBy(static m => m.Rect.WorldPosition.X).ToList();
+            scene.Stage.Events.QueuePointerMove(Bounds.Of(shown[shown.Count / 2].Rect).Center);
+            scene.Step(2);
+            Assert.True(marks.tip.ActiveSelf);
+        });
+        picture.SavePng("end-annotated.png");
+        // Vermilion seals and the tip's text stand out of the chart.
+        Assert.True(picture.CountNear(new Bounds(new Vector2(-470, -500), new Vector2(470, 200)), new XnaColor(0xc2, 0x3b, 0x22)) > 500);
+    }
+
+    [WindowFact]
+    public void The_picture_of_a_life_is_painted_with_its_chart_moments_and_seed_and_with_the_longest_texts_too()
+    {
+        byte[]? lived = null;
+        byte[]? longest = null;
+        _ = OnScene(scene =>
+        {
+            LiveToTheEnd(scene);
+            var p = Player.instance.playerProperty;
+            int[] values = [p.intelligence, p.constitution, p.comprehension, p.familyCircumstances, p.art, p.luck];
+            var achievements = AchievementManager.instance.achievementConfiglist;
+            var card = LifeCard.Of(LifeStoryRecorder.instance!.current!, GameManager.instance.recordList, values, achievements, new DateTime(2026, 12, 24));
+            var (png, overflows) = LifeCardPainter.Paint(card, FontCatalogue.Shared.Default);
+            Assert.Empty(overflows);
+            lived = png;
+
+            var story = LongestStory(110);
+            var records = Enumerable.Range(0, 111).Select(static i => new Mirrowan.DataConfig.Record { age = i, intelligence = i % 17, luck = 30 - i / 4, art = i / 5 }).ToList();
+            var (drawn, cut) = LifeCardPainter.Paint(LifeCard.Of(story, records, [-12, 99, 100, 7, 8, 9], achievements, new DateTime(2026, 12, 24)),
+                FontCatalogue.Shared.Default);
+            Assert.Empty(cut);
+            longest = drawn;
+        });
+        File.WriteAllBytes(Picture.ScreensPath("card.png"), lived!);
+        File.WriteAllBytes(Picture.ScreensPath("card-longest.png"), longest!);
+    }
+
+    /// <summary>Takes a different option each year, one that leads to death only past 80 (at most 120 years), then the first death option.</summary>
+    private static void LiveToTheEnd(GameScene scene)
+    {
+        new PageActions(scene).ClickStart(GameMode.normal);
+        GameManager.instance.StartGame(GameMode.normal);
+        scene.Step();
+        var game = GameManager.instance;
+        for (var year = 0; year < 120 && game.currentEventId != GameManager.DeathEventId; year++)
+        {
+            var ids = game.currentOptionIdList;
+            var slot = year * 7 % ids.Count;
+            for (var tries = 0; tries < ids.Count && year < 80 && game.FindOption(ids[slot]) is { isLeadToDeath: true }; tries++)
+            {
+                slot = (slot + 1) % ids.Count;
+            }
+
+            GamePage.instance.OnOptionClick(slot);
+            scene.Step();
+        }
+
+        if (game.currentEventId != GameManager.DeathEventId)
+        {
+            game.DieThisLife();
+        }
+
+        GamePage.instance.OnOptionClick(0);
+        scene.Step();
     }
 
     /// <summary>

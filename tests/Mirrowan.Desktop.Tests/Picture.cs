@@ -82,9 +82,7 @@ internal sealed class Picture(int width, int height, XnaColor[] pixels)
     /// <summary>Saves the picture as a PNG under artifacts/screens (found from the repository root).</summary>
     public string SavePng(string name)
     {
-        var folder = Path.Combine(RepositoryRoot(), "artifacts", "screens");
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, name);
+        var path = ScreensPath(name);
         GameThread.Run(() =>
         {
             using var texture = new Microsoft.Xna.Framework.Graphics.Texture2D(RenderHarness.Device, width, height);
@@ -93,6 +91,14 @@ internal sealed class Picture(int width, int height, XnaColor[] pixels)
             texture.SaveAsPng(file, width, height);
         });
         return path;
+    }
+
+    /// <summary>Where a screenshot named <paramref name="name"/> goes: artifacts/screens/ of the repository, made if missing.</summary>
+    public static string ScreensPath(string name)
+    {
+        var folder = Path.Combine(RepositoryRoot(), "artifacts", "screens");
+        Directory.CreateDirectory(folder);
+        return Path.Combine(folder, name);
     }
 
     private static string RepositoryRoot()

@@ -13,15 +13,24 @@ public sealed class ConnectionLimitTests
             o => o with { MaxConnectionsPerAddress = 4, IdleTimeout = TimeSpan.FromSeconds(30) });
         var flooder = LoopbackClients.Address(2);
         var sockets = new List<Socket>();
+        var reset = 0;
         try
         {
             for (var i = 0; i < 12; i++)
             {
-                sockets.Add(await LoopbackClients.ConnectAsync(backend.Server.BaseAddress, flooder));
+                try
+                {
+                    sockets.Add(await LoopbackClients.ConnectAsync(backend.Server.BaseAddress, flooder));
+                }
+                catch (SocketException)
+                {
+                    // Closed by the server so soon that the connect itself saw it.
+                    reset++;
+                }
             }
 
             var closed = await Task.WhenAll(sockets.Select(s => LoopbackClients.ClosedWithinAsync(s, TimeSpan.FromSeconds(2))));
-            Assert.Equal(8, closed.Count(c => c));
+            Assert.Equal(8, reset + closed.Count(c => c));
 
             using var other = LoopbackClients.Http(backend.Server.BaseAddress, LoopbackClients.Address(3));
             Assert.Equal(HttpStatusCode.OK, (await other.GetAsync(new Uri("getRankData", UriKind.Relative))).StatusCode);
@@ -31,11 +40,34 @@ public sealed class ConnectionLimitTests
             sockets.ForEach(s => s.Dispose());
         }
 
-        // Closed connections give their place back.
-        using var again = await LoopbackClients.ConnectAsync(backend.Server.BaseAddress, flooder);
-        await again.SendAsync(Encoding.ASCII.GetBytes("GET /health HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n"));
-        var buffer = new byte[256];
-        Assert.StartsWith("HTTP/1.1 200", Encoding.ASCII.GetString(buffer, 0, await again.ReceiveAsync(buffer)), StringComparison.Ordinal);
+        // Closed connections give their place back, once the server has seen them close.
+        var served = false;
+        for (var attempt = 0; attempt < 50 && !served; attempt++)
+        {
+            served = await HealthFromAsync(backend.Server.BaseAddress, flooder);
+            if (!served)
+            {
+                await Task.Delay(100);
+            }
+        }
+
+        Assert.True(served);
+    }
+
+    private static async Task<bool> HealthFromAsync(Uri server, IPAddress from)
+    {
+        try
+        {
+            using var socket = await LoopbackClients.ConnectAsync(server, from);
+            await socket.SendAsync(Encoding.ASCII.GetBytes("GET /health HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n"));
+            var buffer = new byte[256];
+            var read = await socket.ReceiveAsync(buffer);
+            return Encoding.ASCII.GetString(buffer, 0, read).StartsWith("HTTP/1.1 200", StringComparison.Ordinal);
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
     }
 
     [Fact]

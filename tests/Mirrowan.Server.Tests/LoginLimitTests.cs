@@ -30,9 +30,9 @@ public sealed class LoginLimitTests
         var answers = await Task.WhenAll(logins);
 
         Assert.Equal(HttpStatusCode.OK, health.Status);
-        // One hashing, one waiting; the rest are turned away.
+        // At most one hashing and one waiting are taken; the rest are turned away.
         var busy = answers.Where(a => a.StatusCode == HttpStatusCode.ServiceUnavailable).ToList();
-        Assert.InRange(busy.Count, 1, 10);
+        Assert.InRange(answers.Count(a => a.StatusCode == HttpStatusCode.OK), 1, 2);
         Assert.Equal(12, busy.Count + answers.Count(a => a.StatusCode == HttpStatusCode.OK));
         Assert.All(busy, a =>
         {

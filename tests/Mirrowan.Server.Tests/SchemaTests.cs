@@ -33,6 +33,33 @@ public sealed class SchemaTests
         Assert.Equal(restarted.Server.Database.LatestSchemaVersion, Convert.ToInt32(await count.ExecuteScalarAsync(), CultureInfo.InvariantCulture));
     }
 
+    [Theory]
+    [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
+    public async Task Accounts_from_before_nickname_keys_get_theirs_and_an_older_look_alike_keeps_its_exact_name(string kind)
+    {
+        await using var database = await TestDatabases.CreateAsync(kind);
+        await using (var before = await TestBackend.StartOnAsync(database))
+        {
+            await using var connection = await before.Server.Database.OpenAsync(CancellationToken.None);
+            await using var insert = connection.CreateCommand();
+            insert.CommandText = "INSERT INTO accounts (union_id, short_id, nickname, password_hash, created_at) VALUES " +
+                $"('old1', 'o1', 'Lee', '{Store.PasswordHasher.Hash("pass-one")}', 0), " +
+                $"('old2', 'o2', 'LEE', '{Store.PasswordHasher.Hash("pass-two")}', 0)";
+            await insert.ExecuteNonQueryAsync();
+        }
+
+        await using var after = await TestBackend.StartOnAsync(database);
+        foreach (var (nickname, password, unionId) in new[]
+        {
+            ("Lee", "pass-one", "old1"), ("lee", "pass-one", "old1"), ("\uFF4C\uFF45\uFF45", "pass-one", "old1"),
+            ("LEE", "pass-two", "old2"),
+        })
+        {
+            var (_, profile) = await after.LoginAsync(nickname, password);
+            Assert.Equal(unionId, profile.GetProperty("unionId").GetString());
+        }
+    }
+
     [Fact]
     public async Task ASqliteDatabaseRunsInWriteAheadLogMode()
     {

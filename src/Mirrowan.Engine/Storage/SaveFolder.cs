@@ -187,7 +187,7 @@ public sealed class SaveFolder
         catch (Exception e) when (StorageFaults.IsStorageFailure(e))
         {
             Problem = StorageFaults.Of(e);
-            ProblemMessage = $"The data folder '{folder}' cannot be used: {e.Message}";
+            ProblemMessage = $"The data folder '{folder}' cannot be used ({e.Message.TrimEnd('.')})";
         }
     }
 

@@ -183,8 +183,9 @@ public abstract class GameDatabase : IAsyncDisposable
     // ---- Store accounts and sessions ----------------------------------------------------------------------------
 
     /// <summary>
-    /// The account whose nickname reads as <paramref name="nickname"/> (see <see cref="InputRules.NicknameKey"/>);
-    /// an older account that shares its key with one before it is found by its exact name.
+    /// The account whose nickname reads as <paramref name="nickname"/> (see <see cref="InputRules.NicknameKey"/>),
+    /// the one of exactly that name first: an older account that shares its key with one before it is found by its
+    /// exact name.
     /// </summary>
     public async Task<Account?> FindAccountByNicknameAsync(string nickname, string nicknameKey, CancellationToken ct)
     {
@@ -192,7 +193,7 @@ public abstract class GameDatabase : IAsyncDisposable
         await using var command = Command(connection, null,
             "SELECT id, union_id, short_id, nickname, password_hash FROM accounts " +
             "WHERE nickname_key = @key OR (nickname_key IS NULL AND nickname = @nickname) " +
-            "ORDER BY nickname_key IS NULL, id LIMIT 1");
+            "ORDER BY CASE WHEN nickname = @nickname THEN 0 ELSE 1 END, id LIMIT 1");
         Add(command, "key", nicknameKey);
         Add(command, "nickname", nickname);
         return await ReadAccountAsync(command, ct).ConfigureAwait(false);

@@ -10,13 +10,15 @@ namespace Mirrowan.Server.Store;
 public sealed class PasswordHashingPool : IDisposable
 {
     private readonly Channel<Action> queue;
+    private readonly int queueLength;
 
     public PasswordHashingPool(int workers, int queueLength)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(workers, 1);
         ArgumentOutOfRangeException.ThrowIfNegative(queueLength);
         // The channel holds the waiting jobs; each worker holds the one it runs.
-        queue = Channel.CreateBounded<Action>(new BoundedChannelOptions(Math.Max(1, queueLength))
+        this.queueLength = Math.Max(1, queueLength);
+        queue = Channel.CreateBounded<Action>(new BoundedChannelOptions(this.queueLength)
         {
             SingleWriter = false,
             SingleReader = workers == 1,
@@ -26,6 +28,11 @@ public sealed class PasswordHashingPool : IDisposable
             new Thread(Work) { IsBackground = true, Name = "password hashing " + (i + 1) }.Start();
         }
     }
+
+    /// <summary>
+    /// Whether a job would be taken now: a login that would be turned away anyway need not read the database first.
+    /// </summary>
+    public bool HasRoom => queue.Reader.Count < queueLength;
 
     /// <summary>Runs <paramref name="job"/> on a hashing thread; null when the queue is full.</summary>
     public Task<T>? TryRun<T>(Func<T> job)

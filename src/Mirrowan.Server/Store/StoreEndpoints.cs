@@ -76,6 +76,12 @@ public static class StoreEndpoints
             return Invalid("the password must be 6 to 128 characters");
         }
 
+        // Every login hashes; when hashing is full, say so before any other work.
+        if (!hashing.HasRoom)
+        {
+            return Busy(context);
+        }
+
         var ct = context.RequestAborted;
         var password = body.Password!;
         var nicknameKey = InputRules.NicknameKey(nickname);

@@ -100,7 +100,7 @@ public sealed class GameScene
             MediatedAdManager.instance.InitializeAutoRewardedAds();
         };
         var mainCanvas = MainCanvas(root);
-        BuildOnlinePanels(stage, online, storage, options);
+        BuildOnlinePanels(stage, online, storage, saves, options);
         Add<UIManager>(root, "UIManager").mainCanvas = mainCanvas;
         BuildPages(mainCanvas.Element, preferences, options.Quit);
         var main = root.GetComponentInChildren<MainPage>(true)!;
@@ -135,7 +135,8 @@ public sealed class GameScene
     /// The privacy panel, and with a store to sign in to, the login panel over the start page and the store's own
     /// login panel. Without a store there is nobody to let the player in, so no login panel holds the game up.
     /// </summary>
-    private static void BuildOnlinePanels(Stage stage, OnlineServiceManager online, LocalStorage storage, SceneOptions options)
+    private static void BuildOnlinePanels(Stage stage, OnlineServiceManager online, LocalStorage storage, SaveFolder saves,
+        SceneOptions options)
     {
         // Each panel is a root of its own: only roots' canvases take their places in the drawing order.
         PrivacyPanelTemplate.Build(online);
@@ -147,7 +148,7 @@ public sealed class GameScene
             prompt ??= StoreLoginPanelTemplate.Build();
         }
 
-        online.sdk = new StoreSdk(new StoreAccountFile(options.DataDirectory.PathOf(StoreAccountFile.FileName)),
+        online.sdk = new StoreSdk(new StoreAccountFile(saves),
             prompt, stage.MainThread, options.StoreClient);
     }
 

@@ -7,6 +7,7 @@ using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
+using Mirrowan.Simulation;
 
 namespace Mirrowan.Scene;
 
@@ -18,7 +19,7 @@ public static class SimulateCommand
 {
     public const string Usage =
         "simulate [--lives N] [--mode challenge|normal|easy] [--seed S] [--strategy first|random] [--catalogue DIR] " +
-        "[--data-dir DIR] [--json] [--trace] [--bench]";
+        "[--data-dir DIR] [--json] [--trace] [--story] [--bench]";
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -44,7 +45,7 @@ public static class SimulateCommand
                 return 0;
             }
 
-            var summary = Simulate(options, catalogue, options.Trace ? output : null);
+            var summary = Simulate(options, catalogue, options.Trace ? output : null, options.Story ? output : null);
             output.WriteLine(options.Json ? ToJson(summary, options) : Simulator.Describe(summary));
             output.Flush();
             return 0;
@@ -58,9 +59,9 @@ public static class SimulateCommand
 
     /// <summary>Plays on a fresh scene with its own data directory (a new temporary one unless given).</summary>
     /// <exception cref="UnusableDataFolderException">The data directory cannot be written.</exception>
-    public static SimulationSummary Simulate(SimulationOptions options, Catalogue catalogue, TextWriter? trace)
+    public static SimulationSummary Simulate(SimulationOptions options, Catalogue catalogue, TextWriter? trace, TextWriter? story = null)
     {
-        var temporary = options.DataDirectory == null ? CreateTemporaryDirectory() : null;
+        var temporary = options.DataDirectory == null ? CreateTemporaryDirectory("mirrowan-simulate-") : null;
         try
         {
             var data = new DataDirectory(options.DataDirectory ?? temporary!);
@@ -75,6 +76,11 @@ public static class SimulateCommand
                 Seed = options.Seed,
                 MediationSdk = new InstantMediationSdk(),
             });
+            if (story != null)
+            {
+                LifeStoryRecorder.instance!.yearTold = (life, year) => story.WriteLine(StoryJson.Line(life, year));
+            }
+
             var summary = new Simulator(scene, options, trace).Run();
             scene.Destroy();
             return summary;
@@ -89,17 +95,17 @@ public static class SimulateCommand
     }
 
     /// <summary>
-    /// A fresh folder for the saves of one simulation, in memory where the system offers it: every life ends with a
-    /// flushed save, and on a disk those flushes would be most of what is measured.
+    /// A fresh folder for saves that are thrown away afterwards (a simulation's, a test scene's), in memory where the
+    /// system offers it: every year ends with a flushed save, and on a disk those flushes would be most of the time.
     /// </summary>
-    private static string CreateTemporaryDirectory()
+    internal static string CreateTemporaryDirectory(string prefix)
     {
         const string memory = "/dev/shm";
         if (Directory.Exists(memory))
         {
             try
             {
-                return Directory.CreateDirectory(Path.Combine(memory, "mirrowan-simulate-" + Guid.NewGuid().ToString("N"))).FullName;
+                return Directory.CreateDirectory(Path.Combine(memory, prefix + Guid.NewGuid().ToString("N"))).FullName;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -107,7 +113,7 @@ public static class SimulateCommand
             }
         }
 
-        return Directory.CreateTempSubdirectory("mirrowan-simulate-").FullName;
+        return Directory.CreateTempSubdirectory(prefix).FullName;
     }
 
     /// <summary>Removes a simulation's folder; a late write of a background service only leaves it behind.</summary>
@@ -173,6 +179,9 @@ public static class SimulateCommand
                     break;
                 case "--trace":
                     options.Trace = true;
+                    break;
+                case "--story":
+                    options.Story = true;
                     break;
                 case "--bench":
                     options.Bench = true;

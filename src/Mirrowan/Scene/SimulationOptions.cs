@@ -22,6 +22,9 @@ public sealed class SimulationOptions
 
     public bool Trace { get; set; }
 
+    /// <summary>Print each life's story, a JSON line a year, as it is written.</summary>
+    public bool Story { get; set; }
+
     public bool Bench { get; set; }
 
     /// <summary>

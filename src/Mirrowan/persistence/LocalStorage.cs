@@ -22,6 +22,8 @@ public sealed class LocalStorage : Component
 {
     public const string AchievementFile = "/achievementDataList.json";
     public const string NormalLevelFile = "/normalLevelRecord.json";
+    public const string LifeFile = "/lifeInProgress.json";
+    public const string StoriesFile = "/runStory.json";
     public const string CorruptSuffix = SaveFolder.AsideSuffix;
     public const string ContinueQuestion = "检测到有未耗尽魂魄，是否继续游戏？";
 
@@ -37,8 +39,13 @@ public sealed class LocalStorage : Component
     /// <summary>The last unfinished run read from or written to disk, or null.</summary>
     public NormalLevelRecord? normalLevelRecord;
 
+    /// <summary>The life in progress found at start-up, or null.</summary>
+    public SavedLife? savedLife;
+
     /// <summary>Where the files go; set by the scene before it starts.</summary>
     public SaveFolder saves = null!;
+
+    private readonly SavedLifeEncoder lifeEncoder = new();
 
     protected override void Awake()
     {
@@ -83,11 +90,68 @@ public sealed class LocalStorage : Component
         }
 
         normalLevelRecord = loaded;
-        StartRoutine(ShowLoadNormalLevelComfirmDialog());
+        StartRoutine(ShowContinueQuestion(LoadNormalLevel));
     }
 
-    /// <summary>Deletes the run file if there is one; a failure is reported by the save folder and the game plays on.</summary>
-    public void DeleteNormalLevelRecord() => saves.Delete(NormalLevelFile);
+    /// <summary>
+    /// Deletes the run file if there is one, and the run's stories with it; a failure is reported by the save folder
+    /// and the game plays on.
+    /// </summary>
+    public void DeleteNormalLevelRecord()
+    {
+        saves.Delete(NormalLevelFile);
+        saves.Delete(StoriesFile);
+    }
+
+    /// <summary>The life being played, as it stands after its latest year.</summary>
+    public void SaveLifeInProgress() =>
+        saves.Write(LifeFile, lifeEncoder.Encode(GameManager.instance.state, LifeStoryRecorder.instance?.current ?? new LifeStory()));
+
+    public void DeleteLifeInProgress() => saves.Delete(LifeFile);
+
+    /// <summary>The stories of the run's finished lives, saved beside the run file.</summary>
+    public void SaveRunStories() =>
+        Write(StoriesFile, JsonSerializer.Serialize(new SavedStories { lives = LifeStoryRecorder.instance?.lives ?? [] }, LifeJsonContext.Unescaped.SavedStories));
+
+    /// <summary>The run's stories kept from an earlier launch go back to the recorder; an unreadable file is set aside.</summary>
+    public void LoadRunStories()
+    {
+        var loaded = Read(StoriesFile, LifeJsonContext.Default.SavedStories, "前几世的生平", static s => s.lives == null ? "no lives" : null);
+        if (loaded != null && LifeStoryRecorder.instance is { } recorder)
+        {
+            recorder.lives.Clear();
+            recorder.lives.AddRange(loaded.lives.Where(static l => l is { years: not null }));
+        }
+    }
+
+    /// <summary>
+    /// Reads the life in progress, if there is one the catalogue can still play, and asks whether to continue it;
+    /// false when there is none, so that the run file is asked about instead.
+    /// </summary>
+    public bool LoadLifeInProgress()
+    {
+        var loaded = Read(LifeFile, SavedLife.FromJson, "这一世的进度", static s => SavedLifeRules.Problem(s, GameManager.instance.FindEvent));
+        if (loaded == null)
+        {
+            return false;
+        }
+
+        savedLife = loaded;
+        StartRoutine(ShowContinueQuestion(ContinueLife));
+        return true;
+    }
+
+    /// <summary>Goes on with the saved life at the year it was saved in, with the same options on the screen.</summary>
+    public void ContinueLife()
+    {
+        var saved = savedLife!;
+        if (LifeStoryRecorder.instance is { } recorder)
+        {
+            recorder.current = saved.story;
+        }
+
+        GameManager.instance.ContinueLife(saved.run);
+    }
 
     public void LoadNormalLevel() => GameManager.instance.LoadNormalLevel(normalLevelRecord!);
 
@@ -97,11 +161,18 @@ public sealed class LocalStorage : Component
         SaveNormalLevelRecord();
     }
 
-    /// <summary>The start-up load: an unreadable achievement file no longer keeps the run file from being looked at.</summary>
+    /// <summary>
+    /// The start-up load: an unreadable achievement file no longer keeps the run file from being looked at. A life in
+    /// progress is newer than the run file (which was saved when the life before it ended), so it is offered first.
+    /// </summary>
     public void LoadAllData()
     {
         LoadAchievementDataList();
-        LoadNormalLevelRecord();
+        LoadRunStories();
+        if (!LoadLifeInProgress())
+        {
+            LoadNormalLevelRecord();
+        }
     }
 
     public void UpLoadAchievementDataList() => StartRoutine(UpLoadAchievementDataToCloudStorage());
@@ -133,11 +204,12 @@ public sealed class LocalStorage : Component
         achievementDataList = merged;
     }
 
-    private IEnumerator ShowLoadNormalLevelComfirmDialog()
+    /// <summary>The continue question, once the login panel is out of the way; <paramref name="onContinue"/> on "继续".</summary>
+    private IEnumerator ShowContinueQuestion(ComfirmDialog.OnConfirm onContinue)
     {
         yield return new WaitUntil(() => loginPanel is not { ActiveInHierarchy: true });
         // "重开" leaves the saved run to be overwritten by the new one: only a click may choose it.
-        UIManager.instance!.ShowConfirmDialog(ContinueQuestion, LoadNormalLevel, "继续", "重开", DestructiveAnswer.Cancel);
+        UIManager.instance!.ShowConfirmDialog(ContinueQuestion, onContinue, "继续", "重开", DestructiveAnswer.Cancel);
     }
 
     private void Write(string name, string json) => saves.Write(name, Encoding.UTF8.GetBytes(json + "\n"));
@@ -148,6 +220,11 @@ public sealed class LocalStorage : Component
     /// in the log and by a toast. One the disk would not give is left alone, since it may be good.
     /// </summary>
     private T? Read<T>(string name, JsonTypeInfo<T> type, string what, Func<T, string?> problemOf)
+        where T : class =>
+        Read(name, json => JsonSerializer.Deserialize(json, type), what, problemOf);
+
+    /// <summary>The same, for a file read by <paramref name="parse"/>, which throws <see cref="JsonException"/> on bad input.</summary>
+    private T? Read<T>(string name, Func<ReadOnlySpan<byte>, T?> parse, string what, Func<T, string?> problemOf)
         where T : class
     {
         var file = saves.Read(name);
@@ -165,7 +242,7 @@ public sealed class LocalStorage : Component
             default:
                 try
                 {
-                    var record = JsonSerializer.Deserialize(file.Json.Span, type) ?? throw new JsonException("null");
+                    var record = parse(file.Json.Span) ?? throw new JsonException("null");
                     problem = problemOf(record) ?? "";
                     if (problem.Length == 0)
                     {

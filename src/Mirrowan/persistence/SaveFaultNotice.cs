@@ -1,3 +1,5 @@
+using System.Collections;
+using Mirrowan.Engine.Routines;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
 using Mirrowan.UI;
@@ -18,11 +20,18 @@ public sealed class SaveFaultNotice : Component
     protected override void Start()
     {
         saves.Failed += OnFailed;
-        if (saves.Problem is { } problem)
+        if (!saves.CanSave)
         {
             told = 1;
-            UIManager.instance?.ShowToast(SaveFaultWords.FolderUnusable(problem));
+            StartRoutine(TellFolderUnusable());
         }
+    }
+
+    // The storage permission check toasts its refusal at start-up in the same place: this one follows it.
+    private static IEnumerator TellFolderUnusable()
+    {
+        yield return new WaitForSeconds(UIManager.ToastSeconds);
+        UIManager.instance?.ShowToast(SaveFaultWords.FolderUnusable);
     }
 
     protected override void OnDestroy() => saves.Failed -= OnFailed;

@@ -20,6 +20,6 @@ public static class SaveFaultWords
     /// <summary>The toast of a failed save: "存档失败" and why.</summary>
     public static string Toast(StorageFault fault) => SaveFailed + "：" + Of(fault);
 
-    /// <summary>The start-up line of a data folder that cannot be used at all.</summary>
-    public static string FolderUnusable(StorageFault fault) => "存档文件夹无法使用（" + Of(fault) + "），本次不会存档";
+    /// <summary>The start-up toast of a data folder that cannot be used at all (the log line says why).</summary>
+    public const string FolderUnusable = "存档文件夹不可用，本次不会存档";
 }

@@ -1,57 +1,37 @@
 using System.Text;
+using Mirrowan.Engine.Storage;
 
 namespace Mirrowan.Persistence;
 
 /// <summary>
 /// The account remembered on this device: the session token alone, in a file that only the user can read, replaced
-/// whole so that a crash never leaves half a token.
+/// whole so that a crash never leaves half a token. It goes through the save folder like every save: a token that
+/// cannot be kept is told once and the player simply signs in again next time.
 /// </summary>
-public sealed class StoreAccountFile(string path)
+public sealed class StoreAccountFile(SaveFolder saves)
 {
     public const string FileName = "storeAccount.token";
 
-    public string Path { get; } = path;
+    // A session token is a few dozen characters; anything this large is not one.
+    private const int MaxTokenBytes = 64 * 1024;
 
     public string? Read()
     {
-        if (!File.Exists(Path))
+        var file = saves.Read(FileName, MaxTokenBytes);
+        if (file.State != SavedFileState.Read)
         {
             return null;
         }
 
-        var token = File.ReadAllText(Path, Encoding.UTF8).Trim();
+        var token = Encoding.UTF8.GetString(file.Json.Span).Trim();
         return token.Length > 0 ? token : null;
     }
 
     public void Write(string token)
     {
         ArgumentException.ThrowIfNullOrEmpty(token);
-        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
-        Directory.CreateDirectory(folder);
-        var temp = System.IO.Path.Combine(folder, $".{System.IO.Path.GetFileName(Path)}.{Guid.NewGuid():N}.tmp");
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-        {
-            // Created private: the token is never readable by others, not even for an instant.
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        try
-        {
-            using (var stream = new FileStream(temp, options))
-            {
-                stream.Write(Encoding.UTF8.GetBytes(token));
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, Path, overwrite: true);
-        }
-        catch
-        {
-            File.Delete(temp);
-            throw;
-        }
+        saves.Write(FileName, Encoding.UTF8.GetBytes(token), privateToUser: true);
     }
 
-    public void Delete() => File.Delete(Path);
+    public void Delete() => saves.Delete(FileName);
 }

@@ -112,6 +112,24 @@ public sealed class GameManager : Component
         Property.life = restored.life;
     }
 
+    /// <summary>
+    /// Goes on with a life saved in progress, at the year it was saved in: the same event and options (or the death
+    /// event) on the play screen, and the rules and random source exactly where they stood.
+    /// </summary>
+    public void ContinueLife(RunState saved)
+    {
+        Restore(saved);
+        MainPage.instance.ShowGamePage();
+        if (currentEventId == DeathEventId)
+        {
+            GamePage.instance.RenderDeathEvent(deathEventConfid, deathOptionList);
+        }
+        else
+        {
+            GamePage.instance.RenderGamePage();
+        }
+    }
+
     /// <summary>Starts a run: counters from the mode.</summary>
     public void Init() => Rules.Init(AchievementManager.instance.CalculateAchievementSoul());
 
@@ -163,6 +181,7 @@ public sealed class GameManager : Component
     private void EndLife(LifeEnd end)
     {
         LifeStoryRecorder.instance?.EndLife();
+        LocalStorage.instance.DeleteLifeInProgress();
         MainPage.instance.ShowEndPage();
         if (!end.KeepsSave)
         {
@@ -180,6 +199,7 @@ public sealed class GameManager : Component
                 isRebornByWatchAd = isRebornByWatchAd,
             };
             LocalStorage.instance.SaveNormalLevelRecord();
+            LocalStorage.instance.SaveRunStories();
         }
 
         if (end.Settles)
@@ -338,6 +358,7 @@ public sealed class GameManager : Component
         }
 
         story?.AfterPick();
+        LocalStorage.instance.SaveLifeInProgress();
     }
 
     /// <summary>The death event of this life and its options, which add merit by what the player leaves behind.</summary>

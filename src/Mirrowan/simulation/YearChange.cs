@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Mirrowan.Simulation;
 
@@ -80,9 +79,12 @@ public sealed class YearChange
     /// The change in plain words, joined by "、": "智力+1、家境−1、功德+5、添了一个孩子、父亲离世". Achievements are
     /// not among them: they are told on their own.
     /// </summary>
-    public string Describe()
+    public string Describe() => string.Join("、", Words());
+
+    /// <summary>The words of <see cref="Describe"/> one by one, for a page that must not split a word across lines.</summary>
+    public List<string> Words()
     {
-        var words = new StringBuilder();
+        var words = new List<string>();
         var deltas = AttributeDeltas();
         for (var i = 0; i < deltas.Length; i++)
         {
@@ -99,7 +101,7 @@ public sealed class YearChange
         Flag(words, marriageEnded, "婚姻结束");
         Flag(words, fatherLost, "父亲离世");
         Flag(words, motherLost, "母亲离世");
-        return words.ToString();
+        return words;
     }
 
     /// <summary>"+3" or "−2" (a true minus sign), as the story and the play screen write a change.</summary>
@@ -114,29 +116,27 @@ public sealed class YearChange
         _ => count is > 2 and < 100 ? UI.GameOverPage.GetNumberChinese(count) : count.ToString(CultureInfo.InvariantCulture),
     };
 
-    private static void Signed(StringBuilder words, string name, int value)
+    private static void Signed(List<string> words, string name, int value)
     {
         if (value != 0)
         {
-            Separate(words).Append(name).Append(SignedNumber(value));
+            words.Add(name + SignedNumber(value));
         }
     }
 
-    private static void Counted(StringBuilder words, string prefix, int count, string suffix)
+    private static void Counted(List<string> words, string prefix, int count, string suffix)
     {
         if (count > 0)
         {
-            Separate(words).Append(prefix).Append(CountWord(count)).Append(suffix);
+            words.Add(prefix + CountWord(count) + suffix);
         }
     }
 
-    private static void Flag(StringBuilder words, bool on, string word)
+    private static void Flag(List<string> words, bool on, string word)
     {
         if (on)
         {
-            Separate(words).Append(word);
+            words.Add(word);
         }
     }
-
-    private static StringBuilder Separate(StringBuilder words) => words.Length > 0 ? words.Append('、') : words;
 }

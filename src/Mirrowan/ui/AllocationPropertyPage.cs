@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mirrowan.Engine.UI;
+using Mirrowan.Persistence;
 using Mirrowan.Services;
 using Mirrowan.Simulation;
 
@@ -98,6 +99,8 @@ public sealed class AllocationPropertyPage : Component
 
         game.StartGame(game.gameMode);
         MainPage.instance.ShowGamePage();
+        // Saved from its first year, so that quitting before the first pick draws the birth again for no one.
+        LocalStorage.instance.SaveLifeInProgress();
     }
 
     public void OnClickWatchAdvertisingBtn() => MediatedAdManager.instance.ShowRewardedAd(GetAdvertisingReward);

@@ -50,6 +50,10 @@ public sealed class EndPanel : Component
     private readonly DrawLine?[] lines = new DrawLine?[6];
     private readonly float[] values = new float[6];
 
+    // The last drawn chart's plot, for the marks and the age axis laid over it.
+    private float left, right, bottom, span, range;
+    private int min, records;
+
     /// <summary>Shown as the page of the moment (not merely waking with the scene, when every page is shown).</summary>
     protected override void OnEnable()
     {
@@ -80,11 +84,12 @@ public sealed class EndPanel : Component
         var size = lineChart.Rect.Size;
         var records = GameManager.instance.recordList;
         var n = records.Count;
-        var left = ChartMargin - size.X / 2f;
-        var right = size.X / 2f - ChartMargin;
-        var bottom = ChartMargin - size.Y / 2f;
+        left = ChartMargin - size.X / 2f;
+        right = size.X / 2f - ChartMargin;
+        bottom = ChartMargin - size.Y / 2f;
         var top = size.Y / 2f - ChartMargin;
-        var span = top - bottom;
+        span = top - bottom;
+        this.records = n;
 
         RececycleAllPoint();
         for (var a = 0; a < lines.Length; a++)
@@ -95,7 +100,7 @@ public sealed class EndPanel : Component
         }
 
         var max = 0;
-        var min = 0;
+        min = 0;
         foreach (var record in records)
         {
             foreach (var v in (ReadOnlySpan<int>)[record.intelligence, record.constitution, record.comprehension,
@@ -112,7 +117,7 @@ public sealed class EndPanel : Component
             }
         }
 
-        float range = max - min;
+        range = max - min;
         if (n == 1)
         {
             Values(records[0]);
@@ -123,6 +128,7 @@ public sealed class EndPanel : Component
                 dot.RequireComponent<Image>().Color = AttributeColors[a];
             }
 
+            lineChart.GetComponent<LifeChartMarks>()?.Render(this);
             return;
         }
 
@@ -138,6 +144,22 @@ public sealed class EndPanel : Component
                 line.Draw();
             }
         }
+
+        lineChart.GetComponent<LifeChartMarks>()?.Render(this);
+    }
+
+    /// <summary>How many year records the last drawn chart holds.</summary>
+    public int ChartRecords => records;
+
+    /// <summary>Where record <paramref name="record"/> of the last drawn chart lies across it, from its centre.</summary>
+    public float ChartX(int record) => records <= 1 ? (left + right) / 2f : left + (right - left) * record / records;
+
+    /// <summary>Where attribute <paramref name="attribute"/> (in <see cref="LineNames"/> order) of a record is drawn, its line's offset included.</summary>
+    public Vector2 ChartPoint(int record, int attribute)
+    {
+        Values(GameManager.instance.recordList[record]);
+        var y = Height(values[attribute], min, range, bottom, span);
+        return new Vector2(ChartX(record), records <= 1 ? y : y + LineOffsets[attribute]);
     }
 
     /// <summary>The first hidden dot of the pool, or a new one; shown either way.</summary>

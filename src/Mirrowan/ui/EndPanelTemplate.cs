@@ -14,12 +14,18 @@ public static class EndPanelTemplate
 {
     public const string RebornButton = "RebornBtn";
     public const string StoryButton = "StoryBtn";
+    public const string SaveCardButton = "SaveCardBtn";
     public const string RebornCost = "RebornCost";
     public const string LineChart = "LineChart";
     public const string Point = "Point";
 
     /// <summary>The chart's fixed size: its layout size is what the plot is fitted into.</summary>
     public static readonly Vector2 ChartSize = new(940, 700);
+
+    /// <summary>Room under the chart, inside its card, for the age axis.</summary>
+    public const float AxisRoom = 44f;
+
+    public const int AgeTicks = 6;
 
     /// <summary>Attribute cells in the play screen's order: row name, shown name, index into the chart's lines.</summary>
     private static readonly (string Row, string Name, int Line)[] Attributes =
@@ -39,9 +45,12 @@ public static class EndPanelTemplate
         age.Bold = true;
         Place(age.Rect, new Vector2(0, 690), new Vector2(900, 110));
 
-        var chartCard = Panel(page, "ChartCard", UISprites.Panel, Color.White, ChartSize + new Vector2(60, 60));
-        chartCard.Rect.AnchoredPosition = new Vector2(0, -150);
+        // Taller below the chart than above it: the age axis sits under the plot.
+        var chartCard = Panel(page, "ChartCard", UISprites.Panel, Color.White, ChartSize + new Vector2(60, 60 + AxisRoom));
+        chartCard.Rect.AnchoredPosition = new Vector2(0, -150 - AxisRoom / 2);
         var chart = Chart(chartCard);
+        chart.Rect.AnchoredPosition = new Vector2(0, AxisRoom / 2);
+        Marks(chartCard, chart);
 
         var values = AttributeCard(page, chart);
 
@@ -51,8 +60,8 @@ public static class EndPanelTemplate
         Place(soul.Rect, new Vector2(250, 350), new Vector2(480, 70));
 
         var hint = Text(page, "Hint", 32, UIPalette.InkSoft, Alignment.MiddleCenter);
-        hint.Text = "长按属性，只看它这一生的起落";
-        Place(hint.Rect, new Vector2(0, -570), new Vector2(900, 50));
+        hint.Text = "长按属性，只看它这一生的起落；点图上的记号，看那一年";
+        Place(hint.Rect, new Vector2(0, -620), new Vector2(960, 50));
 
         var panel = page.AddComponent<EndPanel>();
         panel.ageText = age;
@@ -83,6 +92,13 @@ public static class EndPanelTemplate
         storyLabel.Bold = true;
         story.OnClick.AddListener(static () => LifeStoryPanel.instance?.ShowCurrentLife());
         UISound.Tag(story, UISoundType.Click);
+
+        var saver = page.AddComponent<LifeCardSaver>();
+        var (card, cardLabel) = PlateButton(page, SaveCardButton, "保存图片", UIPalette.PaperShade, UIPalette.Ink, new Vector2(250, 120), 42);
+        card.Rect.AnchoredPosition = new Vector2(355, -730);
+        cardLabel.Bold = true;
+        card.OnClick.AddListener(saver.OnClickSaveCardBtn);
+        UISound.Tag(card, UISoundType.Click);
         return panel;
     }
 
@@ -149,6 +165,68 @@ public static class EndPanelTemplate
         }
 
         return labels;
+    }
+
+    /// <summary>
+    /// The key moments' layer over the lines, the age axis under the chart, and the tip a mark shows, last in the card so
+    /// that it is drawn over everything in it.
+    /// </summary>
+    private static void Marks(Element card, Element chart)
+    {
+        chart.AddComponent<Image>().Color = Color.Clear;
+        var marks = chart.AddComponent<LifeChartMarks>();
+        marks.lineElements = EndPanel.LineNames.Select(chart.Require).ToArray();
+        var seals = new Element("Moments", chart);
+        seals.Rect.Stretch();
+        marks.sealLayer = seals;
+        marks.markTemplate = Mark;
+        marks.axisY = -ChartSize.Y / 2 - AxisRoom / 2 - 6;
+        for (var i = 0; i < AgeTicks; i++)
+        {
+            var tick = Text(chart, "AgeTick" + i, 28, UIPalette.InkSoft, Alignment.MiddleCenter);
+            tick.RaycastTarget = false;
+            tick.Rect.SetAnchor(Centre);
+            tick.Rect.SetSize(120, 40);
+            marks.ageTicks.Add(tick);
+        }
+
+        var tip = Panel(card, "MomentTip", UISprites.Panel, Color.White, new Vector2(600, 100));
+        tip.RequireComponent<Image>().RaycastTarget = false;
+        var stack = tip.AddComponent<VerticalLayoutGroup>();
+        stack.Padding = Padding.All(22);
+        stack.Spacing = 6;
+        stack.ChildControlWidth = true;
+        stack.ChildControlHeight = true;
+        stack.FitHeightToContent = true;
+        marks.tipHeading = TipLine(tip, "Heading", 34, UIPalette.Vermilion);
+        marks.tipHeading.Bold = true;
+        marks.tipBody = TipLine(tip, "Body", 32, UIPalette.Ink);
+        marks.tip = tip;
+        tip.SetActive(false);
+    }
+
+    private static Label TipLine(Element tip, string name, float size, Color color)
+    {
+        var label = Text(tip, name, size, color, Alignment.UpperLeft);
+        label.Wrap = true;
+        label.RichText = false;
+        label.RaycastTarget = false;
+        label.Rect.SetSize(556, size * 1.4f);
+        return label;
+    }
+
+    /// <summary>A round plate with one character: a seal along the top, or a dot on an attribute's line.</summary>
+    private static Element Mark(Element parent)
+    {
+        var mark = new Element("Mark", parent);
+        Place(mark.Rect, Vector2.Zero, new Vector2(LifeChartMarks.SealSize, LifeChartMarks.SealSize));
+        mark.AddComponent<Image>().Sprite = UISprites.Dot;
+        mark.AddComponent<ChartMark>();
+        var text = Text(mark, "Text", 26, UIPalette.OnVermilion, Alignment.MiddleCenter);
+        text.Bold = true;
+        text.RaycastTarget = false;
+        text.Rect.Stretch();
+        return mark;
     }
 
     private static Element Dot(Element chart)

@@ -134,25 +134,34 @@ public sealed class LifeStoryPanel : Component, ICancelHandler
     public static string Heading(LifeStory story)
     {
         ArgumentNullException.ThrowIfNull(story);
-        var numeral = GameOverPage.GetNumberChinese(story.life);
-        var life = "第" + (numeral.Length > 0 ? numeral : story.life.ToString(CultureInfo.InvariantCulture)) + "世";
         var age = story.ended ? story.lifespan : Player.instance.playerProperty.age;
-        return life + " · " + (story.ended ? "享年" : "今年") + age.ToString(CultureInfo.InvariantCulture) + "岁";
+        return LifeName(story.life) + " · " + (story.ended ? "享年" : "今年") + age.ToString(CultureInfo.InvariantCulture) + "岁";
+    }
+
+    /// <summary>"第三世"; from the hundredth life on, in digits ("第100世"), where the numerals stop.</summary>
+    public static string LifeName(int life)
+    {
+        var numeral = GameOverPage.GetNumberChinese(life);
+        return "第" + (numeral.Length > 0 ? numeral : life.ToString(CultureInfo.InvariantCulture)) + "世";
     }
 
     /// <summary>The achievements of a year by name, as the story tells them: 获得成就「名」.</summary>
-    public static string AchievementWords(YearChange change)
+    public static List<string> AchievementWords(YearChange change)
     {
         ArgumentNullException.ThrowIfNull(change);
         var names = new List<string>();
         foreach (var id in change.achievementIds)
         {
-            var config = AchievementManager.instance?.achievementConfiglist.Find(c => c.achievementId == id);
-            names.Add("获得成就「" + (config?.achievementName ?? id.ToString(CultureInfo.InvariantCulture)) + "」");
+            names.Add("获得成就「" + AchievementName(id) + "」");
         }
 
-        return string.Join("、", names);
+        return names;
     }
+
+    /// <summary>An achievement's name in the catalogue, or its number when the catalogue no longer has it.</summary>
+    public static string AchievementName(int id) =>
+        AchievementManager.instance?.achievementConfiglist.Find(c => c.achievementId == id)?.achievementName
+        ?? id.ToString(CultureInfo.InvariantCulture);
 
     public void ScrollToStart() => MoveTo(0f);
 
@@ -213,14 +222,15 @@ public sealed class LifeStoryPanel : Component, ICancelHandler
         row.Require(AgeChild).RequireComponent<Label>().Text = year.age.ToString(CultureInfo.InvariantCulture) + "岁";
         row.Require(EventChild).RequireComponent<Label>().Text = year.eventDescription;
         row.Require(OptionChild).RequireComponent<Label>().Text = "→ " + year.optionDescription;
-        Line(row.Require(ChangeChild), year.change.Describe());
+        Line(row.Require(ChangeChild), year.change.Words());
         Line(row.Require(AchievementChild), AchievementWords(year.change));
     }
 
-    /// <summary>A line of the row that is shown only when it has something to say.</summary>
-    private static void Line(Element element, string text)
+    /// <summary>A line of the row, its words kept whole, shown only when it has something to say.</summary>
+    private static void Line(Element element, List<string> words)
     {
-        element.SetActive(text.Length > 0);
-        element.RequireComponent<Label>().Text = text;
+        element.SetActive(words.Count > 0);
+        var label = element.RequireComponent<Label>();
+        label.Text = WordLines.Join(words, "、", label);
     }
 }

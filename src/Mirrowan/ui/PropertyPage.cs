@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.UI;
+using Mirrowan.Persistence;
 using Mirrowan.Services;
 using Mirrowan.Simulation;
 
@@ -82,6 +83,8 @@ public sealed class PropertyPage : Component
         var game = GameManager.instance;
         game.StartGame(game.gameMode);
         MainPage.instance.ShowGamePage();
+        // Saved from its first year, so that quitting before the first pick draws the birth again for no one.
+        LocalStorage.instance.SaveLifeInProgress();
     }
 
     public void OnClickContinueBtn() => MainPage.instance.ShowGamePage();

@@ -154,7 +154,8 @@ public sealed class RankPanel : Component, ICancelHandler
             yield break;
         }
 
-        meritRankDataList = Split(rankings, MeritType);
+        // The merit tab is the store leaderboard's alone: taking the backend's merit rows too would let whichever
+        // loader finishes last decide what the tab shows.
         soulRankDataList = Split(rankings, SoulType);
         lifeTimeRankDataList = Split(rankings, LifeTimeType);
         CloudStorage.instance.isNeedToGetRankData = false;

@@ -9,13 +9,17 @@ namespace Mirrowan.UI;
 
 /// <summary>
 /// The settings, over any page: the interface font, the music and effect volumes, back to the start page and quit
-/// (both asked first, since the life in progress is not kept). The stored font and volumes are applied when the
+/// (both asked first, saying what leaving keeps: a life being played is saved every year, a birth not yet begun is not). The stored font and volumes are applied when the
 /// panel first starts, which is at launch: the component stays on while its panel is hidden.
 /// </summary>
 public sealed class SettingPanel : Component, ICancelHandler
 {
     public const string StartPageQuestion = "返回初始界面会丢失这一世的进度";
     public const string ExitQuestion = "退出游戏会丢失这一世的进度";
+
+    /// <summary>Asked on the play screen, where the life is saved after every year: what is kept, and what is not.</summary>
+    public const string StartPageQuestionLifeSaved = "返回初始界面？这一世已存到今年，下次启动仍可接着过；若开始新的一局，它会被覆盖";
+    public const string ExitQuestionLifeSaved = "退出游戏？这一世已存到今年，下次启动可以接着过";
     public const string ConfirmText = "确认";
     public const string CancelText = "取消";
     public const string BorderName = "Border";
@@ -114,11 +118,15 @@ public sealed class SettingPanel : Component, ICancelHandler
         }
     }
 
-    public void OnClickStartPageBtn() =>
-        UIManager.instance!.ShowConfirmDialog(StartPageQuestion, GotoStartPage, ConfirmText, CancelText, DestructiveAnswer.Confirm);
+    public void OnClickStartPageBtn() => UIManager.instance!.ShowConfirmDialog(
+        IsLifeSaved ? StartPageQuestionLifeSaved : StartPageQuestion, GotoStartPage, ConfirmText, CancelText, DestructiveAnswer.Confirm);
 
-    public void OcClickExitGameBtn() =>
-        UIManager.instance!.ShowConfirmDialog(ExitQuestion, ExitGame, ConfirmText, CancelText, DestructiveAnswer.Confirm);
+    public void OcClickExitGameBtn() => UIManager.instance!.ShowConfirmDialog(
+        IsLifeSaved ? ExitQuestionLifeSaved : ExitQuestion, ExitGame, ConfirmText, CancelText, DestructiveAnswer.Confirm);
+
+    /// <summary>A life is being played and its saves are going through: leaving keeps it up to the year on screen.</summary>
+    private static bool IsLifeSaved =>
+        MainPage.instance is { } main && main.CurrentPage == main.gamePage && LocalStorage.instance is { saves.CanSave: true };
 
     public void GotoStartPage()
     {

@@ -33,7 +33,7 @@ public sealed class OnlineLaunch : IDisposable
         Manager = new Element("OnlineServiceManager", root).AddComponent<OnlineServiceManager>();
         Manager.configuration = configuration;
         Manager.preferences = Preferences.Open(new DataDirectory(folder));
-        Manager.sdk = new StoreSdk(new StoreAccountFile(Path.Combine(folder, StoreAccountFile.FileName)), prompt,
+        Manager.sdk = new StoreSdk(new StoreAccountFile(SaveFolder.Open(new DataDirectory(folder))), prompt,
             Stage.MainThread);
         Manager.privacyPanel = new Element("PrivacyPanel", root);
         Manager.privacyPanel.SetActive(false);

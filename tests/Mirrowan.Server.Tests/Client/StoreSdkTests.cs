@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Mirrowan.Engine.Frame;
+using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using Mirrowan.Settings;
@@ -26,7 +27,9 @@ public sealed class StoreSdkTests : IAsyncLifetime
         }
     }
 
-    private StoreAccountFile AccountFile => new(Path.Combine(folder, StoreAccountFile.FileName));
+    private StoreAccountFile AccountFile => new(SaveFolder.Open(new DataDirectory(folder)));
+
+    private string AccountFilePath => Path.Combine(folder, StoreAccountFile.FileName);
 
     /// <summary>An SDK as one launch of the game makes it.</summary>
     private StoreSdk Launch(string? storeAddress = null)
@@ -46,7 +49,7 @@ public sealed class StoreSdkTests : IAsyncLifetime
         Assert.Same(user, sdk.CurrentUser);
         if (!OperatingSystem.IsWindows())
         {
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(AccountFile.Path));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(AccountFilePath));
         }
 
         var next = Launch();
@@ -127,7 +130,7 @@ public sealed class StoreSdkTests : IAsyncLifetime
         var token = AccountFile.Read()!;
         MainThread.Await(stage, sdk.LogoutAsync().ContinueWith(_ => true, TaskScheduler.Default));
         Assert.Null(sdk.CurrentUser);
-        Assert.False(File.Exists(AccountFile.Path));
+        Assert.False(File.Exists(AccountFilePath));
         Assert.Equal(HttpStatusCode.Unauthorized, (await backend.GetAsync("store/profile", token)).Status);
         Assert.Equal(StoreErrorCodes.NotSignedIn,
             Assert.Throws<StoreException>(() => MainThread.Await(stage, sdk.GetProfileAsync())).Code);

@@ -130,7 +130,7 @@ public sealed class CatalogueBoundsTests : IDisposable
         var text = JsonSerializer.Serialize(events, DataConfigJsonContext.Default.ListEventConfig);
         var problem = Assert.Single(CatalogueChecker.Check(text, "eventConfig_list.json", "[]", "achievementConfig_list.json"));
         Assert.Equal("eventConfig_list.json: event 101, field fixationProbability: fixed like event 100, and both can be candidates in the " +
-            "same year (ages 20–30) (4498500 such pairs among fixed events of its sex, region and conditions)",
+            "same year (ages 20–30) (2999 fixed events of its sex and region, with conditions on the same attributes, meet an earlier one so)",
             problem.ToString());
     }
 }

@@ -127,6 +127,33 @@ public sealed class SaveFaultTests : IDisposable
     }
 
     [Theory]
+    [InlineData(FileOperation.Write, StorageFault.NoSpace)]
+    [InlineData(FileOperation.Move, StorageFault.IoError)]
+    [InlineData(FileOperation.Delete, StorageFault.AccessDenied)]
+    public void TheRememberedAccountKeepsItsTokenWhenTheDiskFails(FileOperation operation, StorageFault fault)
+    {
+        File.WriteAllText(FileOf(StoreAccountFile.FileName), "old-token");
+        var disk = new FaultyFileSystem();
+        var saves = SaveFolder.Open(new DataDirectory(folder), disk);
+        var failures = new List<SaveFailure>();
+        saves.Failed += failures.Add;
+        var account = new StoreAccountFile(saves);
+        disk.Fail(operation, StoreAccountFile.FileName, fault);
+
+        if (operation == FileOperation.Delete)
+        {
+            account.Delete();
+        }
+        else
+        {
+            account.Write("new-token");
+        }
+
+        Assert.Equal(fault, Assert.Single(failures).Fault);
+        Assert.Equal("old-token", account.Read());
+    }
+
+    [Theory]
     [InlineData("achievementDataList.json")]
     [InlineData("normalLevelRecord.json")]
     public void AFolderWhereASaveShouldBeIsToldAndPlayGoesOn(string name)
@@ -151,7 +178,9 @@ public sealed class SaveFaultTests : IDisposable
         var disk = new FaultyFileSystem();
         disk.Fail(FileOperation.CreateDirectory, Path.GetFileName(folder), StorageFault.AccessDenied);
         using var t = Launch(disk);
-        Assert.Equal([SaveFaultWords.FolderUnusable(StorageFault.AccessDenied)], SaveToasts(t));
+        // After the storage permission's own toast.
+        t.Scene.Step(100);
+        Assert.Equal([SaveFaultWords.FolderUnusable], SaveToasts(t));
         Mirrowan.Simulation.AchievementManager.instance.AchievedAchievement(1);
         t.Pages.ClickStart(GameMode.normal);
         t.Pages.ClickBegin();
@@ -160,7 +189,8 @@ public sealed class SaveFaultTests : IDisposable
         t.Scene.Preferences.Flush();
         t.Scene.Step();
         Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
-        Assert.Single(SaveToasts(t));
+        // Saving is off, not failing: nothing more is told.
+        Assert.DoesNotContain(SaveToasts(t), static x => x.StartsWith(SaveFaultWords.SaveFailed, StringComparison.Ordinal));
     }
 
     [Theory]

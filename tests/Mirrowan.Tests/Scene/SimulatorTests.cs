@@ -47,6 +47,34 @@ public sealed class SimulatorTests
     }
 
     [Fact]
+    public void TheStoryHasOneLinePerYearMatchingTheTracesPicks()
+    {
+        var (code, lines, _) = Simulate("--lives", "3", "--seed", "9", "--trace", "--story", "--json");
+        Assert.Equal(0, code);
+        var all = lines[..^1].Select(static l => JsonDocument.Parse(l).RootElement).ToList();
+        // Each pick's trace line comes just before the story line of the year it makes.
+        var picks = all.Where(static l => l.TryGetProperty("slot", out _)).ToList();
+        var years = all.Where(static l => l.TryGetProperty("option", out _)).ToList();
+        Assert.Equal(picks.Count, years.Count);
+        for (var i = 0; i < years.Count; i++)
+        {
+            var (pick, year) = (picks[i], years[i]);
+            Assert.Equal((pick.GetProperty("life").GetInt32(), pick.GetProperty("age").GetInt32(), pick.GetProperty("eventId").GetInt32()),
+                (year.GetProperty("life").GetInt32(), year.GetProperty("age").GetInt32(), year.GetProperty("eventId").GetInt32()));
+            var options = pick.GetProperty("options");
+            Assert.Equal(options[pick.GetProperty("slot").GetInt32()].GetInt32(), year.GetProperty("optionId").GetInt32());
+            Assert.False(string.IsNullOrEmpty(year.GetProperty("event").GetString()));
+            Assert.Equal(JsonValueKind.Array, year.GetProperty("achievements").ValueKind);
+        }
+
+        // A death option's merit is the whole of its year's change.
+        var death = years.First(static y => y.GetProperty("eventId").GetInt32() == -1);
+        Assert.EndsWith(death.GetProperty("change").GetString()![2..], death.GetProperty("option").GetString(), StringComparison.Ordinal);
+        Assert.Contains("\"event\":\"", lines[1], StringComparison.Ordinal);
+        Assert.DoesNotContain("\\u", string.Join('\n', lines), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ASeedReplaysTheSameRuns()
     {
         var first = Simulate("--lives", "20", "--seed", "77", "--trace", "--strategy", "random", "--mode", "easy").Lines[..^10];

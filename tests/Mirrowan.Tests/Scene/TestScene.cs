@@ -38,7 +38,8 @@ internal sealed class TestScene : IDisposable
         bool askPrivacyConsent = false)
     {
         var owns = folder == null;
-        folder ??= Directory.CreateTempSubdirectory("mirrowan-scene-").FullName;
+        // In memory where the system offers it: the life in progress is flushed to disk after every year.
+        folder ??= SimulateCommand.CreateTemporaryDirectory("mirrowan-scene-");
         var catalogue = events == null && achievements == null
             ? Catalogue.Load()
             : new Catalogue(events ?? [Catalogues.QuietYear()], achievements ?? []);

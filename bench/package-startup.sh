@@ -1,0 +1,44 @@
+#!/usr/bin/env bash
+# Start-up of the packaged game beside an empty MonoGame window, each measured from outside in the same way: from
+# the moment its process is started to the moment the screen's centre, inside its window, first shows something
+# other than black. Runs each RUNS times (default 5) on a screen of its own under Xvfb and prints the medians and
+# their ratio. Build the packages first (scripts/package.sh).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+runs=${RUNS:-5}
+version=$(dotnet msbuild src/Mirrowan.Desktop -getProperty:Version)
+work=$(mktemp -d "$PWD/artifacts/startup.XXXXXX")
+trap 'rm -rf "$work"' EXIT
+tar -C "$work" -xzf "artifacts/packages/mirrowan-$version-linux-x64.tar.gz"
+dotnet build bench/Mirrowan.Benchmarks -c Release -nologo -v quiet -clp:NoSummary > "$work/build.log" 2>&1 ||
+  { cat "$work/build.log" >&2; exit 1; }
+mkdir -p "$work/data/mirrowan"
+printf '{"int":{"isAgreePrivacy":1},"float":{}}\n' > "$work/data/mirrowan/preferences.json"
+export work version runs
+xvfb-run -a -s "-screen 0 1280x1024x24 -fbdir $work" bash -c '
+  set -euo pipefail
+  screen=$work/Xvfb_screen0
+  # XWD: a big-endian header (its size first, bytes per line the 13th word, colours the 20th), the colour map, pixels.
+  word() { od -An -tu1 -j"$1" -N4 "$screen" | awk "{ print \$1 * 16777216 + \$2 * 65536 + \$3 * 256 + \$4 }"; }
+  centre=$(( $(word 0) + $(word 76) * 12 + 512 * $(word 48) + 640 * 4 ))
+  lit() { [ "$(od -An -tu1 -j"$centre" -N3 "$screen" | tr -d " ")" != 000 ]; }
+  measure() {
+    local start end pid
+    start=$(date +%s%N)
+    env XDG_DATA_HOME="$work/data" ALSOFT_DRIVERS=null "$@" > /dev/null 2>&1 &
+    pid=$!
+    until lit; do sleep 0.005; done
+    end=$(date +%s%N)
+    kill "$pid" 2> /dev/null || true
+    wait "$pid" 2> /dev/null || true
+    # The screen goes black again before the next run.
+    until ! lit; do sleep 0.01; done
+    echo $(( (end - start) / 1000000 ))
+  }
+  median() { sort -n | awk "{ a[NR] = \$1 } END { print a[int((NR + 1) / 2)] }"; }
+  game=$(for _ in $(seq "$runs"); do measure "$work/mirrowan-$version/Mirrowan"; done | median)
+  empty=$(for _ in $(seq "$runs"); do
+    measure dotnet bench/Mirrowan.Benchmarks/bin/Release/net10.0/Mirrowan.Benchmarks.dll frames empty-window
+  done | median)
+  echo "start-up to the first picture, median of $runs: packaged game $game ms, empty MonoGame window $empty ms, ratio $(awk "BEGIN { printf \"%.2f\", $game / $empty }")"
+'

@@ -1,0 +1,106 @@
+using Mirrowan.Engine.Text;
+using SkiaSharp;
+
+namespace Mirrowan.UI;
+
+/// <summary>
+/// Text in a box of the picture of a life: wrapped by the game's line-break rules and made smaller, down to a
+/// smallest size, until it fits the box's width and height. What does not fit even then is reported, never drawn
+/// outside its box.
+/// </summary>
+public sealed class CardText(SKTypeface regular, SKTypeface bold)
+{
+    private readonly List<string> overflows = [];
+
+    /// <summary>The texts that did not fit their boxes at the smallest size.</summary>
+    public IReadOnlyList<string> Overflows => overflows;
+
+    /// <summary>Draws <paramref name="text"/> in the box from its top, lines centred or from the left; the height used.</summary>
+    public float Draw(SKCanvas canvas, string text, SKRect box, float size, float smallest, SKColor color, bool isBold = false,
+        bool centred = false, int maxLines = int.MaxValue)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(text);
+        using var font = new SKFont(isBold ? bold : regular, size);
+        List<string> lines;
+        while (true)
+        {
+            lines = Wrap(text, font, box.Width);
+            var fits = lines.Count <= maxLines && lines.Count * LineHeight(font) <= box.Height
+                && lines.TrueForAll(l => font.MeasureText(l) <= box.Width + 0.5f);
+            if (fits)
+            {
+                break;
+            }
+
+            if (font.Size <= smallest)
+            {
+                overflows.Add(text);
+                lines = lines.Take(Math.Max(1, Math.Min(maxLines, (int)(box.Height / LineHeight(font))))).ToList();
+                break;
+            }
+
+            font.Size = Math.Max(smallest, font.Size - 2f);
+        }
+
+        using var paint = new SKPaint { Color = color, IsAntialias = true };
+        var y = box.Top;
+        canvas.Save();
+        canvas.ClipRect(box);
+        foreach (var line in lines)
+        {
+            var x = centred ? box.MidX : box.Left;
+            canvas.DrawText(line, x, y - font.Metrics.Ascent, centred ? SKTextAlign.Center : SKTextAlign.Left, font, paint);
+            y += LineHeight(font);
+        }
+
+        canvas.Restore();
+        return y - box.Top;
+    }
+
+    private static float LineHeight(SKFont font) => font.Spacing * 1.08f;
+
+    /// <summary>Greedy lines no wider than <paramref name="width"/>, broken only where the line-break rules allow.</summary>
+    private static List<string> Wrap(string text, SKFont font, float width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var start = 0;
+            while (start < paragraph.Length)
+            {
+                var end = start + 1;
+                var lastBreak = -1;
+                while (end < paragraph.Length && font.MeasureText(paragraph[start..(end + 1)]) <= width)
+                {
+                    if (LineBreakRules.CanBreakBetween(paragraph[end - 1], paragraph[end]))
+                    {
+                        lastBreak = end;
+                    }
+
+                    end++;
+                }
+
+                if (end < paragraph.Length)
+                {
+                    // Break at the last allowed place; with none, at the width, as a word too long must break somewhere.
+                    if (LineBreakRules.CanBreakBetween(paragraph[end - 1], paragraph[end]))
+                    {
+                        lastBreak = end;
+                    }
+
+                    end = lastBreak > start ? lastBreak : end;
+                }
+
+                lines.Add(paragraph[start..end]);
+                start = end;
+                while (start < paragraph.Length && LineBreakRules.IsSpace(paragraph[start]))
+                {
+                    start++;
+                }
+            }
+        }
+
+        return lines;
+    }
+}
