@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirrowan.DataConfig;
 using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.Text;
@@ -30,7 +31,7 @@ public sealed class LifeStoryScreenshotTests
     }
 
     [WindowFact]
-    public void The_end_panel_marks_the_ages_and_key_moments_and_a_hovered_mark_shows_its_year()
+    public void TheEndPanelMarksTheAgesAndKeyMomentsAndAHoveredMarkShowsItsYear()
     {
         var picture = OnScene(scene =>
         {
@@ -49,7 +50,7 @@ public sealed class LifeStoryScreenshotTests
     }
 
     [WindowFact]
-    public void The_picture_of_a_life_is_painted_with_its_chart_moments_and_seed_and_with_the_longest_texts_too()
+    public void ThePictureOfALifeIsPaintedWithItsChartMomentsAndSeedAndWithTheLongestTextsToo()
     {
         byte[]? lived = null;
         byte[]? longest = null;

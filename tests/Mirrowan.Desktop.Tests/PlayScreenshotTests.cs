@@ -63,4 +63,55 @@ public class PlayScreenshotTests
             Directory.Delete(folder, true);
         }
     }
+
+    [WindowFact]
+    public void AYearThatChangesAttributesShowsGreenAndRedRisesBesideThem()
+    {
+        var folder = Directory.CreateTempSubdirectory("mirrowan-play-change-").FullName;
+        try
+        {
+            var (picture, rises) = GameThread.Run(() =>
+            {
+                _ = RenderHarness.Window;
+                UIManager.instance = null;
+                var scene = GameScene.Build(new Stage(new FixedClock()), new SceneOptions { DataDirectory = new DataDirectory(folder), Seed = 12 });
+                var game = GameManager.instance;
+                game.soul = 300;
+                game.StartGame(GameMode.normal);
+                scene.Step(3);
+
+                // Live safely until a pick changes an attribute and the merit, then catch the rises mid-way.
+                var shown = new List<Label>();
+                for (var year = 0; year < 120 && game.currentEventId != GameManager.DeathEventId; year++)
+                {
+                    var safe = game.currentOptionIdList.FindIndex(id => game.FindOption(id) is not { isLeadToDeath: true } and not { isNeedAd: true });
+                    GamePage.instance.OnOptionClick(Math.Max(0, safe));
+                    scene.Step(8);
+                    shown = [.. scene.Stage.Roots.SelectMany(Rises).Where(l => l.Element.ActiveInHierarchy)];
+                    if (shown.Count >= 3)
+                    {
+                        break;
+                    }
+
+                    scene.Step(60);
+                }
+
+                return (RenderHarness.Draw(scene.Stage, 1080, 1920), shown.Select(l => l.Text).ToArray());
+            });
+            picture.SavePng("play-change.png");
+            Assert.True(rises.Length >= 3, "no year changed enough to show: " + string.Join(" ", rises));
+            Assert.All(rises, r => Assert.Matches("^[+−][0-9]+$", r));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static IEnumerable<Label> Rises(Element root)
+    {
+        var rises = new List<ChangeRise>();
+        root.GetComponentsInChildren(rises, includeInactive: true);
+        return rises.Select(r => r.rise);
+    }
 }

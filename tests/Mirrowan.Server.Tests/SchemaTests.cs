@@ -35,7 +35,7 @@ public sealed class SchemaTests
 
     [Theory]
     [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
-    public async Task Accounts_from_before_nickname_keys_get_theirs_and_an_older_look_alike_keeps_its_exact_name(string kind)
+    public async Task AccountsFromBeforeNicknameKeysGetTheirsAndAnOlderLookAlikeKeepsItsExactName(string kind)
     {
         await using var database = await TestDatabases.CreateAsync(kind);
         await using (var before = await TestBackend.StartOnAsync(database))

@@ -29,6 +29,7 @@ public sealed class EventSystem
     private List<InputEvent> incoming = [];
     private List<InputEvent> processing = [];
     private Component? focused;
+    private Element? hovered;
 
     public EventSystem(Stage stage)
     {
@@ -73,6 +74,9 @@ public sealed class EventSystem
 
         return false;
     }
+
+    /// <summary>The element the mouse hovers: the one a press at its place would go to, or null.</summary>
+    public Element? Hovered => hovered;
 
     /// <summary>The focused text input, if any.</summary>
     public ITextInputHandler? Focused => focused as ITextInputHandler;
@@ -263,11 +267,53 @@ public sealed class EventSystem
                         break;
                 }
             }
+
+            if (PointerEventsIn(processing))
+            {
+                UpdateHover();
+            }
         }
         finally
         {
             // A handler that throws must not have the same events replayed next frame.
             processing.Clear();
+        }
+    }
+
+    private static bool PointerEventsIn(List<InputEvent> events)
+    {
+        for (var i = 0; i < events.Count; i++)
+        {
+            if (events[i].PointerId == 0 && events[i].Kind is InputEventKind.PointerDown or InputEventKind.PointerMove
+                or InputEventKind.PointerUp or InputEventKind.Wheel)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>After the mouse's events of a frame: the hover goes to what a press where it rests would reach.</summary>
+    private void UpdateHover()
+    {
+        var p = pointers[0];
+        var now = FindHandler<IPointerDownHandler>(FrontHit(p.Position));
+        if (now == hovered)
+        {
+            return;
+        }
+
+        var old = hovered;
+        hovered = now;
+        if (old != null && !old.IsDestroyed)
+        {
+            Send<IPointerExitHandler>(old, p);
+        }
+
+        if (now != null)
+        {
+            Send<IPointerEnterHandler>(now, p);
         }
     }
 
@@ -502,8 +548,9 @@ public sealed class EventSystem
                 continue;
             }
 
-            // Releases and drag ends always arrive, so that a control that became disabled mid-press resets.
-            var always = typeof(T) == typeof(IPointerUpHandler) || typeof(T) == typeof(IEndDragHandler);
+            // Releases, drag ends and hover ends always arrive, so that a control that became disabled meanwhile resets.
+            var always = typeof(T) == typeof(IPointerUpHandler) || typeof(T) == typeof(IEndDragHandler)
+                || typeof(T) == typeof(IPointerExitHandler);
             if (!always && c is IInteractable { Interactable: false })
             {
                 continue;
@@ -534,6 +581,12 @@ public sealed class EventSystem
                     break;
                 case IPointerMoveHandler h when typeof(T) == typeof(IPointerMoveHandler):
                     h.OnPointerMove(data);
+                    break;
+                case IPointerEnterHandler h when typeof(T) == typeof(IPointerEnterHandler):
+                    h.OnPointerEnter(data);
+                    break;
+                case IPointerExitHandler h when typeof(T) == typeof(IPointerExitHandler):
+                    h.OnPointerExit(data);
                     break;
             }
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Mirrowan.Engine.UI;
 
@@ -19,6 +20,7 @@ public sealed class TextLayout
     private readonly List<LayoutLine> lines = [];
     private readonly List<LayoutGlyph> glyphs = [];
     private readonly List<float> lineAscents = [];
+    private readonly List<LineSpan> spans = [];
     private readonly List<float> lineLefts = [];
 
     private TextSettings shaped;
@@ -297,7 +299,13 @@ public sealed class TextLayout
                 paragraphEnd = text.Length;
             }
 
-            BreakParagraph(paragraphStart, paragraphEnd, width, sink);
+            spans.Clear();
+            LineBreaker.BreakParagraph(text, CollectionsMarshal.AsSpan(advances), paragraphStart, paragraphEnd, width, spans);
+            foreach (var span in spans)
+            {
+                Emit(span.Start, span.End, sink);
+            }
+
             if (paragraphEnd == text.Length)
             {
                 return;
@@ -305,73 +313,6 @@ public sealed class TextLayout
 
             paragraphStart = paragraphEnd + 1;
         }
-    }
-
-    private void BreakParagraph(int start, int end, float width, LineSink sink)
-    {
-        var text = PlainText;
-        var lineStart = start;
-        var x = 0f;
-        var lastBreak = -1;
-        var i = start;
-        while (i < end)
-        {
-            var advance = advances[i];
-            var c = text[i];
-            if (i > lineStart && LineBreakRules.CanBreakBetween(text[i - 1], c) && !char.IsLowSurrogate(c))
-            {
-                lastBreak = i;
-            }
-
-            var breakAt = x + advance > width && i > lineStart && advance > 0f && !LineBreakRules.IsSpace(c)
-                ? lastBreak > lineStart ? lastBreak : ForcedBreak(lineStart, i)
-                : -1;
-            if (breakAt > 0)
-            {
-                Emit(lineStart, breakAt, sink);
-                lineStart = breakAt;
-                while (lineStart < end && LineBreakRules.IsSpace(text[lineStart]))
-                {
-                    lineStart++;
-                }
-
-                lastBreak = -1;
-                x = 0f;
-                for (var j = lineStart; j < i; j++)
-                {
-                    x += advances[j];
-                }
-
-                if (lineStart > i)
-                {
-                    i = lineStart;
-                }
-
-                continue;
-            }
-
-            x += advance;
-            i++;
-        }
-
-        Emit(lineStart, end, sink);
-    }
-
-    /// <summary>
-    /// A break where the rules allow none (a long word, or punctuation after punctuation): at the overflowing
-    /// character, moved back over closing punctuation so that the next line still does not start with it; -1 when
-    /// the line is all punctuation, which then hangs past the width rather than start the next line.
-    /// </summary>
-    private int ForcedBreak(int lineStart, int at)
-    {
-        var text = PlainText;
-        var b = at;
-        while (b > lineStart + 1 && (LineBreakRules.MayNotStartLine(text[b]) || char.IsLowSurrogate(text[b])))
-        {
-            b--;
-        }
-
-        return LineBreakRules.MayNotStartLine(text[b]) ? -1 : b;
     }
 
     private void Emit(int start, int end, LineSink sink)

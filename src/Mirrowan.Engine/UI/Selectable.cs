@@ -4,9 +4,10 @@ namespace Mirrowan.Engine.UI;
 
 /// <summary>
 /// The base of the controls: an interactable switch, and a colour tint laid over the target graphic (by default the
-/// first graphic on the element) while pressed or disabled.
+/// first graphic on the element) while hovered by the mouse, pressed or disabled.
 /// </summary>
-public abstract class Selectable : Component, IInteractable, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : Component, IInteractable, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler,
+    IPointerExitHandler
 {
     private bool interactable = true;
     private bool dimmed;
@@ -59,17 +60,34 @@ public abstract class Selectable : Component, IInteractable, IPointerDownHandler
 
     public Color NormalTint { get; set; } = Color.White;
 
+    public Color HoverTint { get; set; } = new(0.9f, 0.9f, 0.9f);
+
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
 
     public Color DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     public bool IsPressed { get; private set; }
 
+    public bool IsHovered { get; private set; }
+
     protected override void OnEnable() => ApplyTint();
 
     protected override void OnDisable()
     {
         IsPressed = false;
+        IsHovered = false;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerEnter(PointerEventData eventData)
+    {
+        IsHovered = true;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerExit(PointerEventData eventData)
+    {
+        IsHovered = false;
         ApplyTint();
     }
 
@@ -93,7 +111,11 @@ public abstract class Selectable : Component, IInteractable, IPointerDownHandler
         var graphic = TargetGraphic;
         if (graphic != null)
         {
-            graphic.Tint = !interactable ? DisabledTint : IsPressed ? PressedTint : dimmed ? DisabledTint : NormalTint;
+            graphic.Tint = !interactable ? DisabledTint
+                : IsPressed ? PressedTint
+                : dimmed ? DisabledTint
+                : IsHovered ? HoverTint
+                : NormalTint;
         }
     }
 }

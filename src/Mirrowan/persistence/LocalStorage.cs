@@ -83,7 +83,7 @@ public sealed class LocalStorage : Component
     /// <summary>Reads the run file, if present, and asks whether to continue it.</summary>
     public void LoadNormalLevelRecord()
     {
-        var loaded = Read(NormalLevelFile, PersistenceJsonContext.Default.NormalLevelRecord, "未完成的轮回存档", SavedRecordRules.Problem);
+        var loaded = Read(NormalLevelFile, PersistenceJsonContext.Default.NormalLevelRecord, "未完成的轮回存档", SavedRecordRules.Mend);
         if (loaded == null)
         {
             return;

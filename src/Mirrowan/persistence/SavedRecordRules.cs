@@ -25,8 +25,8 @@ public static class SavedRecordRules
         return entries.Count - kept.Count;
     }
 
-    /// <summary>Drops null lives; why the run cannot be played, or null.</summary>
-    public static string? Problem(NormalLevelRecord run)
+    /// <summary>Drops null lives; then why the run cannot be played, or null when it can.</summary>
+    public static string? Mend(NormalLevelRecord run)
     {
         run.lifeRecordList = [.. (run.lifeRecordList ?? []).Where(static l => l != null)];
         if (!Enum.IsDefined(run.gameMode))

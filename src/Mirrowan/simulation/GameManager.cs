@@ -160,6 +160,7 @@ public sealed class GameManager : Component
     {
         Rules.BeginLife(gameMode);
         LifeStoryRecorder.instance?.BeginLife();
+        GamePage.instance.BeginLife();
         MainPage.instance.ShowGamePage();
         GenerateEvent();
     }

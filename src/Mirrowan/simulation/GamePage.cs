@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Mirrowan.DataConfig;
+using Mirrowan.Engine.Animation;
 using Mirrowan.Engine.Input;
 using Mirrowan.Engine.Routines;
 using Mirrowan.Engine.UI;
@@ -22,6 +23,7 @@ public sealed class GamePage : Component
 
     private const float BreathScale = 1.1f;
     private const float BreathHalfPeriod = 0.5f;
+    private const float RiseFontSize = 34f;
 
     private static readonly Color OptionTextColor = new(0, 0, 0, 1);
     private static readonly Color DeathOptionTextColor = new(0.24f, 0, 0, 1);
@@ -48,6 +50,11 @@ public sealed class GamePage : Component
     /// <summary>The parts of each slot and the six value texts, found once by name: the page is redrawn every year.</summary>
     private readonly List<SlotParts> slotParts = [];
     private Label[] propertyValues = [];
+    private ChangeRise[] propertyRises = [];
+
+    /// <summary>The values last written in this life; a new life's first values are no change.</summary>
+    private readonly int[] shownValues = new int[PropertyRows.Length];
+    private bool valuesShown;
 
     protected override void Awake()
     {
@@ -75,7 +82,7 @@ public sealed class GamePage : Component
         ageText.Element.SetActive(true);
         StopBreathing();
         ageText.Text = Player.instance.playerProperty.age.ToString(CultureInfo.InvariantCulture) + "岁";
-        currentEventDescriptionText.Text = game.FindEvent(game.currentEventId)?.eventDescription ?? "";
+        TurnCard(game.FindEvent(game.currentEventId)?.eventDescription ?? "");
 
         var count = game.currentOptionIdList.Count;
         EnsureSlots(count);
@@ -102,7 +109,7 @@ public sealed class GamePage : Component
     {
         ageText.Element.SetActive(false);
         StopBreathing();
-        currentEventDescriptionText.Text = eventConfig.eventDescription ?? "";
+        TurnCard(eventConfig.eventDescription ?? "");
         EnsureSlots(options.Count);
         for (var i = 0; i < options.Count; i++)
         {
@@ -120,14 +127,26 @@ public sealed class GamePage : Component
         if (propertyValues.Length == 0)
         {
             propertyValues = PropertyRows.Select(row => property.Require(row + "/" + row + "Value").RequireComponent<Label>()).ToArray();
+            propertyRises = propertyValues.Select(v => v.Element.GetComponent<ChangeRise>() ?? ChangeRise.Attach(v, RiseFontSize, pulse: true)).ToArray();
         }
 
         ReadOnlySpan<int> values = [p.intelligence, p.comprehension, p.constitution, p.luck, p.familyCircumstances, p.art];
         for (var i = 0; i < values.Length; i++)
         {
             propertyValues[i].Text = values[i].ToString(CultureInfo.InvariantCulture);
+            if (valuesShown && values[i] != shownValues[i])
+            {
+                propertyRises[i].Show(values[i] - shownValues[i]);
+            }
+
+            shownValues[i] = values[i];
         }
+
+        valuesShown = true;
     }
+
+    /// <summary>A life begins: its first year shows its attributes as they are, not as changes.</summary>
+    public void BeginLife() => valuesShown = false;
 
     /// <summary>A tap on option slot <paramref name="index"/>.</summary>
     public void OnOptionClick(int index)
@@ -180,6 +199,13 @@ public sealed class GamePage : Component
             slot.Rect.LocalScale = new Vector2(scale, scale);
             yield return null;
         }
+    }
+
+    /// <summary>Writes the year's event on the card, which turns to it.</summary>
+    private void TurnCard(string description)
+    {
+        currentEventDescriptionText.Text = description;
+        currentEventDescriptionText.Element.Parent?.GetComponent<Animator>()?.SetTrigger(GamePageTemplate.CardTurnTrigger);
     }
 
     private void DrawSlot(int index, string text, bool leadsToDeath, bool hasTip, bool breathes)

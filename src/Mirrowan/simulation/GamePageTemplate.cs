@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirrowan.Engine.Animation;
 using Mirrowan.Engine.UI;
 using Mirrowan.Portrait;
 using Mirrowan.Services;
@@ -14,6 +15,10 @@ namespace Mirrowan.Simulation;
 public static class GamePageTemplate
 {
     public const int OptionSlots = 5;
+
+    /// <summary>The event card's turn to a new year: it fades in as it settles, over a fifth of a second.</summary>
+    public const string CardTurnTrigger = "Turn";
+    public const float CardTurnSeconds = 0.2f;
     public const string StoryButtonName = "StoryBtn";
 
     private static readonly (string Row, string Name)[] Attributes =
@@ -42,6 +47,10 @@ public static class GamePageTemplate
         description.Wrap = true;
         description.Rect.Stretch(40);
         gamePage.currentEventDescriptionText = description;
+        // Only the card moves: the options below take a pick at once, mid-turn too.
+        card.AddComponent<Animator>().AddClip(CardTurnTrigger, new AnimationClip(CardTurnSeconds)
+            .Fade(0f, CardTurnSeconds, 0.15f, 1f, Ease.Out)
+            .Move(0f, CardTurnSeconds, new Vector2(0, -28), Vector2.Zero, Ease.Out));
 
         gamePage.optionSlotTemplate = index => OptionSlot(page, gamePage, index);
         for (var i = 0; i < OptionSlots; i++)

@@ -18,6 +18,8 @@ public sealed class MainPage : Component
     public const float ShakeSpeed = 80f;
     public const float ShakeSeconds = 0.2f;
 
+    private const float CounterRiseFontSize = 44f;
+
     public static MainPage instance = null!;
 
     public int lastSoul;
@@ -37,20 +39,37 @@ public sealed class MainPage : Component
     /// <summary>The argument of the last property or game-over page shown: whether it offers its reborn button.</summary>
     public bool isShowRebornBtn;
 
+    private ChangeRise? soulRise;
+    private ChangeRise? meritRise;
+    private Element? pageLastFrame;
+
     protected override void Awake()
     {
         SceneSingleton.Claim(ref instance, this);
     }
 
-    protected override void Start() => ShowStartPage();
+    protected override void Start()
+    {
+        soulRise = ChangeRise.Attach(soulText, CounterRiseFontSize, pulse: false);
+        meritRise = ChangeRise.Attach(meritText, CounterRiseFontSize, pulse: false);
+        ShowStartPage();
+    }
 
     protected override void Update()
     {
         var game = GameManager.instance;
+        // Play changes the counters on the play screen and the end panel; a new or revived run sets them elsewhere,
+        // and that is no change to show.
+        var byPlay = pageLastFrame == gamePage || pageLastFrame == endPanel;
         if (game.soul != lastSoul)
         {
             soulText.Text = game.soul.ToString(CultureInfo.InvariantCulture);
             StartRoutine(TextShake(soulText, CounterFontSize));
+            if (byPlay)
+            {
+                soulRise?.Show(game.soul - lastSoul);
+            }
+
             lastSoul = game.soul;
         }
 
@@ -58,8 +77,15 @@ public sealed class MainPage : Component
         {
             meritText.Text = game.merit.ToString(CultureInfo.InvariantCulture);
             StartRoutine(TextShake(meritText, CounterFontSize));
+            if (byPlay)
+            {
+                meritRise?.Show(game.merit - lastMerit);
+            }
+
             lastMerit = game.merit;
         }
+
+        pageLastFrame = CurrentPage;
     }
 
     public void HideAllPage()

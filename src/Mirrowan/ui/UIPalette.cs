@@ -12,6 +12,12 @@ public static class UIPalette
     public static readonly Color Vermilion = Color.FromHex("#c23b22");
     public static readonly Color OnVermilion = Color.FromHex("#fbf3e4");
 
+    /// <summary>A number that went up, as the play screen shows a year's change.</summary>
+    public static readonly Color Gain = Color.FromHex("#3d7a45");
+
+    /// <summary>A number that went down.</summary>
+    public static readonly Color Loss = Vermilion;
+
     /// <summary>Dims the screen under a modal pop-up.</summary>
     public static readonly Color Veil = Color.FromHex("#1a140f8c");
 

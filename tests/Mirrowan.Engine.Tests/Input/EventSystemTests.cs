@@ -307,6 +307,42 @@ public sealed class EventSystemTests
         Assert.Equal("blur", field.Got[^1]);
     }
 
+    [Fact]
+    public void TheMouseHoversWhatAPressWouldReachAndButtonsShowHoverAndPressedTints()
+    {
+        var root = CanvasRoot("C");
+        var a = Box("A", root, -200, 0).AddComponent<Button>();
+        var b = Box("B", root, 200, 0).AddComponent<Button>();
+        Box("Label", b.Element, 0, 0, 40, 40);
+        AssertNormal(a, b);
+
+        host.PointerMove(new Vector2(-200, 0));
+        Assert.Same(a.Element, host.Events.Hovered);
+        Assert.Equal((a.HoverTint, b.NormalTint), (a.TargetGraphic!.Tint, b.TargetGraphic!.Tint));
+
+        // Over a child that takes no presses of its own, the hover is its button's.
+        host.PointerMove(new Vector2(200, 0));
+        Assert.Same(b.Element, host.Events.Hovered);
+        Assert.Equal((a.NormalTint, b.HoverTint), (a.TargetGraphic.Tint, b.TargetGraphic.Tint));
+
+        host.PointerDown(new Vector2(200, 0));
+        Assert.Equal(b.PressedTint, b.TargetGraphic.Tint);
+        host.PointerUp(new Vector2(200, 0));
+        Assert.Equal(b.HoverTint, b.TargetGraphic.Tint);
+
+        host.PointerMove(new Vector2(0, 300));
+        Assert.Null(host.Events.Hovered);
+        AssertNormal(a, b);
+
+        host.PointerMove(new Vector2(-200, 0));
+        a.Element.SetActive(false);
+        a.Element.SetActive(true);
+        Assert.Equal(a.NormalTint, a.TargetGraphic.Tint);
+    }
+
+    private static void AssertNormal(Button a, Button b) =>
+        Assert.Equal((a.NormalTint, b.NormalTint), (a.TargetGraphic!.Tint, b.TargetGraphic!.Tint));
+
     /// <summary>Takes Esc while <see cref="Takes"/> is set and notes each offer in the shared log.</summary>
     private sealed class Back : Component, ICancelHandler
     {

@@ -58,6 +58,9 @@ public sealed class ControlTests
         host.PointerDown(Vector2.Zero);
         Assert.Equal(button.PressedTint, image.Tint);
         host.PointerUp(Vector2.Zero);
+        // Released under the mouse: hovered.
+        Assert.Equal(button.HoverTint, image.Tint);
+        host.PointerMove(new Vector2(0, 900));
         Assert.Equal(Color.White, image.Tint);
         button.Interactable = false;
         Assert.Equal(button.DisabledTint, image.Tint);

@@ -5,6 +5,7 @@ using Mirrowan.Engine.UI;
 using Mirrowan.Simulation;
 using Mirrowan.Tests.Scene;
 using Mirrowan.Tests.Services;
+using Mirrowan.Tests.UI;
 using Mirrowan.UI;
 using static Mirrowan.Tests.Scene.Catalogues;
 
@@ -13,6 +14,9 @@ namespace Mirrowan.Tests.Simulation;
 [Collection("Scene")]
 public sealed class GamePageTests
 {
+    /// <summary>Rows watched for a shown change: two that the pick below changes and one that it leaves.</summary>
+    private static readonly string[] WatchedRows = ["Intelligence", "Luck", "Art"];
+
     private static GamePage Page => GamePage.instance;
 
     private static Element Slot(int i) => Page.optionList[i];
@@ -85,6 +89,67 @@ public sealed class GamePageTests
         Assert.Equal(age + 1, t.Player.age);
         Assert.Empty(Page.optionBreathingRoutines);
         Assert.Equal(Vector2.One, Slot(0).Rect.LocalScale);
+    }
+
+    private static Label Value(string row) => Page.property.Require(row + "/" + row + "Value").RequireComponent<Label>();
+
+    private static string? Rise(Label value) =>
+        value.Element.Parent!.Find(value.Element.Name + "Rise") is { ActiveSelf: true } rise ? rise.RequireComponent<Label>().Text : null;
+
+    [Fact]
+    public void AYearShowsWhatItChangedBesideEachValueInGreenAndRedAndANewLifeShowsNothing()
+    {
+        using var t = TestScene.Build([Event(0, ages: "200"),
+            Event(5, options: [Choice(1, merit: 5, rewards: [Reward(PropertyType.intelligence, "0", 2), Reward(PropertyType.luck, "1", 1)])])]);
+        t.Scene.Step(2);
+        t.Player.luck = 5;
+        t.Game.soul = 100;
+        t.Game.StartGame(GameMode.normal);
+        t.Scene.Step();
+        var main = MainPage.instance;
+        // Set by a run's start rather than by play: no change shown.
+        Assert.All(WatchedRows, row => Assert.Null(Rise(Value(row))));
+        Assert.Null(Rise(main.soulText));
+
+        t.PressKey(Key.D1);
+        t.Scene.Step();
+        Assert.Equal(("+2", "−1", null), (Rise(Value("Intelligence")), Rise(Value("Luck")), Rise(Value("Art"))));
+        var up = Value("Intelligence").Element.Parent!.Require("IntelligenceValueRise").RequireComponent<Label>();
+        var down = Value("Luck").Element.Parent!.Require("LuckValueRise").RequireComponent<Label>();
+        Assert.Equal((UIPalette.Gain.R, UIPalette.Loss.R), (up.Color.R, down.Color.R));
+        Assert.True(Value("Intelligence").Rect.LocalScale.X > 1.05f, "the changed value swells");
+        Assert.Equal(1f, Value("Art").Rect.LocalScale.X);
+        // The counters: the option's merit, and the year's soul.
+        Assert.Equal(("+5", "−1"), (Rise(main.meritText), Rise(main.soulText)));
+
+        t.Scene.StepSeconds(ChangeRise.Seconds);
+        Assert.Equal((null, null, null), (Rise(Value("Intelligence")), Rise(Value("Luck")), Rise(main.meritText)));
+        Assert.Equal(1f, Value("Intelligence").Rect.LocalScale.X);
+
+        // A new life's first year is no change, whatever the last life ended with.
+        t.Player.intelligence = 40;
+        t.Game.StartGame(GameMode.normal);
+        t.Scene.Step();
+        Assert.Null(Rise(Value("Intelligence")));
+    }
+
+    [Fact]
+    public void TheEventCardTurnsInUnderAQuarterSecondAndAPickMeanwhileIsTaken()
+    {
+        using var t = TestScene.Build([Event(0, ages: "200"), Event(5, options: [Choice(1)])]);
+        t.Scene.Step(2);
+        t.Game.StartGame(GameMode.normal);
+        t.Scene.StepSeconds(0.5f);
+        var card = Page.currentEventDescriptionText.Element.Parent!;
+
+        var age = t.Player.age;
+        t.PressKey(Key.D1);
+        Assert.True(card.RequireComponent<CanvasGroup>().Alpha < 1f, "the card turns");
+        t.PressKey(Key.D1);
+        Assert.Equal(age + 2, t.Player.age);
+        t.Scene.StepSeconds(0.25f);
+        Assert.Equal(1f, card.RequireComponent<CanvasGroup>().Alpha);
+        Assert.True(GamePageTemplate.CardTurnSeconds < 0.25f);
     }
 
     [Fact]
