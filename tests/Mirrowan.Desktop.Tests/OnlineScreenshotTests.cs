@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mirrowan.Engine.Frame;
-using Mirrowan.Engine.Hosting;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
@@ -20,16 +19,6 @@ namespace Mirrowan.Desktop.Tests;
 public class OnlineScreenshotTests
 {
     private static readonly XnaColor Vermilion = new(0xc2, 0x3b, 0x22);
-
-    private static void Click(Stage stage, string path)
-    {
-        var element = ElementPath.Resolve(stage, path) ?? throw new InvalidOperationException("no " + path);
-        var at = HeadlessHost.CenterOf(element);
-        stage.Events.QueuePointerDown(at);
-        stage.Step();
-        stage.Events.QueuePointerUp(at);
-        stage.Step();
-    }
 
     private static void StepUntil(Stage stage, Func<bool> done, string what)
     {
@@ -68,22 +57,22 @@ public class OnlineScreenshotTests
                 scene.Step(300);
                 var privacy = RenderHarness.Draw(stage, 1080, 1920);
 
-                Click(stage, "PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton);
+                StageClicks.Click(stage, "PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton);
                 scene.Step(3);
                 var waiting = RenderHarness.Draw(stage, 1080, 1920);
-                Click(stage, "LoginPanel/" + LoginPanelTemplate.StoreLoginButton);
+                StageClicks.Click(stage, "LoginPanel/" + LoginPanelTemplate.StoreLoginButton);
                 var prompt = stage.Roots.Single(r => r.Name == "StoreLoginPanel").RequireComponent<StoreLoginPanel>();
                 prompt.nicknameInput.Text = "云游僧";
                 prompt.passwordInput.Text = "secret-1";
                 scene.Step(3);
                 var login = RenderHarness.Draw(stage, 1080, 1920);
 
-                Click(stage, "StoreLoginPanel/Panel/Box/" + StoreLoginPanelTemplate.LoginButton);
+                StageClicks.Click(stage, "StoreLoginPanel/Panel/Box/" + StoreLoginPanelTemplate.LoginButton);
                 StepUntil(stage, () => OnlineServiceManager.instance.hasCheckedAntiAddiction, "the sign-in");
                 OnlineServiceManager.instance.UploadNormalLevelMeritRankData(260);
                 StepUntil(stage, () => CloudStorage.instance.isNeedToGetRankData, "the upload");
                 scene.Step(300);
-                Click(stage, "Scene/MainCanvas/MainPage/StartPage/RankBtn");
+                StageClicks.Click(stage, "Scene/MainCanvas/MainPage/StartPage/RankBtn");
                 var panel = stage.Roots.Single(r => r.Name == "RankPanel").RequireComponent<RankPanel>();
                 StepUntil(stage, () => !CloudStorage.instance.isNeedToGetRankData && panel.ownRankData.rankValue == 260, "the rankings");
                 scene.Step(3);

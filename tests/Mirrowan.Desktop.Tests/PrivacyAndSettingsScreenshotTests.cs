@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mirrowan.Engine.Frame;
-using Mirrowan.Engine.Hosting;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
 using Mirrowan.Scene;
@@ -36,12 +35,12 @@ public class PrivacyAndSettingsScreenshotTests
                 });
                 var stage = scene.Stage;
                 scene.Step(300);
-                Click(stage, "PrivacyPanel/Box/" + PrivacyPanelTemplate.PolicyButton);
+                StageClicks.Click(stage, "PrivacyPanel/Box/" + PrivacyPanelTemplate.PolicyButton);
                 scene.Step(3);
                 var policy = RenderHarness.Draw(stage, 1080, 1920);
 
-                Click(stage, "PrivacyPolicyPage/Box/" + PrivacyPolicyPageTemplate.BackButton);
-                Click(stage, "PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton);
+                StageClicks.Click(stage, "PrivacyPolicyPage/Box/" + PrivacyPolicyPageTemplate.BackButton);
+                StageClicks.Click(stage, "PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton);
                 stage.Roots.Select(r => r.GetComponentInChildren<SettingPanel>()).First(p => p != null)!.ShowPanel();
                 scene.Step(3);
                 var settings = RenderHarness.Draw(stage, 1080, 1920);
@@ -63,13 +62,4 @@ public class PrivacyAndSettingsScreenshotTests
         }
     }
 
-    private static void Click(Stage stage, string path)
-    {
-        var element = ElementPath.Resolve(stage, path) ?? throw new InvalidOperationException("no " + path);
-        var at = HeadlessHost.CenterOf(element);
-        stage.Events.QueuePointerDown(at);
-        stage.Step();
-        stage.Events.QueuePointerUp(at);
-        stage.Step();
-    }
 }

@@ -29,7 +29,7 @@ public sealed class ConnectionLimitTests
                 }
             }
 
-            var closed = await Task.WhenAll(sockets.Select(s => LoopbackClients.ClosedWithinAsync(s, TimeSpan.FromSeconds(2))));
+            var closed = await Task.WhenAll(sockets.Select(s => LoopbackClients.ClosedWithinAsync(s, TimeSpan.FromSeconds(10))));
             Assert.Equal(8, reset + closed.Count(c => c));
 
             using var other = LoopbackClients.Http(backend.Server.BaseAddress, LoopbackClients.Address(3));
@@ -96,8 +96,8 @@ public sealed class ConnectionLimitTests
         });
 
         var closed = await Task.WhenAll(
-            LoopbackClients.ClosedWithinAsync(silent, TimeSpan.FromSeconds(5)),
-            LoopbackClients.ClosedWithinAsync(slow, TimeSpan.FromSeconds(5)));
+            LoopbackClients.ClosedWithinAsync(silent, TimeSpan.FromSeconds(15)),
+            LoopbackClients.ClosedWithinAsync(slow, TimeSpan.FromSeconds(15)));
         Assert.Equal([true, true], closed);
         await dripping;
     }

@@ -95,6 +95,13 @@ public sealed class LoginLimitTests
         Assert.True(limiter.TryBegin(1, "10.0.0.8", now, out _));
         limiter.End(1, "10.0.0.8", succeeded: false, now);
 
+        // Attempts never judged (hashing was busy) count for nothing.
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.True(limiter.TryBegin(4, "10.0.0.9", now, out _));
+            limiter.End(4, "10.0.0.9", succeeded: null, now);
+        }
+
         // Another account is untouched, and failures are forgotten after a quiet quarter of an hour.
         Assert.True(limiter.TryBegin(2, "10.0.0.9", now, out _));
         for (var i = 0; i < 10; i++)

@@ -120,6 +120,9 @@ public sealed class TestBackend : IAsyncDisposable
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
+    /// <summary>The session token a test's player signs in with.</summary>
+    public static string SessionOf(string unionId) => Sessions[unionId];
+
     /// <summary>
     /// An account made directly in the database, with a session, for tests that need many players without hashing
     /// for each; answers its union id.

@@ -240,12 +240,15 @@ public abstract class GameDatabase : IAsyncDisposable
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
-    public async Task<Account?> FindSessionAccountAsync(string tokenHash, CancellationToken ct)
+    /// <summary>The account of a session that has not expired; every settlement asks it.</summary>
+    protected const string SessionAccountSql =
+        "SELECT a.id, a.union_id, a.short_id, a.nickname, a.password_hash FROM sessions s " +
+        "JOIN accounts a ON a.id = s.account_id WHERE s.token_hash = @tokenHash AND s.expires_at > @now";
+
+    public virtual async Task<Account?> FindSessionAccountAsync(string tokenHash, CancellationToken ct)
     {
         await using var connection = await OpenReadAsync(ct).ConfigureAwait(false);
-        await using var command = Command(connection, null,
-            "SELECT a.id, a.union_id, a.short_id, a.nickname, a.password_hash FROM sessions s " +
-            "JOIN accounts a ON a.id = s.account_id WHERE s.token_hash = @tokenHash AND s.expires_at > @now");
+        await using var command = Command(connection, null, SessionAccountSql);
         Add(command, "tokenHash", tokenHash);
         Add(command, "now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         return await ReadAccountAsync(command, ct).ConfigureAwait(false);
@@ -384,14 +387,12 @@ public abstract class GameDatabase : IAsyncDisposable
     private static async Task<Account?> ReadAccountAsync(DbCommand command, CancellationToken ct)
     {
         await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        if (!await reader.ReadAsync(ct).ConfigureAwait(false))
-        {
-            return null;
-        }
-
-        return new Account(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetString(3),
-            reader.GetString(4));
+        return await reader.ReadAsync(ct).ConfigureAwait(false) ? ReadAccount(reader) : null;
     }
+
+    /// <summary>An account from a row of id, union id, short id, nickname and password hash.</summary>
+    protected static Account ReadAccount(DbDataReader reader) =>
+        new(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4));
 
     protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
     {

@@ -21,7 +21,8 @@ public sealed class SqliteGameDatabase : GameDatabase
         Channel.CreateUnbounded<PendingSave>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Lazy<Task> writer;
     private readonly Timer checkpoints;
-    private readonly SqliteLookup lookup;
+    private readonly SqlitePreparedQuery players;
+    private readonly SqlitePreparedQuery sessions;
 
     public SqliteGameDatabase(string path, TimeSpan busyTimeout)
     {
@@ -40,7 +41,10 @@ public sealed class SqliteGameDatabase : GameDatabase
         // A thread of its own: the writer never waits behind requests for a pool thread.
         writer = new Lazy<Task>(() => Task.Factory.StartNew(WriteSaves, CancellationToken.None,
             TaskCreationOptions.LongRunning, TaskScheduler.Default));
-        lookup = new SqliteLookup(connectionString);
+        players = new SqlitePreparedQuery(connectionString,
+            "SELECT a.id, p.life_time, p.soul, p.merit FROM accounts a " +
+            "LEFT JOIN players p ON p.account_id = a.id WHERE a.union_id = @unionId", "unionId");
+        sessions = new SqlitePreparedQuery(connectionString, SessionAccountSql, "tokenHash", "now");
         checkpoints = new Timer(_ => Checkpoint("PASSIVE"), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
 
@@ -146,7 +150,11 @@ public sealed class SqliteGameDatabase : GameDatabase
     public override async Task<bool> SaveBestAsync(string unionId, int lifeTime, int soul, int merit, CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
-        if (lookup.Find(unionId) is not { } player)
+        var player = players.First(static r => (AccountId: r.GetInt64(0),
+            Best: r.IsDBNull(1) ? ((int LifeTime, int Soul, int Merit)?)null : (r.GetInt32(1), r.GetInt32(2), r.GetInt32(3))),
+            unionId);
+        // No row reads as account id 0, which no account has.
+        if (player.AccountId == 0)
         {
             return false;
         }
@@ -169,6 +177,14 @@ public sealed class SqliteGameDatabase : GameDatabase
 
         await pending.Done.Task.WaitAsync(ct).ConfigureAwait(false);
         return true;
+    }
+
+    /// <summary>The session check of every settlement, on a prepared statement of its own.</summary>
+    public override Task<Account?> FindSessionAccountAsync(string tokenHash, CancellationToken ct)
+    {
+        ct.ThrowIfCancellationRequested();
+        return Task.FromResult(sessions.First(static r => ReadAccount(r), tokenHash,
+            DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
     }
 
     private void WriteSaves()
@@ -290,7 +306,8 @@ public sealed class SqliteGameDatabase : GameDatabase
         }
 
         await checkpoints.DisposeAsync().ConfigureAwait(false);
-        lookup.Dispose();
+        players.Dispose();
+        sessions.Dispose();
         Checkpoint("TRUNCATE");
 
         await base.DisposeAsync().ConfigureAwait(false);

@@ -43,14 +43,22 @@ public sealed class GuessingLimiter
         }
     }
 
-    /// <summary>Records how an attempt allowed by <see cref="TryBegin"/> ended.</summary>
-    public void End(long accountId, string address, bool succeeded, DateTimeOffset now)
+    /// <summary>
+    /// Records how an attempt allowed by <see cref="TryBegin"/> ended: the password right, wrong, or (null) never
+    /// judged, which counts for nothing.
+    /// </summary>
+    public void End(long accountId, string address, bool? succeeded, DateTimeOffset now)
     {
         lock (gate)
         {
             var state = StateOf(accountId, now);
             state.InFlight = Math.Max(0, state.InFlight - 1);
-            if (succeeded)
+            if (succeeded is null)
+            {
+                return;
+            }
+
+            if (succeeded.Value)
             {
                 state.Failures = 0;
                 state.NotBefore = now;

@@ -141,7 +141,7 @@ public static class StoreEndpoints
                 "too many wrong passwords for this account, try again later");
         }
 
-        var succeeded = false;
+        bool? succeeded = null;
         try
         {
             if (hashing.TryRun(() => (PasswordHasher.Verify(password, account.PasswordHash, out var rehash), rehash)) is not
@@ -151,13 +151,13 @@ public static class StoreEndpoints
             }
 
             var (verified, needsRehash) = await verifying.ConfigureAwait(false);
+            succeeded = verified;
             if (!verified)
             {
                 return Answers.StoreError(StatusCodes.Status401Unauthorized, StoreErrorCodes.WrongPassword,
                     "wrong nickname or password");
             }
 
-            succeeded = true;
             // A weaker hash is replaced when a worker is free; otherwise at a later login.
             if (needsRehash && await HashAsync(hashing, password).ConfigureAwait(false) is { } stronger)
             {
@@ -168,6 +168,7 @@ public static class StoreEndpoints
         }
         finally
         {
+            // An attempt turned away before its password was judged is no guess.
             guessing.End(account.Id, address, succeeded, DateTimeOffset.UtcNow);
         }
     }

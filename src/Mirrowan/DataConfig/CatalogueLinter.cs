@@ -9,7 +9,7 @@ namespace Mirrowan.DataConfig;
 /// </summary>
 public static class CatalogueLinter
 {
-    public const string RepeatedFirstTime = "repeated-once-words";
+    public const string RepeatedOnceWords = "repeated-once-words";
     public const string UncheckedRelative = "unchecked-relative";
     public const string NearDuplicateEvent = "near-duplicate-event";
     public const string NearDuplicateAchievement = "near-duplicate-achievement";
@@ -30,7 +30,7 @@ public static class CatalogueLinter
             var subject = "event " + e.eventId;
             if (!e.isAppearOnlyOnce && OnceWords.FirstOrDefault(w => e.eventDescription?.Contains(w, StringComparison.Ordinal) == true) is { } word)
             {
-                warnings.Add(new CatalogueWarning(RepeatedFirstTime, subject, $"says \"{word}\" but can happen again"));
+                warnings.Add(new CatalogueWarning(RepeatedOnceWords, subject, $"says \"{word}\" but can happen again"));
             }
 
             var known = facts[e.eventId];

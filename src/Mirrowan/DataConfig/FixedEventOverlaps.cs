@@ -6,7 +6,7 @@ namespace Mirrowan.DataConfig;
 /// Two fixed events that can be candidates in the same year make the game complain and drop one: their sexes,
 /// regions, age windows and conditions must keep them apart. Events are grouped into kinds (the same sex, region and
 /// conditions) and swept in order of their first age; each event looks only for one live kind it can meet, among
-/// kinds indexed by the exact value a condition asks for. Each kind that collides is reported once, with the number
+/// kinds indexed by the range a condition bounds. Each kind that collides is reported once, with the number
 /// of its events that meet an earlier one (kinds whose conditions differ only in their values share one report).
 /// </summary>
 internal static class FixedEventOverlaps
@@ -142,9 +142,10 @@ internal static class FixedEventOverlaps
         /// <summary>Whether the kind stands in <see cref="AliveKinds"/>.</summary>
         public bool Listed { get; set; }
 
-        /// <summary>The first attribute whose condition asks for one exact value, and that value; null when none does.</summary>
-        public (int Attribute, long Value)? FirstExact { get; } =
-            ranges.OrderBy(static r => r.Key).Where(static r => r.Value.Min == r.Value.Max).Select(static r => ((int, long)?)(r.Key, r.Value.Min)).FirstOrDefault();
+        /// <summary>The first attribute whose conditions bound it on both sides, and that range; null when none does.</summary>
+        public (int Attribute, long Min, long Max)? FirstBounded { get; } = ranges.OrderBy(static r => r.Key)
+            .Where(static r => r.Value.Min != long.MinValue && r.Value.Max != long.MaxValue)
+            .Select(static r => ((int, long, long)?)(r.Key, r.Value.Min, r.Value.Max)).FirstOrDefault();
 
         public (long Min, long Max)? RangeOf(int attribute) => Ranges.TryGetValue(attribute, out var range) ? range : null;
 
@@ -199,13 +200,14 @@ internal static class FixedEventOverlaps
     }
 
     /// <summary>
-    /// The kinds with events whose window may still be open: a kind whose conditions ask for an exact value is kept
-    /// under that value, so that kinds that differ in it are passed over unread. Kinds found closed are dropped.
+    /// The kinds with events whose window may still be open. A kind whose conditions bound an attribute on both sides
+    /// is kept under that attribute in order of the range's low end, so that kinds whose range lies apart from the
+    /// one sought are passed over unread. Kinds found closed are dropped.
     /// </summary>
     private sealed class AliveKinds
     {
         private readonly List<Kind> loose = [];
-        private readonly Dictionary<int, Dictionary<long, List<Kind>>> byExact = [];
+        private readonly Dictionary<int, KindsByRange> bounded = [];
 
         public void Add(Kind kind)
         {
@@ -215,23 +217,18 @@ internal static class FixedEventOverlaps
             }
 
             kind.Listed = true;
-            if (kind.FirstExact is not { } exact)
+            if (kind.FirstBounded is not { } at)
             {
                 loose.Add(kind);
                 return;
             }
 
-            if (!byExact.TryGetValue(exact.Attribute, out var values))
+            if (!bounded.TryGetValue(at.Attribute, out var kinds))
             {
-                byExact.Add(exact.Attribute, values = []);
+                bounded.Add(at.Attribute, kinds = new KindsByRange());
             }
 
-            if (!values.TryGetValue(exact.Value, out var kinds))
-            {
-                values.Add(exact.Value, kinds = []);
-            }
-
-            kinds.Add(kind);
+            kinds.Add(kind, at.Min, at.Max);
         }
 
         /// <summary>A kind with an event open at <paramref name="age"/> that <paramref name="kind"/> can meet, or null.</summary>
@@ -242,56 +239,104 @@ internal static class FixedEventOverlaps
                 return kind;
             }
 
-            if (Scan(loose, kind, age) is { } found)
+            for (var i = loose.Count - 1; i >= 0; i--)
             {
-                return found;
+                var other = loose[i];
+                if (!other.LiveAt(age))
+                {
+                    other.Listed = false;
+                    loose[i] = loose[^1];
+                    loose.RemoveAt(loose.Count - 1);
+                }
+                else if (kind.CanMeet(other))
+                {
+                    return other;
+                }
             }
 
-            foreach (var (attribute, values) in byExact)
+            foreach (var (attribute, kinds) in bounded)
             {
-                var range = kind.RangeOf(attribute);
-                if (range is { } one && one.Min == one.Max)
+                if (kinds.FirstMeeting(kind, kind.RangeOf(attribute), age) is { } hit)
                 {
-                    if (values.TryGetValue(one.Min, out var same) && Scan(same, kind, age) is { } hit)
-                    {
-                        return hit;
-                    }
-
-                    continue;
-                }
-
-                foreach (var (value, kinds) in values)
-                {
-                    if ((range is not { } r || (value >= r.Min && value <= r.Max)) && Scan(kinds, kind, age) is { } hit)
-                    {
-                        return hit;
-                    }
+                    return hit;
                 }
             }
 
             return null;
         }
+    }
 
-        private static Kind? Scan(List<Kind> kinds, Kind kind, long age)
+    /// <summary>Kinds bounded on one attribute, in order of the low end of their range there.</summary>
+    private sealed class KindsByRange
+    {
+        private readonly List<(long Min, long Max, Kind Kind)> entries = [];
+
+        // No range here is wider: walking down from the sought range's top, a low end further below than this ends it.
+        private long widest;
+
+        public void Add(Kind kind, long min, long max)
         {
-            for (var i = kinds.Count - 1; i >= 0; i--)
+            var at = entries.Count;
+            while (at > 0 && entries[at - 1].Min > min)
             {
-                var other = kinds[i];
+                at--;
+            }
+
+            entries.Insert(at, (min, max, kind));
+            widest = Math.Max(widest, max - min);
+        }
+
+        public Kind? FirstMeeting(Kind kind, (long Min, long Max)? range, long age)
+        {
+            var top = range is { } r ? FirstAbove(r.Max) : entries.Count;
+            for (var i = top - 1; i >= 0; i--)
+            {
+                var (min, max, other) = entries[i];
+                if (range is { } sought && sought.Min != long.MinValue)
+                {
+                    if (min + widest < sought.Min)
+                    {
+                        break;
+                    }
+
+                    if (max < sought.Min)
+                    {
+                        continue;
+                    }
+                }
+
                 if (!other.LiveAt(age))
                 {
                     other.Listed = false;
-                    kinds[i] = kinds[^1];
-                    kinds.RemoveAt(kinds.Count - 1);
-                    continue;
+                    entries.RemoveAt(i);
                 }
-
-                if (kind.CanMeet(other))
+                else if (kind.CanMeet(other))
                 {
                     return other;
                 }
             }
 
             return null;
+        }
+
+        /// <summary>The index of the first entry whose low end lies above <paramref name="value"/>.</summary>
+        private int FirstAbove(long value)
+        {
+            int low = 0, high = entries.Count;
+            while (low < high)
+            {
+                var middle = (low + high) / 2;
+                if (entries[middle].Min <= value)
+                {
+                    low = middle + 1;
+                }
+                else
+                {
+                    high = middle;
+                }
+            }
+
+            return low;
         }
     }
 }

@@ -58,23 +58,9 @@ public static class AchievementPanelTemplate
 
     private static Element ScrollingContent(Element box)
     {
-        var viewport = new Element(Viewport, box);
-        Place(viewport.Rect, new Vector2(0, -120), ViewportSize);
-        viewport.AddComponent<Image>().Color = Color.Clear;
-        viewport.AddComponent<RectMask>();
-        var scroll = viewport.AddComponent<ScrollArea>();
-
-        var content = new Element("AllAchievementContent", viewport);
-        content.Rect.AnchorMin = new Vector2(0, 1);
-        content.Rect.AnchorMax = new Vector2(1, 1);
-        content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.SizeDelta = new Vector2(0, 100);
-        var stack = content.AddComponent<VerticalLayoutGroup>();
-        stack.ChildControlWidth = true;
-        stack.FitHeightToContent = true;
+        var (_, content, stack) = ScrollingList(box, Viewport, "AllAchievementContent", new Vector2(0, -120), ViewportSize);
         stack.Spacing = 10;
         stack.Padding = new Padding(0, 0, 0, 20);
-        scroll.Content = content;
         return content;
     }
 

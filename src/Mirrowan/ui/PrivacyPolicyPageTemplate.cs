@@ -35,24 +35,9 @@ public static class PrivacyPolicyPageTemplate
         _ = RoundButton(box, "CloseBtn", "×", new Vector2(BoxSize.X / 2f - 80f, 765f), 90f, Hide, UISoundType.Close);
         _ = Stroke(box, "Stroke", new Vector2(0f, 690f), 760f);
 
-        var viewport = new Element(Viewport, box);
-        viewport.Rect.SetSize(ViewportSize.X, ViewportSize.Y);
-        viewport.Rect.AnchoredPosition = new Vector2(0f, 20f);
-        viewport.AddComponent<Image>().Color = Color.Clear;
-        viewport.AddComponent<RectMask>();
-        var scroll = viewport.AddComponent<ScrollArea>();
-
-        var content = new Element("Content", viewport);
-        content.Rect.AnchorMin = new Vector2(0f, 1f);
-        content.Rect.AnchorMax = new Vector2(1f, 1f);
-        content.Rect.Pivot = new Vector2(0.5f, 1f);
-        content.Rect.SizeDelta = new Vector2(0f, 100f);
-        var stack = content.AddComponent<VerticalLayoutGroup>();
-        stack.ChildControlWidth = true;
+        var (_, content, stack) = UIBuilder.ScrollingList(box, Viewport, "Content", new Vector2(0f, 20f), ViewportSize);
         stack.ChildControlHeight = true;
-        stack.FitHeightToContent = true;
         stack.Padding = new Padding(0, 0, 0, 40);
-        scroll.Content = content;
 
         // The title line is the page's title already; the text starts with the policy's first paragraph.
         var policy = PrivacyPolicy.Text;

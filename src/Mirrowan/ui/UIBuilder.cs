@@ -60,6 +60,32 @@ public static class UIBuilder
         return label;
     }
 
+    /// <summary>
+    /// A scrolling list: a masked window of <paramref name="size"/> centred at <paramref name="position"/> on
+    /// <paramref name="parent"/>, holding a content element as wide as the window whose height follows its children,
+    /// stacked top down. The window takes drags and the mouse wheel.
+    /// </summary>
+    public static (ScrollArea Scroll, Element Content, VerticalLayoutGroup Stack) ScrollingList(
+        Element parent, string viewportName, string contentName, Vector2 position, Vector2 size)
+    {
+        var viewport = new Element(viewportName, parent);
+        Place(viewport.Rect, position, size);
+        viewport.AddComponent<Image>().Color = Color.Clear;
+        viewport.AddComponent<RectMask>();
+        var scroll = viewport.AddComponent<ScrollArea>();
+
+        var content = new Element(contentName, viewport);
+        content.Rect.AnchorMin = new Vector2(0, 1);
+        content.Rect.AnchorMax = new Vector2(1, 1);
+        content.Rect.Pivot = new Vector2(0.5f, 1);
+        content.Rect.SizeDelta = new Vector2(0, 100);
+        var stack = content.AddComponent<VerticalLayoutGroup>();
+        stack.ChildControlWidth = true;
+        stack.FitHeightToContent = true;
+        scroll.Content = content;
+        return (scroll, content, stack);
+    }
+
     /// <summary>A rounded plate button with a centred text that lets taps through to the plate.</summary>
     public static (Button Button, Label Label) PlateButton(Element parent, string name, string text, Color plate, Color ink, Vector2 size, float fontSize = 42f)
     {

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Mirrowan.DataConfig;
 using static Mirrowan.Tests.Scene.Catalogues;
 
@@ -139,5 +140,34 @@ public sealed class CatalogueLinterTests
         var catalogue = Catalogue.Load();
         var allowList = LintAllowList.ReadBeside(Catalogue.Locate(null, CatalogueLoader.EventAsset));
         Assert.Empty(LintAllowList.Filter(CatalogueLinter.Lint(catalogue.Events, catalogue.Achievements), allowList).Select(static w => w.ToString()));
+    }
+
+    [Fact]
+    public void TheCommandPrintsTheWarningsLeftByTheAllowListAndStillSucceeds()
+    {
+        var folder = Directory.CreateTempSubdirectory("mirrowan-lint-").FullName;
+        try
+        {
+            var (events, achievements) = Clean();
+            events.Insert(0, QuietYear());
+            File.WriteAllText(Path.Combine(folder, "eventConfig_list.json"), JsonSerializer.Serialize(events, DataConfigJsonContext.Default.ListEventConfig));
+            File.WriteAllText(Path.Combine(folder, "achievementConfig_list.json"), JsonSerializer.Serialize(achievements, DataConfigJsonContext.Default.ListAchievementConfig));
+            Assert.Equal((0, "warning: inert-option event 0 option 1: \"选项1\" changes nothing"), Run("--lint", folder));
+
+            File.WriteAllText(Path.Combine(folder, LintAllowList.FileName), "inert-option event 0 option 1 | the quiet year changes nothing\n");
+            Assert.Equal((0, "0 warnings"), Run(folder, "--lint"));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+
+        static (int, string) Run(params string[] args)
+        {
+            using var output = new StringWriter();
+            var code = Mirrowan.Scene.CheckCommand.Run(args, output, TextWriter.Null);
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            return (code, lines[1]);
+        }
     }
 }

@@ -4,32 +4,32 @@ using Microsoft.Data.Sqlite;
 namespace Mirrowan.Server.Storage;
 
 /// <summary>
-/// Open read connections, each with the settlement's player lookup prepared once: the lookup runs for every
-/// settlement, and opening a connection and preparing the statement each time cost more than the lookup itself.
+/// One query that runs for every settlement (the session check, the player lookup), over open read connections that
+/// each hold it prepared: opening a connection and preparing the statement each time cost more than the query.
 /// </summary>
-internal sealed class SqliteLookup(string connectionString) : IDisposable
+internal sealed class SqlitePreparedQuery(string connectionString, string sql, params string[] parameters) : IDisposable
 {
     private const int MaxIdle = 64;
-    private const string Sql =
-        "SELECT a.id, p.life_time, p.soul, p.merit FROM accounts a " +
-        "LEFT JOIN players p ON p.account_id = a.id WHERE a.union_id = @unionId";
 
     private readonly ConcurrentBag<(SqliteConnection Connection, SqliteCommand Command)> idle = [];
 
-    /// <summary>The player's account id and best values (null before the first settlement); null for no account.</summary>
-    public (long AccountId, (int LifeTime, int Soul, int Merit)? Best)? Find(string unionId)
+    /// <summary>Runs the query with these parameter values; the first row read, or the default with no row.</summary>
+    public T? First<T>(Func<SqliteDataReader, T> read, params object[] values)
     {
         var session = idle.TryTake(out var taken) ? taken : Open();
         try
         {
-            session.Command.Parameters[0].Value = unionId;
-            (long, (int, int, int)?)? found = null;
+            for (var i = 0; i < values.Length; i++)
+            {
+                session.Command.Parameters[i].Value = values[i];
+            }
+
+            var found = default(T);
             using (var reader = session.Command.ExecuteReader())
             {
                 if (reader.Read())
                 {
-                    found = (reader.GetInt64(0),
-                        reader.IsDBNull(1) ? null : (reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3)));
+                    found = read(reader);
                 }
             }
 
@@ -51,8 +51,12 @@ internal sealed class SqliteLookup(string connectionString) : IDisposable
         {
             connection.Open();
             var command = connection.CreateCommand();
-            command.CommandText = Sql;
-            command.Parameters.Add(new SqliteParameter("@unionId", string.Empty));
+            command.CommandText = sql;
+            foreach (var name in parameters)
+            {
+                command.Parameters.Add(new SqliteParameter("@" + name, string.Empty));
+            }
+
             command.Prepare();
             return (connection, command);
         }
