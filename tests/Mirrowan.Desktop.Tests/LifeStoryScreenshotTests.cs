@@ -1,7 +1,5 @@
 using System.Numerics;
 using Mirrowan.DataConfig;
-using Mirrowan.Engine.Frame;
-using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Scene;
@@ -129,31 +127,6 @@ public sealed class LifeStoryScreenshotTests
         return story;
     }
 
-    /// <summary>Builds the real scene with a fresh data folder, plays <paramref name="play"/> on it and draws it at 1080×1920.</summary>
-    private static Picture OnScene(Action<GameScene> play)
-    {
-        var folder = Directory.CreateTempSubdirectory("mirrowan-screens-").FullName;
-        try
-        {
-            return GameThread.Run(() =>
-            {
-                _ = RenderHarness.Window;
-                UIManager.instance = null;
-                var scene = GameScene.Build(new Stage(new FixedClock()), new SceneOptions
-                {
-                    DataDirectory = new DataDirectory(folder),
-                    Seed = 11,
-                    MediationSdk = new InstantMediationSdk(),
-                });
-                play(scene);
-                var picture = RenderHarness.Draw(scene.Stage, 1080, 1920);
-                scene.Destroy();
-                return picture;
-            });
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
-    }
+    /// <summary>The real scene with <paramref name="play"/> played on it, drawn at the full 1080×1920.</summary>
+    private static Picture OnScene(Action<GameScene> play) => RunEndScreenshotTests.OnScene(play, width: 1080, height: 1920);
 }

@@ -134,8 +134,8 @@ public sealed class RunEndScreenshotTests
         Assert.True(picture.CountNear(new Bounds(new Vector2(200, 200), new Vector2(460, 560)), Xna(UIPalette.Vermilion)) > 3000);
     }
 
-    /// <summary>Builds the real scene with a fresh data folder (videos watched at once unless the desktop's own are asked for), plays <paramref name="play"/> on it and draws it at 540×960.</summary>
-    private static Picture OnScene(Action<GameScene> play, bool desktopVideo = false)
+    /// <summary>Builds the real scene with a fresh data folder (videos watched at once unless the desktop's own are asked for), plays <paramref name="play"/> on it and draws it, at 540×960 unless told.</summary>
+    internal static Picture OnScene(Action<GameScene> play, bool desktopVideo = false, int width = 540, int height = 960)
     {
         var folder = Directory.CreateTempSubdirectory("mirrowan-screens-").FullName;
         try
@@ -151,7 +151,7 @@ public sealed class RunEndScreenshotTests
                     MediationSdk = desktopVideo ? null : new InstantMediationSdk(),
                 });
                 play(scene);
-                var picture = RenderHarness.Draw(scene.Stage, 540, 960);
+                var picture = RenderHarness.Draw(scene.Stage, width, height);
                 scene.Destroy();
                 return picture;
             });

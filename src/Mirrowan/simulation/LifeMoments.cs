@@ -71,20 +71,29 @@ public static class LifeMoments
     }
 
     /// <summary>
-    /// The few moments a picture of the life tells, in the order they happened: achievements, marriage, children and
-    /// losses first, then the largest changes of an attribute by size; a life whose moments fall in fewer than
-    /// <paramref name="fewest"/> years is filled up with its choice before death and its first year.
+    /// The moments of the few years a picture of the life tells (at most <paramref name="most"/>), in the order they
+    /// happened: achievements, marriage, children and losses first, then the largest changes of an attribute by size;
+    /// a life whose moments fall in fewer than <paramref name="fewest"/> years is filled up with its choice before
+    /// death and its first year.
     /// </summary>
     public static List<KeyMoment> Telling(LifeStory story, int fewest, int most)
     {
         ArgumentNullException.ThrowIfNull(story);
-        var chosen = Of(story)
-            .OrderBy(static m => m.Kind is MomentKind.Rise or MomentKind.Fall ? 1 : 0)
-            .ThenByDescending(static m => Math.Abs(m.Delta))
-            .ThenBy(static m => m.Year)
-            .Take(most)
-            .ToList();
-        // Moments of one year are told together: it is years that there should be enough of.
+        // Moments of one year are told together: it is years that there should be few enough and enough of.
+        var chosen = new List<KeyMoment>();
+        var years = new HashSet<int>();
+        foreach (var moment in Of(story)
+                     .OrderBy(static m => m.Kind is MomentKind.Rise or MomentKind.Fall ? 1 : 0)
+                     .ThenByDescending(static m => Math.Abs(m.Delta))
+                     .ThenBy(static m => m.Year))
+        {
+            if (years.Contains(moment.Year) || years.Count < most)
+            {
+                chosen.Add(moment);
+                years.Add(moment.Year);
+            }
+        }
+
         int Years() => chosen.Select(static m => m.Year).Distinct().Count();
         if (story.years.Count > 0 && Years() < fewest && !chosen.Exists(m => m.Year == story.years.Count - 1))
         {

@@ -19,13 +19,28 @@ public sealed class CardText(SKTypeface regular, SKTypeface bold)
     public float Draw(SKCanvas canvas, string text, SKRect box, float size, float smallest, SKColor color, bool isBold = false,
         bool centred = false, int maxLines = int.MaxValue)
     {
-        ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(text);
+        return Draw(canvas, text, font => Wrap(text, font, box.Width), box, size, smallest, color, isBold, centred, maxLines);
+    }
+
+    /// <summary>The same for words, which are never split across lines (unless one alone is wider than the box).</summary>
+    public float DrawWords(SKCanvas canvas, IReadOnlyList<string> words, SKRect box, float size, float smallest, SKColor color,
+        bool centred = false)
+    {
+        ArgumentNullException.ThrowIfNull(words);
+        return Draw(canvas, string.Concat(words), font => WrapWords(words, font, box.Width), box, size, smallest, color, false, centred,
+            int.MaxValue);
+    }
+
+    private float Draw(SKCanvas canvas, string text, Func<SKFont, List<string>> wrap, SKRect box, float size, float smallest, SKColor color,
+        bool isBold, bool centred, int maxLines)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
         using var font = new SKFont(isBold ? bold : regular, size);
         List<string> lines;
         while (true)
         {
-            lines = Wrap(text, font, box.Width);
+            lines = wrap(font);
             var fits = lines.Count <= maxLines && lines.Count * LineHeight(font) <= box.Height
                 && lines.TrueForAll(l => font.MeasureText(l) <= box.Width + 0.5f);
             if (fits)
@@ -59,6 +74,37 @@ public sealed class CardText(SKTypeface regular, SKTypeface bold)
     }
 
     private static float LineHeight(SKFont font) => font.Spacing * 1.08f;
+
+    private static List<string> WrapWords(IReadOnlyList<string> words, SKFont font, float width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in words)
+        {
+            if (line.Length > 0 && font.MeasureText(line + word) > width)
+            {
+                lines.Add(line);
+                line = "";
+            }
+
+            if (line.Length == 0 && font.MeasureText(word) > width)
+            {
+                var pieces = Wrap(word, font, width);
+                lines.AddRange(pieces.SkipLast(1));
+                line = pieces[^1];
+                continue;
+            }
+
+            line += word;
+        }
+
+        if (line.Length > 0)
+        {
+            lines.Add(line);
+        }
+
+        return lines;
+    }
 
     /// <summary>Greedy lines no wider than <paramref name="width"/>, broken only where the line-break rules allow.</summary>
     private static List<string> Wrap(string text, SKFont font, float width)

@@ -84,22 +84,9 @@ public static class GameOverPageTemplate
     /// <summary>A masked viewport inside the card whose content stacks the rows from the top and scrolls.</summary>
     private static Element ScrollingList(Element card)
     {
-        var viewport = new Element("Viewport", card);
-        viewport.Rect.Stretch(30);
-        viewport.AddComponent<Image>().Color = Color.Clear;
-        viewport.AddComponent<RectMask>();
-        var scroll = viewport.AddComponent<ScrollArea>();
-
-        var content = new Element(ResultList, viewport);
-        content.Rect.AnchorMin = new Vector2(0, 1);
-        content.Rect.AnchorMax = new Vector2(1, 1);
-        content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.SizeDelta = new Vector2(0, 100);
-        var stack = content.AddComponent<VerticalLayoutGroup>();
-        stack.ChildControlWidth = true;
-        stack.FitHeightToContent = true;
+        // The window fills the card but for a rim of 30.
+        var (_, content, stack) = UIBuilder.ScrollingList(card, "Viewport", ResultList, Vector2.Zero, CardSize - new Vector2(60, 60));
         stack.Spacing = 4;
-        scroll.Content = content;
         return content;
     }
 

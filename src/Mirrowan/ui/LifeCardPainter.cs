@@ -140,7 +140,7 @@ public static class LifeCardPainter
             canvas.DrawPath(path, pen);
         }
 
-        var stacked = new Dictionary<int, int>();
+        var seals = new SealRows(44, LifeChartMarks.SealRowCount);
         foreach (var mark in card.Marks)
         {
             if (mark.Line >= 0)
@@ -149,9 +149,8 @@ public static class LifeCardPainter
             }
             else
             {
-                stacked.TryGetValue(mark.Record, out var below);
-                stacked[mark.Record] = below + 1;
-                Seal(canvas, text, X(mark.Record), ChartBox.Top + 26 + below * 44, 21, Vermilion, LifeChartMarks.SealOf(mark.Kind));
+                var x = X(mark.Record);
+                Seal(canvas, text, x, ChartBox.Top + 26 + seals.Place(x) * 44, 21, Vermilion, LifeChartMarks.SealOf(mark.Kind));
             }
         }
 
@@ -195,8 +194,8 @@ public static class LifeCardPainter
 
     private static void Footer(SKCanvas canvas, CardText text, LifeCard card)
     {
-        var achievements = card.Achievements.Count == 0 ? "这一世没有获得成就" : "成就：" + string.Concat(card.Achievements.Select(static a => "「" + a + "」"));
-        text.Draw(canvas, achievements, new SKRect(Margin, 1728, Width - Margin, 1808), 32, 22, Vermilion, centred: true);
+        List<string> achievements = card.Achievements.Count == 0 ? ["这一世没有获得成就"] : ["成就：", .. card.Achievements.Select(static a => "「" + a + "」")];
+        text.DrawWords(canvas, achievements, new SKRect(Margin, 1728, Width - Margin, 1808), 32, 22, Vermilion, centred: true);
         text.Draw(canvas, "Mirrowan · 种子 " + card.Seed.ToString(CultureInfo.InvariantCulture) + " · " + card.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
             new SKRect(Margin, 1818, Width - Margin, 1860), 28, 22, InkSoft, centred: true, maxLines: 1);
     }

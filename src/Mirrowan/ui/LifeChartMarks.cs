@@ -30,6 +30,7 @@ public sealed class LifeChartMarks : Component, IPointerMoveHandler
 
     public const float SealSize = 44f;
     public const float DotSize = 40f;
+    public const int SealRowCount = 3;
 
     /// <summary>The six line elements, in the chart's line order: the marks of an attribute are their children.</summary>
     public Element[] lineElements = [];
@@ -72,7 +73,7 @@ public sealed class LifeChartMarks : Component, IPointerMoveHandler
         }
 
         var top = Rect.Size.Y / 2f - EndPanel.ChartMargin - SealSize / 2f;
-        var stacked = new Dictionary<int, int>();
+        var seals = new SealRows(SealSize + 2f, SealRowCount);
         foreach (var moment in LifeMoments.Of(story))
         {
             // Year y of the story was recorded as record y + 1; the choice before death has no record of its own.
@@ -92,10 +93,9 @@ public sealed class LifeChartMarks : Component, IPointerMoveHandler
             else
             {
                 mark.SetParent(sealLayer);
-                stacked.TryGetValue(record, out var below);
-                stacked[record] = below + 1;
+                var x = panel.ChartX(record);
                 mark.Rect.SetSize(SealSize, SealSize);
-                mark.Rect.AnchoredPosition = new Vector2(panel.ChartX(record), top - below * (SealSize + 4f));
+                mark.Rect.AnchoredPosition = new Vector2(x, top - seals.Place(x) * (SealSize + 4f));
                 plate.Color = UIPalette.Vermilion;
             }
 

@@ -49,27 +49,14 @@ public static class LifeStoryPanelTemplate
         Place(subtitle.Rect, new Vector2(0, 685), new Vector2(800, 64));
         story.subtitle = subtitle;
 
-        var viewport = new Element(Viewport, box);
-        Place(viewport.Rect, new Vector2(0, -90), ViewportSize);
-        viewport.AddComponent<Image>().Color = Color.Clear;
-        viewport.AddComponent<RectMask>();
-        story.scroll = viewport.AddComponent<ScrollArea>();
-
-        var content = new Element(Content, viewport);
-        content.Rect.AnchorMin = new Vector2(0, 1);
-        content.Rect.AnchorMax = new Vector2(1, 1);
-        content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.SizeDelta = new Vector2(0, 100);
-        var stack = content.AddComponent<VerticalLayoutGroup>();
-        stack.ChildControlWidth = true;
+        var (scroll, content, stack) = ScrollingList(box, Viewport, Content, new Vector2(0, -90), ViewportSize);
         stack.ChildControlHeight = true;
-        stack.FitHeightToContent = true;
         stack.Spacing = 12;
-        story.scroll.Content = content;
+        story.scroll = scroll;
         story.content = content;
         story.yearTemplate = () => Year(content);
 
-        var empty = Text(viewport, "EmptyText", 44, UIPalette.InkSoft, Alignment.MiddleCenter);
+        var empty = Text(scroll.Element, "EmptyText", 44, UIPalette.InkSoft, Alignment.MiddleCenter);
         empty.Text = LifeStoryPanel.EmptyStory;
         empty.RaycastTarget = false;
         Place(empty.Rect, new Vector2(0, 0), new Vector2(ViewportSize.X, 100));

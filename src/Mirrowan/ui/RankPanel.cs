@@ -48,6 +48,10 @@ public sealed class RankPanel : Component, ICancelHandler
     /// <summary>The element shown and hidden with the panel.</summary>
     public Element panel = null!;
 
+    private bool started;
+    private Task? storeLoad;
+    private Task<string>? rankRequest;
+
     public void ShowPanel() => panel.SetActive(true);
 
     public void HidePanel() => panel.SetActive(false);
@@ -64,18 +68,36 @@ public sealed class RankPanel : Component, ICancelHandler
         return true;
     }
 
-    protected override void Start() => _ = GetAllRankDataFromServiceThenRender();
+    /// <summary>The first showing; the panel is enabled once before that, while the scene is built, and asks nothing then.</summary>
+    protected override void Start()
+    {
+        started = true;
+        Load();
+    }
 
+    /// <summary>
+    /// Every showing asks both sources again, as the rankings move while the game is open; a question still on its
+    /// way is not asked twice, and this showing takes its answer.
+    /// </summary>
     protected override void OnEnable()
     {
-        if (CloudStorage.instance is not { isNeedToGetRankData: true })
+        if (started)
         {
-            return;
+            Load();
+        }
+    }
+
+    private void Load()
+    {
+        if (storeLoad is not { IsCompleted: false })
+        {
+            storeLoad = GetAllRankDataFromServiceThenRender();
         }
 
-        _ = GetAllRankDataFromServiceThenRender();
-        // The backend holds the soul and lifetime rankings; it is asked again only when something changed.
-        StartRoutine(GetAllRankDataThenRender());
+        if (CloudStorage.instance != null)
+        {
+            StartRoutine(GetAllRankDataThenRender());
+        }
     }
 
     /// <summary>The merit top 10 and the player's own entry from the store leaderboard, then the rows.</summary>
@@ -132,7 +154,13 @@ public sealed class RankPanel : Component, ICancelHandler
     /// <summary>Fetches the backend rankings and splits them by type, each sorted; a reply that does not parse stops it.</summary>
     private IEnumerator GetRankDataFromCloud(Action done)
     {
-        var request = CloudStorage.instance.RequestRankData();
+        // A routine ends when the panel is hidden, its request does not: a later showing waits for that one.
+        if (rankRequest is not { IsCompleted: false })
+        {
+            rankRequest = CloudStorage.instance.RequestRankData();
+        }
+
+        var request = rankRequest;
         yield return request;
         var reply = request.Result;
         Log.Debug(reply);
@@ -227,30 +255,23 @@ public sealed class RankPanel : Component, ICancelHandler
         var name = ownRankItem.Require(UserNameName);
         var value = ownRankItem.Require(ValueName);
         var tip = ownRankItem.Require(TipName);
-        if (own < 0)
+        if (own < 0 && ownRankData.rankValue == 0)
         {
-            if (ownRankData.rankValue == 0)
-            {
-                rank.SetActive(false);
-                name.SetActive(false);
-                value.SetActive(false);
-                tip.SetActive(true);
-                return;
-            }
-
-            rank.SetActive(true);
-            SetText(ownRankItem, RankName, Unranked);
-        }
-        else
-        {
-            rank.SetActive(true);
-            SetText(ownRankItem, RankName, Place(own, titles));
+            rank.SetActive(false);
+            name.SetActive(false);
+            value.SetActive(false);
+            tip.SetActive(true);
+            return;
         }
 
+        rank.SetActive(true);
+        SetText(ownRankItem, RankName, own < 0 ? Unranked : Place(own, titles));
         name.SetActive(true);
         SetText(ownRankItem, UserNameName, OnlineServiceManager.instance?.currentUser?[LeaderboardUserKeys.Nickname] ?? "");
         value.SetActive(true);
-        SetText(ownRankItem, ValueName, Decimal(ownRankData.rankValue));
+        // The open tab's value: on the merit tab the store's own entry, on the others the player's row there, if any.
+        SetText(ownRankItem, ValueName, rankType == RankType.merit ? Decimal(ownRankData.rankValue)
+            : own >= 0 ? Decimal(list[own].rankValue) : Unranked);
         tip.SetActive(false);
     }
 

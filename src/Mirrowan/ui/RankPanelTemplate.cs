@@ -16,7 +16,8 @@ public static class RankPanelTemplate
     public const int PoolSize = 10;
     public const float RowHeight = 104f;
     public const string NotRankedTip = "暂未上榜：完成一局挑战模式即可登上功德榜";
-    public static readonly Vector2 TabSize = new(200f, 108f);
+    /// <summary>Narrow enough that the outer tabs keep a margin from the sheet's rim, as the other panels' plates do.</summary>
+    public static readonly Vector2 TabSize = new(170f, 96f);
 
     public static RankPanel Build()
     {
@@ -29,8 +30,9 @@ public static class RankPanelTemplate
         var rank = root.AddComponent<RankPanel>();
         rank.panel = root;
 
-        _ = Text(root, "Title", "排行榜", 42f, UIPalette.InkSoft, Alignment.MiddleCenter, new Vector2(0f, 896f),
-            new Vector2(400f, 60f));
+        // Written as large as the other panels' titles, between the sheet's top and the tabs.
+        _ = Text(root, "Title", "排行榜", 60f, UIPalette.Ink, Alignment.MiddleCenter, new Vector2(0f, 897f),
+            new Vector2(400f, 84f));
         rank.meritBtn = Tab(root, "MeritBtn", RankPanel.MeritType, () => rank.ChangeRankType((int)RankType.merit));
         rank.soulBtn = Tab(root, "SoulBtn", RankPanel.SoulType, () => rank.ChangeRankType((int)RankType.soul));
         rank.lifeTimeBtn = Tab(root, "LifeTimeBtn", RankPanel.LifeTimeType, () => rank.ChangeRankType((int)RankType.lifeTime));

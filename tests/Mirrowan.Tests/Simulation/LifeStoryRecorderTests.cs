@@ -45,7 +45,6 @@ public sealed class LifeStoryRecorderTests
     public void EachYearTellsItsAgeEventOptionAndWhatThePickChanged()
     {
         using var t = TestScene.Build(Life(), [Achievement(7, 2)]);
-        var luck = 0;
         var told = new List<StoryYear>();
         LifeStoryRecorder.instance!.yearTold = (_, year) => told.Add(year);
         t.Pages.ClickStart(GameMode.normal);
@@ -55,7 +54,7 @@ public sealed class LifeStoryRecorderTests
             t.Pages.ClickOption(0);
         }
 
-        luck = t.Player.luck;
+        var luck = t.Player.luck;
         var family = t.Player.familyCircumstances;
         t.Pages.ClickOption(0);
         t.Pages.ClickOption(0);

@@ -209,4 +209,37 @@ public sealed class LifeStoryPanelTests : IDisposable
         Script("{\"key\": \"End\"}");
         Assert.Equal(view.Min.Y, Bottom(rows[^1]), 1);
     }
+
+    /// <summary>Frames the window would present over <paramref name="frames"/> steps: those whose picture changed.</summary>
+    private int Presented(int frames)
+    {
+        var presented = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            host.Stage.Step();
+            if (host.Stage.Picture.HasChanged())
+            {
+                host.Stage.Picture.Presented();
+                presented++;
+            }
+        }
+
+        return presented;
+    }
+
+    [Fact]
+    public void The_open_story_and_the_marked_chart_rest_and_a_scroll_is_drawn()
+    {
+        StartLife();
+        Script("{\"key\": \"1\"}", "{\"key\": \"1\"}", "{\"key\": \"1\"}", "{\"key\": \"1\"}");
+        Presented(120);
+        Assert.Equal(0, Presented(300));
+
+        Panel.ShowStory(LongestStory(40));
+        Presented(2);
+        Assert.Equal(0, Presented(300));
+        Panel.ScrollPages(-0.5f);
+        Assert.Equal(1, Presented(1));
+        Assert.Equal(0, Presented(60));
+    }
 }

@@ -68,10 +68,82 @@ public sealed class RankPanelTests
         rank.ChangeRankType((int)RankType.soul);
         Assert.Empty(ShownPlaces(rank));
         Assert.Equal("--", Text(rank.ownRankItem, RankPanel.RankName));
+        // Not the merit value on the soul tab: this ranking does not know the player.
+        Assert.Equal("--", Text(rank.ownRankItem, RankPanel.ValueName));
         Assert.Equal(RankPanel.SelectedTab, rank.soulBtn.Rect.AnchoredPosition);
         Assert.True(rank.soulBtn.Require(RankPanel.BorderName).ActiveSelf);
         Assert.False(rank.meritBtn.Require(RankPanel.BorderName).ActiveSelf);
         Assert.Equal(RankPanel.MiddleTab, rank.meritBtn.Rect.AnchoredPosition);
         Assert.Equal(RankPanel.LeftTab, rank.lifeTimeBtn.Rect.AnchoredPosition);
+    }
+
+    /// <summary>Answers the rankings only when the test lets it, and counts what it was asked.</summary>
+    private sealed class HeldBackend(string body) : HttpMessageHandler
+    {
+        private TaskCompletionSource gate = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public int Requests;
+
+        public void Release()
+        {
+            var open = gate;
+            gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            open.SetResult();
+        }
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
+        {
+            Interlocked.Increment(ref Requests);
+            await gate.Task.WaitAsync(ct).ConfigureAwait(false);
+            return new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent(body) };
+        }
+    }
+
+    [Fact]
+    public void Every_showing_asks_the_backend_again_one_request_at_a_time_and_the_own_row_shows_the_open_tabs_value()
+    {
+        var backend = new HeldBackend("""
+            {"rankDataList":[{"rankType":"魂魄","userID":"x","userName":"他","rankValue":900},
+            {"rankType":"魂魄","userID":"me","userName":"我","rankValue":700},
+            {"rankType":"功德","userID":"me","userName":"我","rankValue":5}]}
+            """);
+        using var t = Scene.TestScene.Build(events: [Scene.Catalogues.QuietYear()]);
+        t.Scene.Step(2);
+        CloudStorage.instance.targetConnection = "https://backend.test/api/";
+        CloudStorage.instance.Http = new HttpClient(backend);
+        var rank = t.Scene.Stage.Roots.Single(r => r.Name == "RankPanel").RequireComponent<RankPanel>();
+        rank.ownRankData = Row("me", 30);
+
+        rank.ShowPanel();
+        t.Scene.Step();
+        rank.HidePanel();
+        t.Scene.Step();
+        rank.ShowPanel();
+        t.Scene.Step();
+        Assert.Equal(1, backend.Requests);
+
+        backend.Release();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (rank.soulRankDataList.Count < 2 && DateTime.UtcNow < deadline)
+        {
+            t.Scene.Step();
+            Thread.Sleep(5);
+        }
+
+        rank.ChangeRankType((int)RankType.soul);
+        Assert.Equal(("阎罗", "700"), (Text(rank.ownRankItem, RankPanel.RankName), Text(rank.ownRankItem, RankPanel.ValueName)));
+        // The merit tab is the store's alone: the backend's merit row is not shown, and the own value is the store's.
+        rank.ChangeRankType((int)RankType.merit);
+        Assert.Empty(ShownPlaces(rank));
+        Assert.Equal(("--", "30"), (Text(rank.ownRankItem, RankPanel.RankName), Text(rank.ownRankItem, RankPanel.ValueName)));
+        rank.ChangeRankType((int)RankType.lifeTime);
+        Assert.Equal(("--", "--"), (Text(rank.ownRankItem, RankPanel.RankName), Text(rank.ownRankItem, RankPanel.ValueName)));
+
+        rank.HidePanel();
+        t.Scene.Step();
+        rank.ShowPanel();
+        t.Scene.Step();
+        Assert.Equal(2, backend.Requests);
+        backend.Release();
     }
 }
