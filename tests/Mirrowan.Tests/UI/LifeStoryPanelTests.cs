@@ -228,7 +228,7 @@ public sealed class LifeStoryPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_open_story_and_the_marked_chart_rest_and_a_scroll_is_drawn()
+    public void TheOpenStoryAndTheMarkedChartRestAndAScrollIsDrawn()
     {
         StartLife();
         Script("{\"key\": \"1\"}", "{\"key\": \"1\"}", "{\"key\": \"1\"}", "{\"key\": \"1\"}");

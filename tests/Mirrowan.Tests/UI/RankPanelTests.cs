@@ -100,7 +100,7 @@ public sealed class RankPanelTests
     }
 
     [Fact]
-    public void Every_showing_asks_the_backend_again_one_request_at_a_time_and_the_own_row_shows_the_open_tabs_value()
+    public void EveryShowingAsksTheBackendAgainOneRequestAtATimeAndTheOwnRowShowsTheOpenTabsValue()
     {
         var backend = new HeldBackend("""
             {"rankDataList":[{"rankType":"魂魄","userID":"x","userName":"他","rankValue":900},
