@@ -68,7 +68,7 @@ public sealed class FamilyPhotoZoomTests : IDisposable
     }
 
     [Fact]
-    public void The_zoomed_portrait_dims_the_page_behind_it_and_a_tap_on_the_veil_zooms_back_out()
+    public void TheZoomedPortraitDimsThePageBehindItAndATapOnTheVeilZoomsBackOut()
     {
         var photo = scene.Photo;
         var veil = photo.veil!;
