@@ -73,7 +73,7 @@ public static class ReplayBench
             var death = picks.Next(run.State.deathOptionList.Count);
             run.ChooseDeath(death);
             record.ChooseDeath(death, videoWatched: true);
-            if (run.Phase == RunPhase.GameOver)
+            if (run.State.soul < RunRules.RebirthSoul)
             {
                 return (seed, record, lives);
             }

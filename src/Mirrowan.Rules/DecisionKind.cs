@@ -29,6 +29,7 @@ public enum DecisionKind
     /// <summary>A death option whose video was closed early; the low half holds the slot.</summary>
     ChooseDeathVideoClosed = 10,
     Reborn = 11,
-    ContinueSaved = 12,
+
+    // 12 is left unused: a run continued from the end panel's file has no random source to replay it with.
     Revive = 13,
 }

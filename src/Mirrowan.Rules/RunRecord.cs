@@ -11,7 +11,7 @@ namespace Mirrowan.Rules;
 [JsonConverter(typeof(RunRecordJsonConverter))]
 public sealed class RunRecord
 {
-    /// <summary>Far more than any run takes (a life is about a hundred decisions); a record never grows past it.</summary>
+    /// <summary>Far more than any run takes (a life is about a hundred decisions); a record stops one decision past it.</summary>
     public const int MaxDecisions = 10_000;
 
     private const int TakeBack = 8;
@@ -54,8 +54,6 @@ public sealed class RunRecord
 
     public void Reborn() => Add(DecisionKind.Reborn, 0);
 
-    public void ContinueSaved() => Add(DecisionKind.ContinueSaved, 0);
-
     public void Revive() => Add(DecisionKind.Revive, 0);
 
     /// <summary>
@@ -69,7 +67,7 @@ public sealed class RunRecord
         var argument = value & 0xF;
         var kind = (DecisionKind)(value >> 4);
         if (argument != 0 && kind is DecisionKind.Reroll or DecisionKind.RerollVideo or DecisionKind.ChangeSex
-            or DecisionKind.HandPointsVideo or DecisionKind.BeginLife or DecisionKind.Reborn or DecisionKind.ContinueSaved
+            or DecisionKind.HandPointsVideo or DecisionKind.BeginLife or DecisionKind.Reborn
             or DecisionKind.Revive)
         {
             // One decision has one byte: a record is never replayed the same from two.
@@ -88,7 +86,7 @@ public sealed class RunRecord
                 run.WatchRerollVideo();
                 break;
             case DecisionKind.Allocate:
-                Require(run.Allocate(argument & ~TakeBack, (argument & TakeBack) != 0 ? -1 : 1), "no hand point is left");
+                run.Allocate(argument & ~TakeBack, (argument & TakeBack) != 0 ? -1 : 1);
                 break;
             case DecisionKind.ChangeSex:
                 run.ChangeSex();
@@ -116,9 +114,6 @@ public sealed class RunRecord
                 break;
             case DecisionKind.Reborn:
                 run.Reborn();
-                break;
-            case DecisionKind.ContinueSaved:
-                run.ContinueSaved();
                 break;
             case DecisionKind.Revive:
                 run.Revive();

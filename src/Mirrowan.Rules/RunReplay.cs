@@ -54,7 +54,8 @@ public static class RunReplay
             }
         }
 
-        if (run.Phase != RunPhase.GameOver)
+        // A challenge run settles as a life ends with too little soul for the next one, before the end panel is left.
+        if (run.Phase != RunPhase.LifeEnded || run.State.soul >= RunRules.RebirthSoul)
         {
             throw new InvalidDecisionException("the record does not end where the run settles");
         }

@@ -48,19 +48,20 @@ public static class RecordedRun
             var death = picks.Next(run.State.deathOptionList.Count);
             run.ChooseDeath(death);
             record.ChooseDeath(death, true);
-            if (run.Phase == RunPhase.LifeEnded)
+            var reborn = run.State.soul >= RunRules.RebirthSoul;
+            if (!reborn && !(revive && !run.State.isRebornByWatchAd))
             {
-                run.Reborn();
-                record.Reborn();
+                // The run settles here, as the life ends with too little soul.
+                return (record, run.Rules.Settle());
             }
-            else if (revive && !run.State.isRebornByWatchAd)
+
+            // The end panel's reborn tap: the next life, or the game-over page and its revival.
+            run.Reborn();
+            record.Reborn();
+            if (!reborn)
             {
                 run.Revive();
                 record.Revive();
-            }
-            else
-            {
-                return (record, run.Rules.Settle());
             }
         }
     }

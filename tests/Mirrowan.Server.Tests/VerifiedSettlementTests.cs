@@ -15,7 +15,7 @@ public sealed class VerifiedSettlementTests
 
     [Theory]
     [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
-    public async Task A_recorded_run_settles_once_and_is_ranked_by_its_replay(string kind)
+    public async Task ARecordedRunSettlesOnceAndIsRankedByItsReplay(string kind)
     {
         await using var backend = await TestBackend.StartAsync(kind);
         var player = await Player.SignInAsync(backend, "阿明");
@@ -32,7 +32,7 @@ public sealed class VerifiedSettlementTests
     }
 
     [Fact]
-    public async Task The_revived_run_settles_its_ticket_once_more_and_never_again()
+    public async Task TheRevivedRunSettlesItsTicketOnceMoreAndNeverAgain()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         var player = await Player.SignInAsync(backend, "乙");
@@ -48,7 +48,7 @@ public sealed class VerifiedSettlementTests
     }
 
     [Fact]
-    public async Task A_run_resumed_from_its_saves_still_verifies_and_its_achievements_count_for_the_next_ticket()
+    public async Task ARunResumedFromItsSavesStillVerifiesAndItsAchievementsCountForTheNextTicket()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         var player = await Player.SignInAsync(backend, "己");
@@ -64,7 +64,7 @@ public sealed class VerifiedSettlementTests
     }
 
     [Fact]
-    public async Task Tampering_with_any_value_decision_seed_or_ticket_is_refused_and_stores_nothing()
+    public async Task TamperingWithAnyValueDecisionSeedOrTicketIsRefusedAndStoresNothing()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         var player = await Player.SignInAsync(backend, "甲");
@@ -117,7 +117,7 @@ public sealed class VerifiedSettlementTests
     }
 
     [Fact]
-    public async Task Tickets_need_the_session_and_start_from_the_achievements_on_record()
+    public async Task TicketsNeedTheSessionAndStartFromTheAchievementsOnRecord()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         Assert.Equal(HttpStatusCode.Unauthorized, (await backend.PostAsync("runTicket", null)).Status);
@@ -137,7 +137,7 @@ public sealed class VerifiedSettlementTests
     }
 
     [Fact]
-    public async Task A_settlement_without_proof_is_kept_but_not_ranked()
+    public async Task ASettlementWithoutProofIsKeptButNotRanked()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         var player = await Player.SignInAsync(backend, "戊");

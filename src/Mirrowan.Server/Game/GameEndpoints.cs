@@ -50,12 +50,12 @@ public static class GameEndpoints
         }
         catch (Exception error) when (database.IsTransient(error))
         {
-            log.LogWarning("Run ticket not issued: {Error}", error.GetType().Name);
+            log.TicketNotIssued(error.GetType().Name);
             return Answers.Text(ReplyTexts.SettlementFailed, StatusCodes.Status503ServiceUnavailable);
         }
     }
 
-    /// <param name="verifier">The replay of a settlement that brings its proof; null for one that brings none.</param>
+    // The verifier replays a settlement that brings its proof (a POST); a GET brings none and has none.
     private static async Task<IResult> NormalLevelEndAsync(HttpRequest request, GameDatabase database,
         RunVerifier? verifier, RankingCache cache, ILogger log, CancellationToken ct)
     {

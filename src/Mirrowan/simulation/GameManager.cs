@@ -333,11 +333,11 @@ public sealed class GameManager : Component
         ? new RunProof { ticket = parsed, achievementSoul = state.achievementSoul, decisions = Convert.ToBase64String(state.record.ToBytes()) }
         : null;
 
-    /// <summary>The end panel's reborn button: the next life for its soul.</summary>
-    public void RebornFromEndPanel()
+    /// <summary>The end panel's reborn button: the next life for its soul; false when the soul is too little.</summary>
+    public bool RebornFromEndPanel()
     {
         state.record.Reborn();
-        soul -= RebirthSoul;
+        return Rules.PayRebirth();
     }
 
     /// <summary>The revival video's reward: one more life, once a run.</summary>

@@ -80,6 +80,7 @@ public sealed class AllocationPropertyPage : Component
     public void OnClickChangeSexBtn()
     {
         var p = Player.instance.playerProperty;
+        GameManager.instance.state.record.ChangeSex();
         p.ChangeSex();
         sexText.Text = p.GetSexName();
     }
