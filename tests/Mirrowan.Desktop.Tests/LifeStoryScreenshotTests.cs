@@ -29,6 +29,31 @@ public sealed class LifeStoryScreenshotTests
     }
 
     [WindowFact]
+    public void The_game_over_pages_rows_say_which_lives_have_a_story_to_open()
+    {
+        var picture = OnScene(scene =>
+        {
+            var game = GameManager.instance;
+            for (var life = 1; life <= 4; life++)
+            {
+                game.lifeRecordList.Add(new LifeRecord { age = 60 + life, merit = game.GetInitMerit() + 5 * life });
+                if (life != 2)
+                {
+                    var story = LongestStory(3);
+                    story.life = life;
+                    LifeStoryRecorder.instance!.lives.Add(story);
+                }
+            }
+
+            MainPage.instance.ShowGameOverPage(true);
+            scene.Step(110);
+        });
+        picture.SavePng("gameover-stories.png");
+        // Three rows carry the vermilion hint at their right end; the second, whose story was not kept, none.
+        Assert.True(picture.CountNear(new Bounds(new Vector2(300, 200), new Vector2(440, 520)), new XnaColor(0xc2, 0x3b, 0x22)) > 200);
+    }
+
+    [WindowFact]
     public void The_end_panel_marks_the_ages_and_key_moments_and_a_hovered_mark_shows_its_year()
     {
         var picture = OnScene(scene =>
