@@ -16,7 +16,7 @@ public sealed class LifeStoryScreenshotTests
     private static readonly XnaColor PaperPixel = new(0xf4, 0xea, 0xd5);
 
     [WindowFact]
-    public void The_story_page_shows_the_newest_years_with_every_line_whole()
+    public void TheStoryPageShowsTheNewestYearsWithEveryLineWhole()
     {
         var picture = OnScene(scene =>
         {
@@ -29,7 +29,7 @@ public sealed class LifeStoryScreenshotTests
     }
 
     [WindowFact]
-    public void The_game_over_pages_rows_say_which_lives_have_a_story_to_open()
+    public void TheGameOverPagesRowsSayWhichLivesHaveAStoryToOpen()
     {
         var picture = OnScene(scene =>
         {
@@ -54,7 +54,7 @@ public sealed class LifeStoryScreenshotTests
     }
 
     [WindowFact]
-    public void The_end_panel_marks_the_ages_and_key_moments_and_a_hovered_mark_shows_its_year()
+    public void TheEndPanelMarksTheAgesAndKeyMomentsAndAHoveredMarkShowsItsYear()
     {
         var picture = OnScene(scene =>
         {
@@ -73,7 +73,7 @@ public sealed class LifeStoryScreenshotTests
     }
 
     [WindowFact]
-    public void The_picture_of_a_life_is_painted_with_its_chart_moments_and_seed_and_with_the_longest_texts_too()
+    public void ThePictureOfALifeIsPaintedWithItsChartMomentsAndSeedAndWithTheLongestTextsToo()
     {
         byte[]? lived = null;
         byte[]? longest = null;
