@@ -29,6 +29,31 @@ public sealed class LifeStoryScreenshotTests
     }
 
     [WindowFact]
+    public void TheGameOverPagesRowsSayWhichLivesHaveAStoryToOpen()
+    {
+        var picture = OnScene(scene =>
+        {
+            var game = GameManager.instance;
+            for (var life = 1; life <= 4; life++)
+            {
+                game.lifeRecordList.Add(new LifeRecord { age = 60 + life, merit = game.GetInitMerit() + 5 * life });
+                if (life != 2)
+                {
+                    var story = LongestStory(3);
+                    story.life = life;
+                    LifeStoryRecorder.instance!.lives.Add(story);
+                }
+            }
+
+            MainPage.instance.ShowGameOverPage(true);
+            scene.Step(110);
+        });
+        picture.SavePng("gameover-stories.png");
+        // Three rows carry the vermilion hint at their right end; the second, whose story was not kept, none.
+        Assert.True(picture.CountNear(new Bounds(new Vector2(300, 200), new Vector2(440, 520)), new XnaColor(0xc2, 0x3b, 0x22)) > 200);
+    }
+
+    [WindowFact]
     public void TheEndPanelMarksTheAgesAndKeyMomentsAndAHoveredMarkShowsItsYear()
     {
         var picture = OnScene(scene =>
