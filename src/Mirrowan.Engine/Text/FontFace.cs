@@ -13,6 +13,7 @@ public sealed class FontFace
     private static readonly ConcurrentDictionary<string, byte[]> FileBytes = new(StringComparer.Ordinal);
 
     private readonly IReadOnlyList<FontFile> fallbacks;
+    private readonly Dictionary<FontFile, FaceSource> lookups = [];
     private FontSystem? regular;
     private FontSystem? bold;
     private FaceSource? metrics;
@@ -82,6 +83,32 @@ public sealed class FontFace
             }
 
             return new GlyphImage(x1 - x0, y1 - y0, x0, y0, coverage);
+        }
+    }
+
+    /// <summary>
+    /// The file that draws <paramref name="codepoint"/>, as a drawn label picks it: the regular face's own, else the
+    /// first fallback that has it; null when none has.
+    /// </summary>
+    public FontFile? FileFor(int codepoint)
+    {
+        lock (Gate)
+        {
+            foreach (var file in fallbacks.Prepend(File))
+            {
+                if (!lookups.TryGetValue(file, out var source))
+                {
+                    source = new FaceSource(BytesOf(file), file.Index);
+                    lookups.Add(file, source);
+                }
+
+                if (source.GetGlyphId(codepoint) != null)
+                {
+                    return file;
+                }
+            }
+
+            return null;
         }
     }
 
