@@ -95,7 +95,7 @@ public sealed class TestBackend : IAsyncDisposable
         var runId = Guid.NewGuid().ToString("N");
         await database.IssueTicketAsync(account.Id, runId, new Storage.TicketRow(0, "", 0, Storage.GameDatabase.NotSettled),
             CancellationToken.None);
-        Assert.True(await database.SettleVerifiedAsync(account.Id, runId, Storage.GameDatabase.SettledBeforeRevival,
+        Assert.True(await database.SettleVerifiedAsync(account.Id, runId, Storage.GameDatabase.SettledBeforeRevival, "",
             new Settlement(lifeTime, soul, merit), [], CancellationToken.None));
     }
 

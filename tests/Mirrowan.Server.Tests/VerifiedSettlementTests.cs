@@ -39,8 +39,12 @@ public sealed class VerifiedSettlementTests
         var ticket = await player.TicketAsync();
         var (beforeRevival, first) = Catalogue.WithIndex(index => RecordedRun.Play(index, ticket.seed, 0, picksSeed: 2, revive: false));
         var (revived, second) = Catalogue.WithIndex(index => RecordedRun.Play(index, ticket.seed, 0, picksSeed: 2));
+        var (anotherTry, third) = Catalogue.WithIndex(index => RecordedRun.Play(index, ticket.seed, 0, picksSeed: 9));
 
         Assert.Equal((HttpStatusCode.OK, "结束成功"), await player.SettleAsync(first, Proof(ticket, 0, beforeRevival)));
+        // The revival goes on from the run that settled, not from another try at the same seed.
+        Assert.Equal((HttpStatusCode.BadRequest, "record does not go on from the settled run"),
+            await player.SettleAsync(third, Proof(ticket, 0, anotherTry)));
         Assert.Equal((HttpStatusCode.OK, "结束成功"), await player.SettleAsync(second, Proof(ticket, 0, revived)));
         Assert.Equal((HttpStatusCode.BadRequest, "ticket used"), await player.SettleAsync(first, Proof(ticket, 0, beforeRevival)));
         Assert.Equal((HttpStatusCode.BadRequest, "ticket used"), await player.SettleAsync(second, Proof(ticket, 0, revived)));

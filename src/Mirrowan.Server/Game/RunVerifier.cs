@@ -116,6 +116,14 @@ public sealed class RunVerifier
             return "ticket used";
         }
 
+        // The revived run goes on from the very decisions that settled the ticket before it: the revival is no
+        // second try at the seed.
+        if (row.SettledRecord is { } earlier && (!TryReadRecord(earlier, out var settledBefore)
+            || !record.ToBytes().AsSpan().StartsWith(settledBefore.ToBytes())))
+        {
+            return "record does not go on from the settled run";
+        }
+
         Settlement replayed;
         var gained = new HashSet<int>();
         try
@@ -134,7 +142,7 @@ public sealed class RunVerifier
 
         // The settled best first: it only ever rises, so a retry after a passing failure below does it again harmlessly.
         await database.SaveBestAsync(account.UnionId, claimed.LifeTime, claimed.Soul, claimed.Merit, ct).ConfigureAwait(false);
-        return await database.SettleVerifiedAsync(account.Id, ticket.runId, settles, claimed, gained, ct).ConfigureAwait(false)
+        return await database.SettleVerifiedAsync(account.Id, ticket.runId, settles, proof.decisions, claimed, gained, ct).ConfigureAwait(false)
             ? null
             : "ticket used";
     }

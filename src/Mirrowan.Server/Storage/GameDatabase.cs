@@ -163,7 +163,7 @@ public abstract class GameDatabase : IAsyncDisposable
     [
         "CREATE TABLE run_tickets (run_id TEXT PRIMARY KEY, account_id BIGINT NOT NULL REFERENCES accounts (id), " +
         "seed INTEGER NOT NULL, catalogue_version TEXT NOT NULL, achievement_soul INTEGER NOT NULL, " +
-        "settled INTEGER NOT NULL, issued_at BIGINT NOT NULL)",
+        "settled INTEGER NOT NULL, settled_record TEXT, issued_at BIGINT NOT NULL)",
         "CREATE TABLE verified_players (account_id BIGINT PRIMARY KEY REFERENCES accounts (id), " +
         "life_time INTEGER NOT NULL, soul INTEGER NOT NULL, merit INTEGER NOT NULL, updated_at BIGINT NOT NULL)",
         "CREATE INDEX verified_players_merit ON verified_players (merit DESC, account_id)",
@@ -243,32 +243,34 @@ public abstract class GameDatabase : IAsyncDisposable
     {
         await using var connection = await OpenReadAsync(ct).ConfigureAwait(false);
         await using var command = Command(connection, null,
-            "SELECT seed, catalogue_version, achievement_soul, settled FROM run_tickets " +
+            "SELECT seed, catalogue_version, achievement_soul, settled, settled_record FROM run_tickets " +
             "WHERE run_id = @runId AND account_id = @accountId");
         Add(command, "runId", runId);
         Add(command, "accountId", accountId);
         await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         return await reader.ReadAsync(ct).ConfigureAwait(false)
-            ? new TicketRow(reader.GetInt32(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt32(3))
+            ? new TicketRow(reader.GetInt32(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt32(3),
+                reader.IsDBNull(4) ? null : reader.GetString(4))
             : null;
     }
 
     /// <summary>
-    /// In one transaction, marks the ticket settled as far as <paramref name="settled"/>, raises the player's
-    /// verified best values and keeps the achievements the run gave; false, with nothing changed, when the ticket has
-    /// settled that far already.
+    /// In one transaction, marks the ticket settled as far as <paramref name="settled"/> with the
+    /// <paramref name="record"/> that settled it, raises the player's verified best values and keeps the achievements
+    /// the run gave; false, with nothing changed, when the ticket has settled that far already.
     /// </summary>
-    public async Task<bool> SettleVerifiedAsync(long accountId, string runId, int settled, Rules.Settlement values,
+    public async Task<bool> SettleVerifiedAsync(long accountId, string runId, int settled, string record, Rules.Settlement values,
         IEnumerable<int> achievements, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(achievements);
         await using var connection = await OpenAsync(ct).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
         await using (var claim = Command(connection, transaction,
-            "UPDATE run_tickets SET settled = @settled WHERE run_id = @runId AND account_id = @accountId " +
-            "AND settled < @settled"))
+            "UPDATE run_tickets SET settled = @settled, settled_record = @record WHERE run_id = @runId " +
+            "AND account_id = @accountId AND settled < @settled"))
         {
             Add(claim, "settled", settled);
+            Add(claim, "record", record);
             Add(claim, "runId", runId);
             Add(claim, "accountId", accountId);
             if (await claim.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 0)

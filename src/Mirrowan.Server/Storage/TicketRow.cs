@@ -2,6 +2,7 @@ namespace Mirrowan.Server.Storage;
 
 /// <summary>
 /// A run ticket as the server issued it: its seed, the catalogue version, the soul of the player's achievements on
-/// record at the time, and how far it has settled (<see cref="GameDatabase.NotSettled"/> and on).
+/// record at the time, how far it has settled (<see cref="GameDatabase.NotSettled"/> and on) and the record of
+/// decisions that settled it last (null while none has).
 /// </summary>
-public sealed record TicketRow(int Seed, string CatalogueVersion, int AchievementSoul, int Settled);
+public sealed record TicketRow(int Seed, string CatalogueVersion, int AchievementSoul, int Settled, string? SettledRecord = null);
