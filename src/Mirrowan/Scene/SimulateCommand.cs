@@ -7,6 +7,7 @@ using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
+using Mirrowan.Settings;
 using Mirrowan.Simulation;
 
 namespace Mirrowan.Scene;
@@ -66,7 +67,7 @@ public static class SimulateCommand
         {
             var data = new DataDirectory(options.DataDirectory ?? temporary!);
             var saves = UnusableDataFolderException.Require(SaveFolder.Open(data));
-            Log.OpenFile(data.Path);
+            GameLog.OpenIn(data);
             var stage = new Stage(new FixedClock());
             var scene = GameScene.Build(stage, new SceneOptions
             {
