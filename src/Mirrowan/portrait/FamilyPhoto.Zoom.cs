@@ -18,6 +18,9 @@ public sealed partial class FamilyPhoto : ICancelHandler
     public Element rightDownBorder = null!;
     public Element exitBtn = null!;
 
+    /// <summary>Dims the page behind the zoomed portrait, as under every pop-up; a tap on it zooms back out.</summary>
+    public Element? veil;
+
     /// <summary>The portrait's own button: a tap on the small portrait zooms it in.</summary>
     public Button photoButton = null!;
 
@@ -58,6 +61,7 @@ public sealed partial class FamilyPhoto : ICancelHandler
     public void ResetFamilyPhotoStatus()
     {
         exitBtn.SetActive(false);
+        veil?.SetActive(false);
         SetZoom(SmallScale, SmallY);
         isMagnify = false;
         photoButton.Interactable = true;
@@ -113,6 +117,9 @@ public sealed partial class FamilyPhoto : ICancelHandler
         if (zoomIn)
         {
             photoButton.Interactable = false;
+            veil?.SetActive(true);
+            // In front of whatever the page holds, so that the veil covers all of it.
+            Element.Parent?.SetAsLastSibling();
         }
         else
         {
@@ -148,6 +155,7 @@ public sealed partial class FamilyPhoto : ICancelHandler
         {
             isMagnify = false;
             photoButton.Interactable = true;
+            veil?.SetActive(false);
         }
 
         HandleShowRelationDescription();

@@ -28,6 +28,16 @@ public static class FamilyPhotoTemplate
         holder.Rect.LocalScale = new Vector2(HolderScale, HolderScale);
         holder.Rect.AnchoredPosition = new Vector2(0, HolderLift);
 
+        // Behind the zoomed card, over the rest of the page (beyond the screen whatever the holder's scale and lift).
+        var veil = new Element("Veil", holder);
+        Centre(veil.Rect, Canvas.ReferenceResolution * (3f / HolderScale));
+        veil.AddComponent<Image>().Color = UIPalette.Veil;
+        var veilButton = veil.AddComponent<Button>();
+        veilButton.NormalTint = Color.White;
+        veilButton.HoverTint = Color.White;
+        veilButton.PressedTint = Color.White;
+        veil.SetActive(false);
+
         var card = new Element("FamilyPhoto", holder);
         Centre(card.Rect, CardSize);
         var frame = new Element("Frame", card);
@@ -48,6 +58,8 @@ public static class FamilyPhotoTemplate
         photo.leftUpBorder = Corner(card, "LeftUpBorder", art.TopLeftCorner, new Vector2(0, 1));
         photo.rightDownBorder = Corner(card, "RightDownBorder", art.BottomRightCorner, new Vector2(1, 0));
         photo.exitBtn = ExitButton(card, photo);
+        photo.veil = veil;
+        veilButton.OnClick.AddListener(photo.ShrinkFamilyPhoto);
         photo.ResetFamilyPhotoStatus();
         return photo;
     }

@@ -66,4 +66,24 @@ public sealed class FamilyPhotoZoomTests : IDisposable
         Assert.All(photo.brothersAndSistersHuman, f => Assert.False(f.RequireComponent<Button>().Enabled));
         Assert.False(photo.ownerHuman!.Require("Relation").ActiveSelf);
     }
+
+    [Fact]
+    public void The_zoomed_portrait_dims_the_page_behind_it_and_a_tap_on_the_veil_zooms_back_out()
+    {
+        var photo = scene.Photo;
+        var veil = photo.veil!;
+        Assert.False(veil.ActiveSelf);
+        photo.MagnifyFamilyPhoto();
+        scene.Host.Step();
+        Assert.True(veil.ActiveSelf);
+        scene.Host.StepSeconds(0.6f);
+        Assert.True(photo.isMagnify);
+
+        // Off the card, on the veil.
+        scene.Host.PointerDown(new Vector2(0, -900));
+        scene.Host.PointerUp(new Vector2(0, -900));
+        scene.Host.StepSeconds(0.6f);
+        Assert.False(photo.isMagnify);
+        Assert.False(veil.ActiveSelf);
+    }
 }
