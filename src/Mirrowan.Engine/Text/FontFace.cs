@@ -32,8 +32,8 @@ public sealed class FontFace
     public IReadOnlyList<FontFile> Fallbacks { get; }
 
     /// <summary>
-    /// Held while measuring or drawing: a font system's glyph caches are not safe for parallel use, and tests measure
-    /// from several threads.
+    /// Held while measuring or drawing: faces open on first use and the drawing side's glyph caches are not safe
+    /// for parallel use, and tests measure from several threads.
     /// </summary>
     public Lock Gate { get; } = new();
 
