@@ -32,9 +32,8 @@ public static class OnlineStartup
                     CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
                 Log.Info("内置服务器:" + embedded);
             }
-#pragma warning disable CA1031 // Without its server the game still plays, offline.
+            // Without its server the game still plays, offline.
             catch (Exception e)
-#pragma warning restore CA1031
             {
                 Log.Error("内置服务器无法启动,离线游戏", e);
             }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using Mirrowan.Engine.Input;
 
 namespace Mirrowan.Desktop;
@@ -34,7 +35,8 @@ internal sealed class SdlClipboard : IClipboard
     public void SetText(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        _ = SDL_SetClipboardText(text);
+        // SDL takes the text as UTF-8 ending in a zero byte.
+        _ = SDL_SetClipboardText(Encoding.UTF8.GetBytes(text + "\0"));
     }
 
     // Plain imports: source-generated ones would need unsafe code in this project.
@@ -44,7 +46,7 @@ internal sealed class SdlClipboard : IClipboard
 
     [DllImport(Library)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.SafeDirectories)]
-    private static extern int SDL_SetClipboardText([MarshalAs(UnmanagedType.LPUTF8Str)] string text);
+    private static extern int SDL_SetClipboardText(byte[] utf8);
 
     [DllImport(Library)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.SafeDirectories)]

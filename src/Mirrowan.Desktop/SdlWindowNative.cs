@@ -118,7 +118,7 @@ internal static class SdlWindowNative
             var info = new byte[128];
             info[0] = 2;
             handles = SDL_GetWindowWMInfo(window, info) != 0 && BitConverter.ToInt32(info, 4) == SubsystemX11
-                ? ((IntPtr)BitConverter.ToInt64(info, 8), (IntPtr)BitConverter.ToInt64(info, 16))
+                ? (checked((IntPtr)BitConverter.ToInt64(info, 8)), checked((IntPtr)BitConverter.ToInt64(info, 16)))
                 : null;
             handlesOf = window;
         }

@@ -12,7 +12,8 @@ public static class WindowSizing
     public const int MinWidth = 270;
     public const int MinHeight = 480;
 
-    /// <summary>The drawing area of the first window on a screen whose usable area is <paramref name="usable"/>.</summary>
+    /// <summary>The drawing area of the first window on a screen.</summary>
+    /// <param name="usable">the screen's usable area</param>
     /// <param name="frameWidth">the window frame's left and right borders together</param>
     /// <param name="frameHeight">the title bar and the bottom border together</param>
     public static (int Width, int Height) FirstSize(ScreenArea usable, int frameWidth, int frameHeight)
@@ -27,7 +28,10 @@ public static class WindowSizing
     /// The first window's placement: the remembered one when its top edge lies on one of <paramref name="screens"/>
     /// (its size no smaller than the minimum), else the first size centred on the first screen.
     /// </summary>
+    /// <param name="remembered">the placement the last window closed with, if any</param>
     /// <param name="screens">the usable areas of the desktop's screens, the primary one first</param>
+    /// <param name="frameWidth">the window frame's left and right borders together</param>
+    /// <param name="frameHeight">the title bar and the bottom border together</param>
     public static WindowPlacement Choose(WindowPlacement? remembered, IReadOnlyList<ScreenArea> screens, int frameWidth, int frameHeight)
     {
         ArgumentNullException.ThrowIfNull(screens);

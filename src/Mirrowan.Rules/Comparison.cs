@@ -1,6 +1,6 @@
 namespace Mirrowan.Rules;
 
-/// <summary>A condition's direction, read once from its text: ">", "=", "<", or anything else.</summary>
+/// <summary>A condition's direction, read once from its text: "&gt;", "=", "&lt;", or anything else.</summary>
 public enum Comparison : byte
 {
     Greater,

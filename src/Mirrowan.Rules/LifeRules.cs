@@ -155,7 +155,7 @@ public static class LifeRules
             life.partner.age = life.age;
         }
 
-        for (var slot = 0; slot < LifeState.ChildSlots; slot++)
+        for (var slot = 0; slot < LifeState.ChildSlotCount; slot++)
         {
             if (life.childSlots[slot * 2] > 0)
             {

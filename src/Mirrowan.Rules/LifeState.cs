@@ -10,7 +10,7 @@ namespace Mirrowan.Rules;
 public sealed class LifeState
 {
     /// <summary>Children the numbers can tell apart: slots 1 to 7, each a sex and an age.</summary>
-    public const int ChildSlots = 7;
+    public const int ChildSlotCount = 7;
 
     public Human owner = null!;
     public RegionType region;
@@ -55,7 +55,7 @@ public sealed class LifeState
     public int childCount;
 
     /// <summary>The fourteen child values, interleaved sex then age: attribute ids 101 to 114 in order.</summary>
-    public int[] childSlots = new int[ChildSlots * 2];
+    public int[] childSlots = new int[ChildSlotCount * 2];
 
     /// <summary>The value of an attribute id; flags read 1 or 0, ids that name no value 0.</summary>
     public int Get(PropertyType id) => id switch

@@ -69,9 +69,9 @@ public sealed class RunDecisions
 
     /// <summary>
     /// A plus (<paramref name="points"/> 1) or minus (-1) button of the easy-mode birth page on the attribute of a talent
-    /// index (1 intelligence … 6 luck); false when no point is left to place.
+    /// index (1 intelligence … 6 luck); a plus with no point left, or a minus on an attribute at 0, is not offered.
     /// </summary>
-    public bool Allocate(int talentIndex, int points)
+    public void Allocate(int talentIndex, int points)
     {
         RequireBirthPage(GameMode.easy);
         if (talentIndex is < 1 or > 6 || points is not (1 or -1))
@@ -79,12 +79,17 @@ public sealed class RunDecisions
             throw new InvalidDecisionException("a hand point goes to a talent index of 1 to 6, one up or one down");
         }
 
+        if (points > 0 && State.residueTalentPoints <= 0)
+        {
+            throw new InvalidDecisionException("no hand point is left to place");
+        }
+
         if (points < 0 && State.life.Get(PropertyTypes.ByTalentIndex[talentIndex - 1]) <= 0)
         {
             throw new InvalidDecisionException("the attribute has no point to take back");
         }
 
-        return Rules.AllocationProperty(talentIndex, points);
+        Rules.AllocationProperty(talentIndex, points);
     }
 
     /// <summary>The easy-mode birth page's sex switch.</summary>
@@ -176,7 +181,7 @@ public sealed class RunDecisions
             end = Rules.ChooseDeathOption(slot);
         }
 
-        Phase = end.Settles ? RunPhase.GameOver : RunPhase.LifeEnded;
+        Phase = RunPhase.LifeEnded;
         return end;
     }
 

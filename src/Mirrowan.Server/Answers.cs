@@ -35,12 +35,10 @@ public static class Answers
         {
             // The client went away; nobody is left to answer.
         }
-#pragma warning disable CA1031 // The last line of defence: whatever failed, the client gets a short answer.
+        // The last line of defence: whatever failed, the client gets a short answer.
         catch (Exception error)
-#pragma warning restore CA1031
         {
-            log.LogError("{Method} {Path} failed: {Error}", context.Request.Method, context.Request.Path.Value,
-                error.GetType().Name);
+            log.RequestFailed(context.Request.Method, context.Request.Path.Value, error.GetType().Name);
             await WriteFailureAsync(context, StatusCodes.Status500InternalServerError, "internal error")
                 .ConfigureAwait(false);
         }

@@ -4,7 +4,6 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.HttpOverrides;
-using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -73,7 +72,7 @@ public sealed class BackendServer : IAsyncDisposable
             var baseAddress = options.ListenSocket is { } socket ? AddressOf(socket) : new Uri(app.Urls.First().TrimEnd('/') + "/");
             if (!options.Quiet)
             {
-                app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Mirrowan.Server").LogInformation("Serving on {Address} with {Database}", baseAddress, database.Description);
+                app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Mirrowan.Server").Serving(baseAddress, database.Description);
             }
 
             return new BackendServer(app, database, baseAddress);

@@ -34,9 +34,8 @@ public static class ServerCommand
         {
             server = await BackendServer.StartAsync(options, CancellationToken.None).ConfigureAwait(false);
         }
-#pragma warning disable CA1031 // A failed start is reported in one line, without the connection string.
+        // A failed start is reported in one line, without the connection string.
         catch (Exception error)
-#pragma warning restore CA1031
         {
             Console.Error.WriteLine("The server could not start: " + error.GetType().Name + ": " + error.Message);
             return 1;

@@ -13,7 +13,7 @@ namespace Mirrowan.Desktop.Tests;
 public class CreateTogetherScreenshotTests
 {
     [WindowFact]
-    public void The_co_creation_page_shows_its_choices_fields_and_send_button_over_the_game_over_page()
+    public void TheCoCreationPageShowsItsChoicesFieldsAndSendButtonOverTheGameOverPage()
     {
         var folder = Directory.CreateTempSubdirectory("mirrowan-cocreate-shot-").FullName;
         try

@@ -15,7 +15,7 @@ namespace Mirrowan.Desktop.Tests;
 public class DebugScreenshotTests
 {
     [WindowFact]
-    public void The_debug_panel_lists_the_years_candidates_over_the_play_screen()
+    public void TheDebugPanelListsTheYearsCandidatesOverThePlayScreen()
     {
         var folder = Directory.CreateTempSubdirectory("mirrowan-debug-shot-").FullName;
         try

@@ -16,7 +16,7 @@ public sealed class LifeStoryScreenshotTests
     private static readonly XnaColor PaperPixel = new(0xf4, 0xea, 0xd5);
 
     [WindowFact]
-    public void The_story_page_shows_the_newest_years_with_every_line_whole()
+    public void TheStoryPageShowsTheNewestYearsWithEveryLineWhole()
     {
         var picture = OnScene(scene =>
         {
@@ -29,7 +29,32 @@ public sealed class LifeStoryScreenshotTests
     }
 
     [WindowFact]
-    public void The_end_panel_marks_the_ages_and_key_moments_and_a_hovered_mark_shows_its_year()
+    public void TheGameOverPagesRowsSayWhichLivesHaveAStoryToOpen()
+    {
+        var picture = OnScene(scene =>
+        {
+            var game = GameManager.instance;
+            for (var life = 1; life <= 4; life++)
+            {
+                game.lifeRecordList.Add(new LifeRecord { age = 60 + life, merit = game.GetInitMerit() + 5 * life });
+                if (life != 2)
+                {
+                    var story = LongestStory(3);
+                    story.life = life;
+                    LifeStoryRecorder.instance!.lives.Add(story);
+                }
+            }
+
+            MainPage.instance.ShowGameOverPage(true);
+            scene.Step(110);
+        });
+        picture.SavePng("gameover-stories.png");
+        // Three rows carry the vermilion hint at their right end; the second, whose story was not kept, none.
+        Assert.True(picture.CountNear(new Bounds(new Vector2(300, 200), new Vector2(440, 520)), new XnaColor(0xc2, 0x3b, 0x22)) > 200);
+    }
+
+    [WindowFact]
+    public void TheEndPanelMarksTheAgesAndKeyMomentsAndAHoveredMarkShowsItsYear()
     {
         var picture = OnScene(scene =>
         {
@@ -48,7 +73,7 @@ public sealed class LifeStoryScreenshotTests
     }
 
     [WindowFact]
-    public void The_picture_of_a_life_is_painted_with_its_chart_moments_and_seed_and_with_the_longest_texts_too()
+    public void ThePictureOfALifeIsPaintedWithItsChartMomentsAndSeedAndWithTheLongestTextsToo()
     {
         byte[]? lived = null;
         byte[]? longest = null;

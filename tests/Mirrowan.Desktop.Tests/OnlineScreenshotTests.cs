@@ -32,7 +32,7 @@ public class OnlineScreenshotTests
     }
 
     [WindowFact]
-    public async Task The_privacy_login_and_rank_screens_of_a_first_launch()
+    public async Task ThePrivacyLoginAndRankScreensOfAFirstLaunch()
     {
         var folder = Directory.CreateTempSubdirectory("mirrowan-online-shots-").FullName;
         using var stop = new CancellationTokenSource();

@@ -1,12 +1,10 @@
 using System.Numerics;
-using Mirrowan.DataConfig;
 using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Hosting;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using Mirrowan.Scene;
-using Mirrowan.Services;
 using Mirrowan.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -19,7 +17,7 @@ public class PageScreenshotTests
     private static readonly XnaColor PaperPixel = new(0xf4, 0xea, 0xd5);
 
     [WindowFact]
-    public void Start_page_and_a_mode_tip_are_drawn()
+    public void StartPageAndAModeTipAreDrawn()
     {
         var (start, tip) = WithScene(scene =>
         {
@@ -39,7 +37,7 @@ public class PageScreenshotTests
     }
 
     [WindowFact]
-    public void Property_page_is_drawn()
+    public void PropertyPageIsDrawn()
     {
         var picture = WithScene(scene =>
         {
@@ -53,7 +51,7 @@ public class PageScreenshotTests
     }
 
     [WindowFact]
-    public void Allocation_page_is_drawn()
+    public void AllocationPageIsDrawn()
     {
         var picture = WithScene(scene =>
         {
@@ -68,7 +66,7 @@ public class PageScreenshotTests
     }
 
     [WindowFact]
-    public void Settings_panel_is_drawn_over_a_page()
+    public void SettingsPanelIsDrawnOverAPage()
     {
         var picture = WithScene(scene =>
         {
@@ -84,7 +82,7 @@ public class PageScreenshotTests
     }
 
     [WindowFact]
-    public void The_continue_question_is_drawn_over_the_start_page_at_launch()
+    public void TheContinueQuestionIsDrawnOverTheStartPageAtLaunch()
     {
         var picture = WithScene(scene => Draw(scene.Stage), folder => File.WriteAllText(
             Path.Combine(folder, LocalStorage.NormalLevelFile.TrimStart('/')),

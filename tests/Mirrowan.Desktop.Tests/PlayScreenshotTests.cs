@@ -16,7 +16,7 @@ public class PlayScreenshotTests
     private static readonly XnaColor PaperPixel = new(0xf4, 0xea, 0xd5);
 
     [WindowFact]
-    public void A_year_of_a_life_is_drawn_with_its_options_and_the_portrait_and_a_condition_tip_over_it()
+    public void AYearOfALifeIsDrawnWithItsOptionsAndThePortraitAndAConditionTipOverIt()
     {
         var folder = Directory.CreateTempSubdirectory("mirrowan-play-").FullName;
         try
@@ -65,7 +65,7 @@ public class PlayScreenshotTests
     }
 
     [WindowFact]
-    public void A_year_that_changes_attributes_shows_green_and_red_rises_beside_them()
+    public void AYearThatChangesAttributesShowsGreenAndRedRisesBesideThem()
     {
         var folder = Directory.CreateTempSubdirectory("mirrowan-play-change-").FullName;
         try

@@ -9,6 +9,8 @@ namespace Mirrowan.Desktop.Tests;
 [Collection("Window")]
 public class PopupScreenshotTests
 {
+    private static readonly string[] RegionChoices = ["不限地区", "中国", "日本", "美国", "俄罗斯"];
+
     private static readonly XnaColor PaperPixel = new(0xf4, 0xea, 0xd5);
 
     [WindowFact]
@@ -35,7 +37,7 @@ public class PopupScreenshotTests
             stage.Step();
 
             ui.ShowDescriptionDialog("挑战模式下，<color=#ff0000>功德</color>会计入排行榜；魂魄耗尽时，轮回便结束了。", tip, 0f, 800f);
-            ui.ShowSelectList(new[] { "不限地区", "中国", "日本", "美国", "俄罗斯" }.Select(n => new SelectItem(n, null)).ToList(), region);
+            ui.ShowSelectList([.. RegionChoices.Select(n => new SelectItem(n, null))], region);
             ui.ShowToast("发送失败，请明日再试");
             // A third of a second: the toast has risen and faded in.
             for (var i = 0; i < 20; i++)

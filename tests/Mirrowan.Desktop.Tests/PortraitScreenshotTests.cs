@@ -23,7 +23,7 @@ public class PortraitScreenshotTests
 
     [WindowTheory]
     [MemberData(nameof(Families))]
-    public void Portrait_of_a_family_is_drawn_in_the_small_card(string file, int age, int sex, int[] siblings, int[] children, bool married, bool fatherAlive)
+    public void PortraitOfAFamilyIsDrawnInTheSmallCard(string file, int age, int sex, int[] siblings, int[] children, bool married, bool fatherAlive)
     {
         var picture = GameThread.Run(() =>
         {
@@ -40,7 +40,7 @@ public class PortraitScreenshotTests
     }
 
     [WindowFact]
-    public void Zoomed_portrait_shows_a_relation_bubble()
+    public void ZoomedPortraitShowsARelationBubble()
     {
         var picture = GameThread.Run(() =>
         {

@@ -18,7 +18,7 @@ public class PrivacyAndSettingsScreenshotTests
     private static readonly XnaColor Paper = new(0xf5, 0xea, 0xd6);
 
     [WindowFact]
-    public void The_policy_page_over_the_consent_and_the_settings_panel_with_the_version()
+    public void ThePolicyPageOverTheConsentAndTheSettingsPanelWithTheVersion()
     {
         var folder = Directory.CreateTempSubdirectory("mirrowan-policy-shots-").FullName;
         try

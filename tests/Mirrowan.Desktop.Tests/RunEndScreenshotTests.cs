@@ -20,7 +20,7 @@ public sealed class RunEndScreenshotTests
     private static readonly XnaColor PaperPixel = new(0xf4, 0xea, 0xd5);
 
     [WindowFact]
-    public void The_rewarded_video_covers_the_screen_with_its_countdown()
+    public void TheRewardedVideoCoversTheScreenWithItsCountdown()
     {
         var picture = OnScene(scene =>
         {
@@ -38,7 +38,7 @@ public sealed class RunEndScreenshotTests
     }
 
     [WindowFact]
-    public void The_death_event_is_drawn_on_the_play_screen()
+    public void TheDeathEventIsDrawnOnThePlayScreen()
     {
         var picture = OnScene(scene =>
         {
@@ -62,7 +62,7 @@ public sealed class RunEndScreenshotTests
     }
 
     [WindowFact]
-    public void The_end_panel_shows_the_life_and_its_chart()
+    public void TheEndPanelShowsTheLifeAndItsChart()
     {
         var picture = OnScene(scene =>
         {
@@ -82,7 +82,7 @@ public sealed class RunEndScreenshotTests
     }
 
     [WindowFact]
-    public void The_game_over_page_lists_the_lives_and_offers_the_revival()
+    public void TheGameOverPageListsTheLivesAndOffersTheRevival()
     {
         var picture = OnScene(scene =>
         {
@@ -108,7 +108,7 @@ public sealed class RunEndScreenshotTests
     }
 
     [WindowFact]
-    public void The_achievement_panel_shows_its_groups_and_borders()
+    public void TheAchievementPanelShowsItsGroupsAndBorders()
     {
         var picture = OnScene(scene =>
         {

@@ -3,7 +3,6 @@ using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
 using Mirrowan.Scene;
-using Mirrowan.Services;
 using Mirrowan.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 

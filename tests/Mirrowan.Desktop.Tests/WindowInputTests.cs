@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework.Input;
-using Mirrowan.Desktop;
 using EngineKey = Mirrowan.Engine.Input.Key;
 
 namespace Mirrowan.Desktop.Tests;

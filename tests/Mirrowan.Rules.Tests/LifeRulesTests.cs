@@ -1,3 +1,4 @@
+using System.Globalization;
 using Mirrowan.DataConfig;
 
 namespace Mirrowan.Rules.Tests;
@@ -196,20 +197,20 @@ public sealed class LifeRulesTests
         LifeRules.GetOptionReward(p, random, new OptionReward { ORpropertyId = (int)id, ORdirection = direction, ORvalue = value }, 50);
         var state = new Dictionary<string, string>
         {
-            ["intelligence"] = p.intelligence.ToString(),
-            ["job"] = p.isHaveAJob.ToString(),
-            ["married"] = p.isMarried.ToString(),
-            ["partner"] = p.partnerAge.ToString(),
+            ["intelligence"] = p.intelligence.ToString(CultureInfo.InvariantCulture),
+            ["job"] = p.isHaveAJob.ToString(CultureInfo.InvariantCulture),
+            ["married"] = p.isMarried.ToString(CultureInfo.InvariantCulture),
+            ["partner"] = p.partnerAge.ToString(CultureInfo.InvariantCulture),
             ["father"] = p.paternalAge + (p.father.age == p.paternalAge ? "" : "/figure " + p.father.age),
-            ["age"] = p.age.ToString(),
-            ["owner"] = p.owner.age.ToString(),
+            ["age"] = p.age.ToString(CultureInfo.InvariantCulture),
+            ["owner"] = p.owner.age.ToString(CultureInfo.InvariantCulture),
             ["sex"] = p.sex + (p.owner.sex == p.sex ? "" : "/owner " + p.owner.sex),
-            ["region"] = ((int)p.region).ToString(),
-            ["siblings"] = p.brothersAndSistersCount.ToString(),
-            ["figures"] = (id == PropertyType.brothersAndSistersCount ? p.brothersAndSisters.Count : p.children.Count).ToString(),
-            ["children"] = p.childCount.ToString(),
-            ["slot2sex"] = p.Get(PropertyType.child2Sex).ToString(),
-            ["stock"] = p.stockCount.ToString(),
+            ["region"] = ((int)p.region).ToString(CultureInfo.InvariantCulture),
+            ["siblings"] = p.brothersAndSistersCount.ToString(CultureInfo.InvariantCulture),
+            ["figures"] = (id == PropertyType.brothersAndSistersCount ? p.brothersAndSisters.Count : p.children.Count).ToString(CultureInfo.InvariantCulture),
+            ["children"] = p.childCount.ToString(CultureInfo.InvariantCulture),
+            ["slot2sex"] = p.Get(PropertyType.child2Sex).ToString(CultureInfo.InvariantCulture),
+            ["stock"] = p.stockCount.ToString(CultureInfo.InvariantCulture),
         };
         var actual = string.Join(' ', expected.Split(' ').Select(pair => pair.Split('=')[0] + "=" + state[pair.Split('=')[0]]));
         Assert.Equal(expected, actual);

@@ -65,7 +65,7 @@ internal sealed class PlayedRun(EventIndex index, GameMode mode, int seed)
                 }
             }
 
-            Assert.True(Run.Allocate(lowest, 1));
+            Run.Allocate(lowest, 1);
         }
     }
 

@@ -57,7 +57,7 @@ public sealed class RewardTableTests
                 var actual = Readable.ToDictionary(i => i, p.Get);
                 var differs = Readable.Where(i => actual[i] != expected[i]).Select(i => $"{i}: {actual[i]} not {expected[i]}");
                 Assert.True(!differs.Any(), $"reward {id} \"{direction}\" {value}: {string.Join(", ", differs)}");
-                Assert.Equal(id == unLockedEventIdList ? new[] { 7, v } : new[] { 7 }, p.unLockedEventIdList);
+                Assert.Equal(id == unLockedEventIdList ? [7, v] : [7], p.unLockedEventIdList);
             }
         }
     }

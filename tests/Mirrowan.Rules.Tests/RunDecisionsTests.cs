@@ -49,12 +49,23 @@ public sealed class RunDecisionsTests
         Assert.Equal(10, run.State.residueTalentPoints);
         while (run.State.residueTalentPoints > 0)
         {
-            Assert.True(run.Allocate(2, 1));
+            run.Allocate(2, 1);
         }
 
-        Assert.False(run.Allocate(2, 1));
-        Assert.True(run.Allocate(2, -1));
-        Assert.True(run.Allocate(2, 1));
+        Refused(run, () => run.Allocate(2, 1));
+        var family = run.State.life.familyCircumstances;
+        while (run.State.life.familyCircumstances > 0)
+        {
+            run.Allocate(2, -1);
+        }
+
+        Refused(run, () => run.Allocate(2, -1));
+        Assert.Equal(family, run.State.residueTalentPoints);
+        while (run.State.residueTalentPoints > 0)
+        {
+            run.Allocate(2, 1);
+        }
+
         Assert.Equal(RunPhase.Year, (run.BeginLife(), run.Phase).Phase);
     }
 

@@ -7,7 +7,7 @@ namespace Mirrowan.Server.Tests;
 public sealed class ConnectionLimitTests
 {
     [Fact]
-    public async Task One_address_holds_only_its_share_of_connections_and_others_are_served_meanwhile()
+    public async Task OneAddressHoldsOnlyItsShareOfConnectionsAndOthersAreServedMeanwhile()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite,
             o => o with { MaxConnectionsPerAddress = 4, IdleTimeout = TimeSpan.FromSeconds(30) });
@@ -71,7 +71,7 @@ public sealed class ConnectionLimitTests
     }
 
     [Fact]
-    public async Task Idle_connections_and_slow_headers_are_closed_in_time()
+    public async Task IdleConnectionsAndSlowHeadersAreClosedInTime()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite,
             o => o with { IdleTimeout = TimeSpan.FromSeconds(1), HeadersTimeout = TimeSpan.FromSeconds(1) });

@@ -21,7 +21,7 @@ public sealed class EmbeddedServerTests : IDisposable
     }
 
     [Fact]
-    public async Task A_request_made_before_the_server_is_up_waits_for_it_and_is_answered()
+    public async Task ARequestMadeBeforeTheServerIsUpWaitsForItAndIsAnswered()
     {
         var (address, started) = EmbeddedServer.Begin(Path.Combine(folder, "backend.db"), stop.Token);
         Assert.Equal("127.0.0.1", address.Host);
@@ -34,7 +34,7 @@ public sealed class EmbeddedServerTests : IDisposable
     }
 
     [Fact]
-    public void A_database_that_cannot_be_opened_fails_at_once_so_the_game_can_play_offline()
+    public void ADatabaseThatCannotBeOpenedFailsAtOnceSoTheGameCanPlayOffline()
     {
         // A folder where the database file should be.
         var blocked = Path.Combine(folder, "backend.db");

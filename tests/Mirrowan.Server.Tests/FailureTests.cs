@@ -8,7 +8,7 @@ public sealed class FailureTests
 {
     [Theory]
     [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
-    public async Task A_locked_store_answers_the_failure_text_and_the_same_settlement_succeeds_later(string kind)
+    public async Task ALockedStoreAnswersTheFailureTextAndTheSameSettlementSucceedsLater(string kind)
     {
         var database = await TestDatabases.CreateAsync(kind);
         await using var _ = database;
@@ -31,7 +31,7 @@ public sealed class FailureTests
     }
 
     [Fact]
-    public async Task An_unreachable_database_makes_rankings_answer_their_failure_text()
+    public async Task AnUnreachableDatabaseMakesRankingsAnswerTheirFailureText()
     {
         await using var database = await TestDatabases.CreateAsync(TestDatabases.Sqlite);
         await using var backend = await TestBackend.StartOnAsync(database);

@@ -17,7 +17,7 @@ public sealed class KilledServerTests
 
     [Theory]
     [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
-    public async Task Every_acknowledged_settlement_outlives_a_kill_of_the_server(string kind)
+    public async Task EveryAcknowledgedSettlementOutlivesAKillOfTheServer(string kind)
     {
         await using var database = await TestDatabases.CreateAsync(kind);
         var players = new List<string>();

@@ -9,7 +9,7 @@ public sealed class LeaderboardTests
 
     [Theory]
     [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
-    public async Task Updates_keep_the_best_value_unless_overwritten_and_the_top_comes_in_rank_order(string kind)
+    public async Task UpdatesKeepTheBestValueUnlessOverwrittenAndTheTopComesInRankOrder(string kind)
     {
         await using var backend = await TestBackend.StartAsync(kind);
         var (a, _) = await backend.LoginAsync("甲");
@@ -30,7 +30,7 @@ public sealed class LeaderboardTests
 
     [Theory]
     [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
-    public async Task Around_a_user_answers_its_own_entry_first_for_one_and_centred_for_more(string kind)
+    public async Task AroundAUserAnswersItsOwnEntryFirstForOneAndCentredForMore(string kind)
     {
         await using var backend = await TestBackend.StartAsync(kind);
         var tokens = new List<string>();
@@ -50,7 +50,7 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
-    public async Task Unknown_boards_and_bad_values_are_store_errors()
+    public async Task UnknownBoardsAndBadValuesAreStoreErrors()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         var (token, _) = await backend.LoginAsync("甲");

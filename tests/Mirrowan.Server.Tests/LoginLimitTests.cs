@@ -7,8 +7,11 @@ namespace Mirrowan.Server.Tests;
 
 public sealed class LoginLimitTests
 {
+    /// <summary>The seconds a guesser waits after each wrong password in a row.</summary>
+    private static readonly int[] GrowingDelays = [1, 2, 4, 8, 16, 32, 60, 60, 60];
+
     [Fact]
-    public async Task Logins_beyond_the_hashing_queue_are_answered_503_at_once_and_other_routes_are_not_held_up()
+    public async Task LoginsBeyondTheHashingQueueAreAnswered503AtOnceAndOtherRoutesAreNotHeldUp()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite,
             o => o with { HashingWorkers = 1, HashingQueue = 1 });
@@ -40,7 +43,7 @@ public sealed class LoginLimitTests
     }
 
     [Fact]
-    public async Task Guessing_one_accounts_password_is_slowed_for_strangers_but_not_for_the_owners_address()
+    public async Task GuessingOneAccountsPasswordIsSlowedForStrangersButNotForTheOwnersAddress()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         await backend.LoginAsync("守山人", "right-pass");
@@ -66,7 +69,7 @@ public sealed class LoginLimitTests
     }
 
     [Fact]
-    public void Delays_grow_with_each_failure_up_to_a_minute_and_end_with_a_success_or_with_time()
+    public void DelaysGrowWithEachFailureUpToAMinuteAndEndWithASuccessOrWithTime()
     {
         var limiter = new GuessingLimiter();
         var now = DateTimeOffset.UnixEpoch;
@@ -83,7 +86,7 @@ public sealed class LoginLimitTests
             limiter.End(1, "10.0.0.9", succeeded: false, now);
         }
 
-        Assert.Equal(new[] { 1, 2, 4, 8, 16, 32, 60, 60, 60 }.Select(s => TimeSpan.FromSeconds(s)), delays);
+        Assert.Equal(GrowingDelays.Select(s => TimeSpan.FromSeconds(s)), delays);
         // Attempts at once while one is judged wait for it, so concurrency buys no extra guesses.
         now += GuessingLimiter.MaxDelay;
         Assert.True(limiter.TryBegin(1, "10.0.0.9", now, out _));

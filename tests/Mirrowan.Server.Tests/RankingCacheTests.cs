@@ -5,7 +5,7 @@ namespace Mirrowan.Server.Tests;
 public sealed class RankingCacheTests
 {
     [Fact]
-    public async Task Requests_during_a_read_share_it_and_a_local_settlement_forces_a_new_one()
+    public async Task RequestsDuringAReadShareItAndALocalSettlementForcesANewOne()
     {
         var cache = new RankingCache();
         var reads = 0;

@@ -5,7 +5,7 @@ namespace Mirrowan.Server.Tests;
 public sealed class RateLimitTests
 {
     [Fact]
-    public async Task A_client_over_its_budget_gets_429_on_game_and_store_routes()
+    public async Task AClientOverItsBudgetGets429OnGameAndStoreRoutes()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite,
             o => o with { RequestsPerSecond = 1, Burst = 3 });
@@ -26,7 +26,7 @@ public sealed class RateLimitTests
     }
 
     [Fact]
-    public async Task Logins_have_a_budget_of_their_own()
+    public async Task LoginsHaveABudgetOfTheirOwn()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite, o => o with { LoginsPerMinute = 2 });
         await backend.LoginAsync("甲");

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Mirrowan.Server.Storage;
 using Npgsql;
@@ -9,7 +10,7 @@ public sealed class SchemaTests
 {
     [Theory]
     [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
-    public async Task Servers_starting_together_on_an_empty_database_migrate_it_once_and_keep_data_on_restart(string kind)
+    public async Task ServersStartingTogetherOnAnEmptyDatabaseMigrateItOnceAndKeepDataOnRestart(string kind)
     {
         await using var database = await TestDatabases.CreateAsync(kind);
         var starts = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => TestBackend.StartOnAsync(database)));
@@ -29,12 +30,12 @@ public sealed class SchemaTests
         await using var connection = await restarted.Server.Database.OpenAsync(CancellationToken.None);
         await using var count = connection.CreateCommand();
         count.CommandText = "SELECT COUNT(*) FROM schema_migrations";
-        Assert.Equal(restarted.Server.Database.LatestSchemaVersion, Convert.ToInt32(await count.ExecuteScalarAsync()));
+        Assert.Equal(restarted.Server.Database.LatestSchemaVersion, Convert.ToInt32(await count.ExecuteScalarAsync(), CultureInfo.InvariantCulture));
     }
 
     [Theory]
     [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
-    public async Task Accounts_from_before_nickname_keys_get_theirs_and_an_older_look_alike_keeps_its_exact_name(string kind)
+    public async Task AccountsFromBeforeNicknameKeysGetTheirsAndAnOlderLookAlikeKeepsItsExactName(string kind)
     {
         await using var database = await TestDatabases.CreateAsync(kind);
         await using (var before = await TestBackend.StartOnAsync(database))
@@ -60,7 +61,7 @@ public sealed class SchemaTests
     }
 
     [Fact]
-    public async Task A_sqlite_database_runs_in_write_ahead_log_mode()
+    public async Task ASqliteDatabaseRunsInWriteAheadLogMode()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         await using var connection = await backend.Server.Database.OpenAsync(CancellationToken.None);
@@ -69,7 +70,7 @@ public sealed class SchemaTests
 
     [Theory]
     [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
-    public async Task Top_lists_walk_an_index_rather_than_scan_and_sort(string kind)
+    public async Task TopListsWalkAnIndexRatherThanScanAndSort(string kind)
     {
         await using var backend = await TestBackend.StartAsync(kind);
         await using var connection = await backend.Server.Database.OpenAsync(CancellationToken.None);

@@ -3,7 +3,7 @@ namespace Mirrowan.Server.Tests;
 public sealed class ServerCommandTests
 {
     [Fact]
-    public void Serve_takes_the_address_the_database_and_the_limits()
+    public void ServeTakesTheAddressTheDatabaseAndTheLimits()
     {
         Assert.True(ServerCommand.TryParse(
             ["--urls", "http://127.0.0.1:8080", "--db", "Host=db;Database=m", "--rate-limit", "0", "--login-rate-limit", "5"],
@@ -28,7 +28,7 @@ public sealed class ServerCommandTests
     [InlineData("--urls", "http://127.0.0.1:1", "--db", "x.db", "--trusted-proxy", "proxy.local")]
     [InlineData("--urls", "http://127.0.0.1:1", "--db", "x.db", "--trusted-proxy", "10.0.0.0/33")]
     [InlineData("--urls", "http://127.0.0.1:1", "--db", "x.db", "--max-connections", "7%00")]
-    public void Serve_refuses_incomplete_or_unknown_options_with_a_reason(params string[] args)
+    public void ServeRefusesIncompleteOrUnknownOptionsWithAReason(params string[] args)
     {
         Assert.False(ServerCommand.TryParse(args, out _, out var problem));
         Assert.NotEmpty(problem);

@@ -7,7 +7,7 @@ public sealed class SettlementTests
 {
     [Theory]
     [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
-    public async Task Each_value_keeps_its_own_best(string kind)
+    public async Task EachValueKeepsItsOwnBest(string kind)
     {
         await using var backend = await TestBackend.StartAsync(kind);
         var (_, profile) = await backend.LoginAsync("阿明");
@@ -26,7 +26,7 @@ public sealed class SettlementTests
     }
 
     [Fact]
-    public async Task Only_the_players_own_session_settles_for_that_player()
+    public async Task OnlyThePlayersOwnSessionSettlesForThatPlayer()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         var (token, profile) = await backend.LoginAsync("甲");
@@ -58,7 +58,7 @@ public sealed class SettlementTests
 
     [Theory]
     [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
-    public async Task Concurrent_settlements_through_two_servers_lose_no_best_value(string kind)
+    public async Task ConcurrentSettlementsThroughTwoServersLoseNoBestValue(string kind)
     {
         await using var first = await TestBackend.StartAsync(kind);
         await using var second = await TestBackend.StartOnAsync(first.Database);
@@ -89,7 +89,7 @@ public sealed class SettlementTests
 
     [Theory]
     [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
-    public async Task Rankings_hold_the_top_hundred_best_first(string kind)
+    public async Task RankingsHoldTheTopHundredBestFirst(string kind)
     {
         await using var backend = await TestBackend.StartAsync(kind);
         // 105 players; merit ties in pairs, so the order among equals must be stable too.
@@ -116,7 +116,7 @@ public sealed class SettlementTests
     }
 
     [Fact]
-    public async Task Rankings_are_json_with_the_field_names_the_game_reads()
+    public async Task RankingsAreJsonWithTheFieldNamesTheGameReads()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         var userId = await backend.AddAccountAsync("甲");

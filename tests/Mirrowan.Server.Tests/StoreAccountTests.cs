@@ -8,7 +8,7 @@ public sealed class StoreAccountTests
 {
     [Theory]
     [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
-    public async Task First_login_creates_the_account_later_ones_sign_in_and_a_wrong_password_is_refused(string kind)
+    public async Task FirstLoginCreatesTheAccountLaterOnesSignInAndAWrongPasswordIsRefused(string kind)
     {
         await using var backend = await TestBackend.StartAsync(kind);
         var (status, body) = await backend.PostAsync("store/login", new { nickname = "行者", password = "secret-1" });
@@ -50,7 +50,7 @@ public sealed class StoreAccountTests
 
     [Theory]
     [MemberData(nameof(BadLogins))]
-    public async Task Bad_nicknames_and_passwords_are_refused(string? nickname, string? password)
+    public async Task BadNicknamesAndPasswordsAreRefused(string? nickname, string? password)
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         var (status, body) = await backend.PostAsync("store/login", new { nickname, password });
@@ -60,7 +60,7 @@ public sealed class StoreAccountTests
 
     [Theory]
     [MemberData(nameof(TestDatabases.Kinds), MemberType = typeof(TestDatabases))]
-    public async Task Nicknames_that_read_the_same_are_one_account_shown_as_first_typed(string kind)
+    public async Task NicknamesThatReadTheSameAreOneAccountShownAsFirstTyped(string kind)
     {
         await using var backend = await TestBackend.StartAsync(kind);
         var (_, first) = await backend.LoginAsync("Mirrow");
@@ -85,7 +85,7 @@ public sealed class StoreAccountTests
     }
 
     [Fact]
-    public async Task Sessions_give_the_profile_until_sign_out_and_anti_addiction_passes_only_the_signed_in_account()
+    public async Task SessionsGiveTheProfileUntilSignOutAndAntiAddictionPassesOnlyTheSignedInAccount()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         var (token, profile) = await backend.LoginAsync("行者");
@@ -111,7 +111,7 @@ public sealed class StoreAccountTests
     }
 
     [Fact]
-    public async Task Passwords_and_tokens_are_stored_only_as_hashes()
+    public async Task PasswordsAndTokensAreStoredOnlyAsHashes()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         var (token, _) = await backend.LoginAsync("行者", "my-secret-password");
@@ -134,7 +134,7 @@ public sealed class StoreAccountTests
     }
 
     [Fact]
-    public async Task Achievements_are_kept_by_id_text_and_every_report_counts()
+    public async Task AchievementsAreKeptByIdTextAndEveryReportCounts()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         var (token, _) = await backend.LoginAsync("行者");

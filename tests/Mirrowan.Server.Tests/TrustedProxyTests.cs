@@ -5,7 +5,7 @@ namespace Mirrowan.Server.Tests;
 public sealed class TrustedProxyTests
 {
     [Fact]
-    public async Task Only_a_trusted_proxy_names_the_client_that_the_budgets_key_on()
+    public async Task OnlyATrustedProxyNamesTheClientThatTheBudgetsKeyOn()
     {
         var proxy = LoopbackClients.Address(2);
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite,

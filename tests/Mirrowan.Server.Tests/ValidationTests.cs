@@ -31,7 +31,7 @@ public sealed class ValidationTests
     };
 
     [Fact]
-    public async Task Bad_settlements_get_a_400_with_a_short_text_and_store_nothing()
+    public async Task BadSettlementsGetA400WithAShortTextAndStoreNothing()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         var (token, profile) = await backend.LoginAsync("甲");
@@ -49,7 +49,7 @@ public sealed class ValidationTests
     }
 
     [Fact]
-    public async Task Ten_thousand_random_malformed_requests_get_no_server_error()
+    public async Task TenThousandRandomMalformedRequestsGetNoServerError()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         var known = await backend.AddAccountAsync("甲");
@@ -98,7 +98,7 @@ public sealed class ValidationTests
     }
 
     [Fact]
-    public async Task Oversized_bodies_and_malformed_store_bodies_are_refused_with_store_errors()
+    public async Task OversizedBodiesAndMalformedStoreBodiesAreRefusedWithStoreErrors()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         using var big = new StringContent(new string('x', 64 * 1024), Encoding.UTF8, "application/json");

@@ -3,14 +3,14 @@ namespace Mirrowan.Server.Tests;
 public sealed class WireContractTests
 {
     [Fact]
-    public void The_contracts_reference_nothing_but_the_runtime()
+    public void TheContractsReferenceNothingButTheRuntime()
     {
         var references = typeof(RankDataList).Assembly.GetReferencedAssemblies().Select(a => a.Name!);
         Assert.All(references, name => Assert.True(name == "netstandard" || name.StartsWith("System", StringComparison.Ordinal), name));
     }
 
     [Fact]
-    public async Task The_store_answers_keep_their_member_names_and_order()
+    public async Task TheStoreAnswersKeepTheirMemberNamesAndOrder()
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         var (token, profile) = await backend.LoginAsync("甲");

@@ -8,7 +8,7 @@ namespace Mirrowan.Testing;
 /// </summary>
 public sealed class FaultyFileSystem : IFileSystem
 {
-    private readonly IFileSystem inner = LocalFileSystem.Instance;
+    private readonly LocalFileSystem inner = LocalFileSystem.Instance;
     private readonly Lock gate = new();
     private readonly List<(FileOperation Operation, string NamePart, StorageFault Fault)> faults = [];
 
@@ -45,11 +45,11 @@ public sealed class FaultyFileSystem : IFileSystem
         inner.WriteNew(path, bytes, privateToUser);
     }
 
-    public void Move(string from, string to, bool overwrite)
+    public void Move(string from, string destination, bool overwrite)
     {
         Check(FileOperation.Move, from);
-        Check(FileOperation.Move, to);
-        inner.Move(from, to, overwrite);
+        Check(FileOperation.Move, destination);
+        inner.Move(from, destination, overwrite);
     }
 
     public void Delete(string path)

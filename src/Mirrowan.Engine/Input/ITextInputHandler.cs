@@ -7,7 +7,7 @@ namespace Mirrowan.Engine.Input;
 public interface ITextInputHandler
 {
     /// <summary>Typed text, control characters already removed.</summary>
-    void OnTextInput(string text);
+    void OnTextInput(string typed);
 
     void OnKeyDown(KeyEvent key);
 

@@ -17,7 +17,7 @@ public interface IFileSystem
     /// <summary>Creates a file that must not exist yet, writes the bytes and flushes them to the disk.</summary>
     void WriteNew(string path, ReadOnlySpan<byte> bytes, bool privateToUser);
 
-    void Move(string from, string to, bool overwrite);
+    void Move(string from, string destination, bool overwrite);
 
     void Delete(string path);
 

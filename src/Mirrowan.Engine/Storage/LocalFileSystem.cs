@@ -56,7 +56,7 @@ public sealed partial class LocalFileSystem : IFileSystem
         stream.Flush(flushToDisk: true);
     }
 
-    public void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
+    public void Move(string from, string destination, bool overwrite) => File.Move(from, destination, overwrite);
 
     public void Delete(string path) => File.Delete(path);
 

@@ -15,6 +15,8 @@ public sealed unsafe class FaceSource : IDisposable
     private readonly FaceSource? metricsOf;
     private StbTrueType.stbtt_fontinfo? font;
 
+    /// <param name="data">the font file's bytes</param>
+    /// <param name="index">the face's place in a font collection, 0 for a single font</param>
     /// <param name="metricsOf">a face whose vertical metrics this one reports instead of its own</param>
     public FaceSource(byte[] data, int index, FaceSource? metricsOf = null)
     {

@@ -162,10 +162,7 @@ public abstract class Component
         return Stage.Routines.Start(this, routine);
     }
 
-    public void StopRoutine(Routine? routine)
-    {
-        routine?.Stop();
-    }
+    public static void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => StopOwnRoutines();
 

@@ -98,7 +98,8 @@ public sealed class Element
 
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
-    /// <summary>Moves the element under <paramref name="parent"/> as its last child.</summary>
+    /// <summary>Moves the element under another as its last child.</summary>
+    /// <param name="parent">the new parent</param>
     /// <param name="keepWorldPosition">keep the world position instead of the local layout values</param>
     public void SetParent(Element parent, bool keepWorldPosition = false)
     {

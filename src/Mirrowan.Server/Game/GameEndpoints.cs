@@ -72,7 +72,7 @@ public static class GameEndpoints
         }
         catch (Exception error) when (database.IsTransient(error))
         {
-            log.LogWarning("Settlement not stored, the client will retry: {Error}", error.GetType().Name);
+            log.SettlementNotStored(error.GetType().Name);
             return Answers.Text(ReplyTexts.SettlementFailed, StatusCodes.Status503ServiceUnavailable);
         }
     }
@@ -89,7 +89,7 @@ public static class GameEndpoints
         }
         catch (Exception error) when (error is not OperationCanceledException || !ct.IsCancellationRequested)
         {
-            log.LogWarning("Rankings not read: {Error}", error.GetType().Name);
+            log.RankingsNotRead(error.GetType().Name);
             return Answers.Text(ReplyTexts.RankingsFailed, StatusCodes.Status503ServiceUnavailable);
         }
     }

@@ -38,7 +38,7 @@ public abstract class GameDatabase : IAsyncDisposable
     public virtual ValueTask<DbConnection> OpenReadAsync(CancellationToken ct) => OpenAsync(ct);
 
     /// <summary>Whether a failure is one that the same request may get past if it is simply tried again.</summary>
-    public abstract bool IsTransient(Exception error);
+    public abstract bool IsTransient(Exception failure);
 
     /// <summary>Makes concurrent migrations of several server processes wait for one another.</summary>
     protected abstract Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct);
@@ -93,7 +93,7 @@ public abstract class GameDatabase : IAsyncDisposable
     /// Gives accounts made before nicknames had keys theirs. Of older accounts whose names read the same, the first
     /// takes the key; the others keep signing in by their exact name, and no new account can take a name like theirs.
     /// </summary>
-    private async Task FillNicknameKeysAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct)
+    private static async Task FillNicknameKeysAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct)
     {
         var missing = new List<(long Id, string Nickname)>();
         await using (var select = Command(connection, transaction,

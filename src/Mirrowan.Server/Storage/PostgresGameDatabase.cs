@@ -62,7 +62,7 @@ public sealed class PostgresGameDatabase : GameDatabase
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
-    public override bool IsTransient(Exception error) => error switch
+    public override bool IsTransient(Exception failure) => failure switch
     {
         // Lock time-outs, serialisation failures and deadlocks pass; Npgsql marks lost connections as transient.
         PostgresException { SqlState: "55P03" or "40001" or "40P01" or "57014" } => true,

@@ -173,10 +173,7 @@ public sealed class SqliteGameDatabase : GameDatabase
         var accountId = player.AccountId;
         var pending = new PendingSave(accountId, lifeTime, soul, merit, rising);
         _ = writer.Value;
-        if (!saves.Writer.TryWrite(pending))
-        {
-            throw new ObjectDisposedException(nameof(SqliteGameDatabase));
-        }
+        ObjectDisposedException.ThrowIf(!saves.Writer.TryWrite(pending), this);
 
         await pending.Done.Task.WaitAsync(ct).ConfigureAwait(false);
         return true;
@@ -228,9 +225,8 @@ public sealed class SqliteGameDatabase : GameDatabase
 
                 transaction.Commit();
             }
-#pragma warning disable CA1031 // The group's failure is each waiting request's failure; the queue carries on.
+            // The group's failure is each waiting request's failure; the queue carries on.
             catch (Exception error)
-#pragma warning restore CA1031
             {
                 foreach (var save in group)
                 {
@@ -317,7 +313,7 @@ public sealed class SqliteGameDatabase : GameDatabase
         await base.DisposeAsync().ConfigureAwait(false);
     }
 
-    public override bool IsTransient(Exception error) =>
-        error is SqliteException { SqliteErrorCode: 5 or 6 } // SQLITE_BUSY, SQLITE_LOCKED
-        || error is TimeoutException;
+    public override bool IsTransient(Exception failure) =>
+        failure is SqliteException { SqliteErrorCode: 5 or 6 } // SQLITE_BUSY, SQLITE_LOCKED
+        || failure is TimeoutException;
 }

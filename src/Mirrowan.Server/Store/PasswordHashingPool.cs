@@ -45,9 +45,8 @@ public sealed class PasswordHashingPool : IDisposable
             {
                 result.SetResult(job());
             }
-#pragma warning disable CA1031 // The failure belongs to the login that asked for the hash.
+            // The failure belongs to the login that asked for the hash.
             catch (Exception error)
-#pragma warning restore CA1031
             {
                 result.SetException(error);
             }

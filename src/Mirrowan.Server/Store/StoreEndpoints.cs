@@ -123,7 +123,7 @@ public static class StoreEndpoints
         if (created)
         {
             guessing.Trust(account.Id, BackendServer.ClientKey(context), DateTimeOffset.UtcNow);
-            log.LogInformation("Store account created: {ShortId}", account.ShortId);
+            log.StoreAccountCreated(account.ShortId);
         }
 
         return Results.Json(new LoginReply(token, ToProfile(account), created), WireJson.Context.LoginReply);

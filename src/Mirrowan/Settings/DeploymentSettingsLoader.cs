@@ -29,7 +29,10 @@ public static class DeploymentSettingsLoader
         {
             var file = Path.Combine(directory, FileName);
             if (!File.Exists(file))
+            {
                 continue;
+            }
+
             foreach (var (key, value) in ReadFile(file).ToList())
             {
                 values[key] = value?.DeepClone();

@@ -287,9 +287,8 @@ public sealed class OnlineServiceManager : Component
                 new Dictionary<string, double> { [MeritStatistic] = merit }, overwrite: false);
             CloudStorage.instance.isNeedToGetRankData = true;
         }
-#pragma warning disable CA1031 // An upload runs unobserved: whatever failed ends in the log.
+        // An upload runs unobserved: whatever failed ends in the log.
         catch (Exception e)
-#pragma warning restore CA1031
         {
             Log.Error("上传" + MeritStatistic + "失败" + (e is StoreException s
                 ? " code:" + s.Code.ToString(CultureInfo.InvariantCulture) + " message:" + s.Message

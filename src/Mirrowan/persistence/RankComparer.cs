@@ -26,6 +26,6 @@ public sealed class RankComparer : IComparer<RankData>
         }
 
         var byValue = y.rankValue.CompareTo(x.rankValue);
-        return byValue != 0 ? byValue : string.Compare(x.userName, y.userName, StringComparison.CurrentCulture);
+        return byValue != 0 ? byValue : StringComparer.CurrentCulture.Compare(x.userName, y.userName);
     }
 }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Mirrowan.Rules;
 using Mirrowan.Simulation;
 
 namespace Mirrowan.Persistence;

@@ -1,6 +1,5 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Mirrowan.Rules;
 using Mirrowan.Simulation;
 
 namespace Mirrowan.Persistence;

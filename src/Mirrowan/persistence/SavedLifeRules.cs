@@ -1,5 +1,4 @@
 using Mirrowan.DataConfig;
-using Mirrowan.Rules;
 
 namespace Mirrowan.Persistence;
 

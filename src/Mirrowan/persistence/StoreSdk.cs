@@ -18,7 +18,9 @@ public sealed class StoreSdk
     private IStoreClient? client;
     private Action<int, string>? antiAddictionCallback;
 
+    /// <param name="accountFile">Where the signed-in account is remembered between launches.</param>
     /// <param name="loginPrompt">The store's login panel; without one every login counts as cancelled.</param>
+    /// <param name="mainThread">Where the replies of the store are handed to the scene.</param>
     /// <param name="connect">Makes the client for the server address given to <see cref="Initialize"/>.</param>
     public StoreSdk(StoreAccountFile accountFile, IStoreLoginPrompt? loginPrompt, MainThreadQueue mainThread,
         Func<Uri, IStoreClient>? connect = null)

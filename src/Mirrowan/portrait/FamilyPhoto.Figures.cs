@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mirrowan.Engine.UI;
-using Mirrowan.Simulation;
 
 namespace Mirrowan.Portrait;
 

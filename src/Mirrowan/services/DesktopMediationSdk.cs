@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.UI;
 

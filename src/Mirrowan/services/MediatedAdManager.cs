@@ -96,10 +96,9 @@ public sealed class MediatedAdManager : Component
             then();
         };
 
-#pragma warning disable CA1822 // the status handler keeps the instance shape the operator subscribes
+    // The status handler keeps the instance shape the operator subscribes to.
     public void statusChange(object sender, string status) =>
         Log.Debug("statusChange() >>> selfer: " + sender + " status: " + status);
-#pragma warning restore CA1822
 
     protected override void Update()
     {

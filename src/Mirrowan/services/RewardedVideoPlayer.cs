@@ -23,6 +23,7 @@ public sealed class RewardedVideoPlayer
     private readonly LayoutRect timeline;
     private int shownSeconds = -1;
 
+    /// <param name="duration">Seconds the video runs before its reward.</param>
     /// <param name="onClose">The close button (and Esc in the stand-ins).</param>
     /// <param name="onClickScreen">A tap on the video itself.</param>
     public RewardedVideoPlayer(float duration, Action onClose, Action onClickScreen)

@@ -27,11 +27,19 @@ public sealed class SendEmailWrapper(SendEmailOptions options)
     private async Task<bool> Send(EmailFormat? format)
     {
         if (format is null)
+        {
             return Failed("EmailFormat 不能为空 ");
+        }
+
         if (format.To.Count == 0)
+        {
             return Failed("EmailFormat 收件人不能为空 ");
+        }
+
         if (PortOf(format) is not { } port)
+        {
             return Failed("EmailFormat 端口无效 " + format.Port);
+        }
 
         using var whole = new CancellationTokenSource(options.SendTimeout);
         using var connect = CancellationTokenSource.CreateLinkedTokenSource(whole.Token);
@@ -77,7 +85,10 @@ public sealed class SendEmailWrapper(SendEmailOptions options)
     internal static int? PortOf(EmailFormat format)
     {
         if (string.IsNullOrWhiteSpace(format.Port))
+        {
             return DeploymentSettings.DefaultSmtpPort;
+        }
+
         return int.TryParse(format.Port, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is >= 1 and <= 65535
             ? port
             : null;
@@ -88,11 +99,16 @@ public sealed class SendEmailWrapper(SendEmailOptions options)
         var message = new MimeMessage { Subject = format.Subject };
         message.From.Add(MailboxAddress.Parse(format.From));
         foreach (var recipient in format.To)
+        {
             message.To.Add(MailboxAddress.Parse(recipient));
+        }
 
         var body = new BodyBuilder { TextBody = format.Body };
         foreach (var path in format.Attachments)
+        {
             body.Attachments.Add(path);
+        }
+
         message.Body = body.ToMessageBody();
         return message;
     }

@@ -21,7 +21,7 @@ public static partial class YearExplanation
         foreach (var option in options ?? [])
         {
             var condition = PlayerProperty.GetOptionConditionDescription(option, game.gameMode);
-            text.Append(Number(option.optionId)).Append(' ').Append(option.optionDescription).Append("：")
+            text.Append(Number(option.optionId)).Append(' ').Append(option.optionDescription).Append('：')
                 .Append(condition.Length == 0 ? "无条件" : condition + " " + (game.OptionConditionHolds(option) ? Met : NotMet))
                 .Append(game.currentOptionIdList.Contains(option.optionId) ? "，已给出" : "")
                 .Append('\n');

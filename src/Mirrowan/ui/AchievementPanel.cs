@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Mirrowan.Engine.Input;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using Mirrowan.Simulation;
-using Mirrowan.Engine.Input;
 
 namespace Mirrowan.UI;
 

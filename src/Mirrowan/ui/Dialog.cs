@@ -1,5 +1,5 @@
-using Mirrowan.Engine.UI;
 using Mirrowan.Engine.Input;
+using Mirrowan.Engine.UI;
 
 namespace Mirrowan.UI;
 

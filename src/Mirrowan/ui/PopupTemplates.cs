@@ -1,7 +1,7 @@
-using static Mirrowan.UI.UIBuilder;
 using System.Numerics;
 using Mirrowan.Engine.Animation;
 using Mirrowan.Engine.UI;
+using static Mirrowan.UI.UIBuilder;
 
 namespace Mirrowan.UI;
 

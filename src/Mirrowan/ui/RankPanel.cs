@@ -2,10 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Mirrowan.Engine.Input;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
-using Mirrowan.Engine.Input;
 
 namespace Mirrowan.UI;
 
@@ -114,9 +114,8 @@ public sealed class RankPanel : Component, ICancelHandler
             await online.GetNormalLevelMeritRankData(10);
             await online.GetNormalLevelMeritData();
         }
-#pragma warning disable CA1031 // A failed query keeps what the panel showed; the reason goes to the log only.
+        // A failed query keeps what the panel showed; the reason goes to the log only.
         catch (Exception e)
-#pragma warning restore CA1031
         {
             Log.Info("排行榜加载中止:" + (e is StoreException s ? s.Message : e.GetType().Name));
             return;

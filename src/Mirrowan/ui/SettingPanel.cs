@@ -1,9 +1,9 @@
+using Mirrowan.Engine.Input;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using Mirrowan.Services;
-using Mirrowan.Engine.Input;
 
 namespace Mirrowan.UI;
 

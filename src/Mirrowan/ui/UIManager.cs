@@ -96,6 +96,10 @@ public sealed class UIManager : Component
 
     public void HideLoadingAnimation() => loadingAnimationCanvas?.SetActive(false);
 
+    /// <param name="description">the question</param>
+    /// <param name="onComfirm">told the answer</param>
+    /// <param name="conformText">the confirm button's text</param>
+    /// <param name="cancelText">the cancel button's text</param>
     /// <param name="destructive">the answer that throws saved progress away, which no key gives</param>
     public void ShowConfirmDialog(string description, ComfirmDialog.OnConfirm onComfirm, string conformText, string cancelText,
         DestructiveAnswer destructive = DestructiveAnswer.None)

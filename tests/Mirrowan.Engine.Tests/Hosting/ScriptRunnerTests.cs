@@ -7,7 +7,7 @@ using Mirrowan.Engine.UI;
 namespace Mirrowan.Engine.Tests.Hosting;
 
 [Collection("Scene")]
-public sealed class ScriptRunnerTests
+public sealed class ScriptRunnerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly StringWriter output = new();
@@ -56,6 +56,8 @@ public sealed class ScriptRunnerTests
         var hidden = new Element("Hidden", canvas);
         hidden.SetActive(false);
     }
+
+    public void Dispose() => output.Dispose();
 
     private void Run(string script) => new ScriptRunner(host, output).Run(new StringReader(script));
 

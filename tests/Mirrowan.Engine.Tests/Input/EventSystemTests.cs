@@ -53,7 +53,7 @@ public sealed class EventSystemTests
         return e;
     }
 
-    private Element CanvasRoot(string name, int sortOrder = 0)
+    private static Element CanvasRoot(string name, int sortOrder = 0)
     {
         var root = new Element(name);
         root.AddComponent<Canvas>().SortOrder = sortOrder;

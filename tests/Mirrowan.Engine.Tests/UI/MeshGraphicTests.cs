@@ -42,7 +42,7 @@ public sealed class MeshGraphicTests
             new[] { new Vector3(0, -20, 0), new Vector3(0, 0, 0), new Vector3(10, 0, 0), new Vector3(10, -20, 0) },
             g.Mesh.Vertices.Select(v => v.Position));
         Assert.All(g.Mesh.Vertices, v => Assert.Equal(new Color32(255, 0, 0), v.Color));
-        Assert.Equal(new[] { 0, 1, 2, 2, 3, 0 }, g.Mesh.Indices);
+        Assert.Equal([0, 1, 2, 2, 3, 0], g.Mesh.Indices);
     }
 
     private sealed class PlainMesh : MeshGraphic;

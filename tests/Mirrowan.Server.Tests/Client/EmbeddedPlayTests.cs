@@ -5,7 +5,6 @@ using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using Mirrowan.Scene;
 using Mirrowan.Settings;
-using Mirrowan.Simulation;
 
 namespace Mirrowan.Server.Tests.Client;
 
@@ -16,7 +15,7 @@ public sealed class EmbeddedPlayTests : IDisposable
     private readonly CancellationTokenSource stop = new();
 
     [Fact]
-    public async Task A_new_player_signs_in_on_the_embedded_server_and_a_finished_challenge_run_reaches_both_rankings()
+    public async Task ANewPlayerSignsInOnTheEmbeddedServerAndAFinishedChallengeRunReachesBothRankings()
     {
         var data = new DataDirectory(folder);
         var server = await EmbeddedServer.StartAsync(data.PathOf("backend.db"), stop.Token);

@@ -1,8 +1,8 @@
-using Mirrowan.Services;
 using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
+using Mirrowan.Services;
 using Mirrowan.UI;
 
 namespace Mirrowan.Server.Tests.Client;

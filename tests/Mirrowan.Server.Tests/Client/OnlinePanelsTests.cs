@@ -15,6 +15,8 @@ namespace Mirrowan.Server.Tests.Client;
 [Collection("Scene")]
 public sealed class OnlinePanelsTests : IAsyncLifetime
 {
+    private static readonly string[] TiedNames = ["甲", "乙"];
+
     private const string Policy = "https://example.invalid/privacy";
     private readonly string folder = Directory.CreateTempSubdirectory("mirrowan-panels-").FullName;
     private readonly List<string> opened = [];
@@ -81,7 +83,7 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Without_a_policy_address_the_policy_opens_in_the_game_scrolls_and_goes_back_to_the_consent()
+    public void WithoutAPolicyAddressThePolicyOpensInTheGameScrollsAndGoesBackToTheConsent()
     {
         Launch(policyAddress: "");
         var online = OnlineServiceManager.instance;
@@ -124,7 +126,7 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Consent_then_a_cancelled_and_a_real_sign_in_lead_from_the_privacy_panel_to_the_start_page()
+    public void ConsentThenACancelledAndARealSignInLeadFromThePrivacyPanelToTheStartPage()
     {
         Launch();
         var online = OnlineServiceManager.instance;
@@ -183,7 +185,7 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
     }
 
     [Fact]
-    public void The_policy_link_in_the_consent_text_and_the_policy_button_open_the_same_document()
+    public void ThePolicyLinkInTheConsentTextAndThePolicyButtonOpenTheSameDocument()
     {
         Launch();
         var text = OnlineServiceManager.instance.privacyText!;
@@ -197,7 +199,7 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
     }
 
     [Fact]
-    public void An_anti_addiction_check_that_cannot_reach_the_server_toasts_the_network_error_and_keeps_the_login_panel()
+    public void AnAntiAddictionCheckThatCannotReachTheServerToastsTheNetworkErrorAndKeepsTheLoginPanel()
     {
         Launch(address => new UnreachableAntiAddiction(new HttpStoreClient(address)));
         Click("PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton);
@@ -209,7 +211,7 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_wrong_password_keeps_the_store_panel_open_saying_why_in_Chinese_until_the_right_one()
+    public async Task AWrongPasswordKeepsTheStorePanelOpenSayingWhyInChineseUntilTheRightOne()
     {
         _ = await backend.LoginAsync("守山人", "right-pass");
         Launch();
@@ -230,7 +232,7 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task The_rank_panel_shows_the_backend_rankings_in_order_with_ties_by_name_and_the_players_own_place()
+    public async Task TheRankPanelShowsTheBackendRankingsInOrderWithTiesByNameAndThePlayersOwnPlace()
     {
         using var store = new HttpStoreClient(new Uri(backend.Server.BaseAddress, "store/"));
         foreach (var (name, life, soul, merit) in new[] { ("甲", 70, 500, 300), ("乙", 90, 500, 200), ("丙", 60, 800, 100) })
@@ -266,7 +268,7 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
 
         // Soul: 甲 and 乙 tie at 500 and are ordered by name; the player has no soul row, so the own row says "--".
         Click("RankPanel/SoulBtn");
-        var tie = string.Compare("甲", "乙", StringComparison.CurrentCulture) < 0 ? new[] { "甲", "乙" } : ["乙", "甲"];
+        var tie = TiedNames.Order(StringComparer.CurrentCulture).ToArray();
         Assert.Equal(["鬼帝 丙 800", $"阎罗 {tie[0]} 500", $"判官 {tie[1]} 500"], Rows());
         Assert.Equal("--", Own(RankPanel.RankName));
         Click("RankPanel/LifeTimeBtn");
@@ -278,7 +280,7 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Signing_out_in_the_rank_panel_closes_it_and_shows_the_login_panel_at_once()
+    public void SigningOutInTheRankPanelClosesItAndShowsTheLoginPanelAtOnce()
     {
         Launch();
         Click("PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton);

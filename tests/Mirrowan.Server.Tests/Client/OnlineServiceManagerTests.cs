@@ -1,5 +1,3 @@
-using System.Net;
-using System.Text.Json;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Persistence;
 
@@ -26,7 +24,7 @@ public sealed class OnlineServiceManagerTests : IAsyncLifetime
     private OnlineLaunch Launch() => new(folder, backend.Server.BaseAddress, prompt);
 
     [Fact]
-    public void Until_consent_only_the_privacy_panel_shows_and_agreeing_starts_the_services_for_good()
+    public void UntilConsentOnlyThePrivacyPanelShowsAndAgreeingStartsTheServicesForGood()
     {
         using (var first = Launch())
         {
@@ -58,7 +56,7 @@ public sealed class OnlineServiceManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_login_passes_anti_addiction_and_a_later_launch_restores_the_account_without_a_press()
+    public void ALoginPassesAntiAddictionAndALaterLaunchRestoresTheAccountWithoutAPress()
     {
         string unionId;
         using (var first = Launch())
@@ -83,7 +81,7 @@ public sealed class OnlineServiceManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Merit_upload_queries_and_achievements_reach_the_store()
+    public void MeritUploadQueriesAndAchievementsReachTheStore()
     {
         using var launch = Launch();
         launch.Manager.OnClickAgreePrivacyBtn();
@@ -104,7 +102,7 @@ public sealed class OnlineServiceManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Achievements_are_reported_each_time_once_a_remembered_account_prepared_the_service()
+    public async Task AchievementsAreReportedEachTimeOnceARememberedAccountPreparedTheService()
     {
         using (var first = Launch())
         {
@@ -130,7 +128,7 @@ public sealed class OnlineServiceManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_cancelled_login_toasts_and_checks_the_account_still_signed_in_again()
+    public void ACancelledLoginToastsAndChecksTheAccountStillSignedInAgain()
     {
         using var launch = Launch();
         launch.Manager.OnClickAgreePrivacyBtn();
@@ -151,7 +149,7 @@ public sealed class OnlineServiceManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Without_an_account_uploads_and_the_own_query_fail_quietly_and_sign_out_empties_the_account()
+    public void WithoutAnAccountUploadsAndTheOwnQueryFailQuietlyAndSignOutEmptiesTheAccount()
     {
         using var launch = Launch();
         launch.Manager.OnClickAgreePrivacyBtn();
@@ -175,7 +173,7 @@ public sealed class OnlineServiceManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Anti_addiction_answers_other_than_a_pass_leave_the_login_panel_and_only_a_network_error_toasts()
+    public async Task AntiAddictionAnswersOtherThanAPassLeaveTheLoginPanelAndOnlyANetworkErrorToasts()
     {
         using var launch = Launch();
         launch.Manager.OnClickAgreePrivacyBtn();

@@ -40,7 +40,7 @@ public sealed class StoreSdkTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_login_is_remembered_privately_and_restored_by_the_next_launch()
+    public void ALoginIsRememberedPrivatelyAndRestoredByTheNextLaunch()
     {
         var sdk = Launch();
         prompt.Next = new StoreCredentials("行者", "secret-1");
@@ -61,7 +61,7 @@ public sealed class StoreSdkTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_closed_panel_is_code_80002_and_a_wrong_password_asks_again_with_the_reason_in_Chinese()
+    public void AClosedPanelIsCode80002AndAWrongPasswordAsksAgainWithTheReasonInChinese()
     {
         var sdk = Launch();
         prompt.Next = null;
@@ -90,7 +90,7 @@ public sealed class StoreSdkTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Anti_addiction_answers_500_for_the_signed_in_account_on_the_main_thread_and_1200_when_unreachable()
+    public void AntiAddictionAnswers500ForTheSignedInAccountOnTheMainThreadAnd1200WhenUnreachable()
     {
         var answers = new List<(int Code, int Thread)>();
         var sdk = Launch();
@@ -122,7 +122,7 @@ public sealed class StoreSdkTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Sign_out_ends_the_session_on_the_server_and_forgets_it_here()
+    public async Task SignOutEndsTheSessionOnTheServerAndForgetsItHere()
     {
         var sdk = Launch();
         prompt.Next = new StoreCredentials("行者", "secret-1");
@@ -137,7 +137,7 @@ public sealed class StoreSdkTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Leaderboard_queries_answer_only_the_asked_keys_and_around_needs_a_user()
+    public void LeaderboardQueriesAnswerOnlyTheAskedKeysAndAroundNeedsAUser()
     {
         var sdk = Launch();
         var board = sdk.GetLeaderboard("normalLevel_merit", "_User");

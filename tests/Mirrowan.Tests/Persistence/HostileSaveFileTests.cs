@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Mirrowan.Engine.Storage;
-using Mirrowan.Persistence;
 using Mirrowan.Testing;
 using Mirrowan.Tests.Scene;
 using Mirrowan.UI;

@@ -18,7 +18,7 @@ public sealed class HttpStoreClientTests
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public async Task Every_failure_is_a_store_error_with_a_code_and_a_message(HttpStatusCode? status, string body,
+    public async Task EveryFailureIsAStoreErrorWithACodeAndAMessage(HttpStatusCode? status, string body,
         int code, string message)
     {
         var backend = new ScriptedBackend(_ => status is { } s ? (s, body) : null);
@@ -29,7 +29,7 @@ public sealed class HttpStoreClientTests
     }
 
     [Fact]
-    public async Task Ids_are_escaped_into_their_own_path_segment()
+    public async Task IdsAreEscapedIntoTheirOwnPathSegment()
     {
         var backend = new ScriptedBackend(_ => (HttpStatusCode.OK, "{\"ok\":true}"));
         using var client = new HttpStoreClient(new Uri("https://store.test/store/"), backend);

@@ -59,7 +59,7 @@ public sealed class LifeInProgressTests : IDisposable
     [InlineData(GameMode.normal, 3)]
     [InlineData(GameMode.challenge, 21)]
     [InlineData(GameMode.easy, 8)]
-    public void A_life_dropped_at_a_random_year_goes_on_in_a_new_scene_as_if_never_stopped(GameMode mode, int seed)
+    public void ALifeDroppedAtARandomYearGoesOnInANewSceneAsIfNeverStopped(GameMode mode, int seed)
     {
         var uninterrupted = new List<string>();
         string story;
@@ -121,7 +121,7 @@ public sealed class LifeInProgressTests : IDisposable
     }
 
     [Fact]
-    public void A_life_the_catalogue_no_longer_fits_is_set_aside_with_a_toast_and_the_run_is_offered_instead()
+    public void ALifeTheCatalogueNoLongerFitsIsSetAsideWithAToastAndTheRunIsOfferedInstead()
     {
         LiveAndDrop();
         var events = ThreeYears();
@@ -140,7 +140,7 @@ public sealed class LifeInProgressTests : IDisposable
     }
 
     [Fact]
-    public void An_unreadable_story_file_is_set_aside_and_the_life_plays_on()
+    public void AnUnreadableStoryFileIsSetAsideAndTheLifePlaysOn()
     {
         LiveAndDrop();
         File.WriteAllText(Path.Combine(folder, LocalStorage.StoriesFile.TrimStart('/')), "{\"lives\": [");
@@ -158,7 +158,7 @@ public sealed class LifeInProgressTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_the_play_screen_is_said_to_keep_the_life_and_leaving_a_birth_page_to_lose_it()
+    public void LeavingThePlayScreenIsSaidToKeepTheLifeAndLeavingABirthPageToLoseIt()
     {
         using var t = TestScene.Build(ThreeYears(), folder: folder);
         var settings = UI.PageFlowTests.SettingPanelOf(t);
@@ -174,7 +174,7 @@ public sealed class LifeInProgressTests : IDisposable
     }
 
     [Fact]
-    public void A_life_that_cannot_be_saved_is_told_once_and_plays_on()
+    public void ALifeThatCannotBeSavedIsToldOnceAndPlaysOn()
     {
         var disk = new FaultyFileSystem();
         using var t = TestScene.Build(ThreeYears(), folder: folder, fileSystem: disk);

@@ -21,7 +21,7 @@ public sealed class OnlineConfigurationTests
 
     [Theory]
     [MemberData(nameof(Addresses))]
-    public void Backend_and_store_come_from_the_settings_or_the_embedded_server(string backend, string store,
+    public void BackendAndStoreComeFromTheSettingsOrTheEmbeddedServer(string backend, string store,
         string? embedded, string expectedBackend, string expectedStore)
     {
         var configuration = OnlineConfiguration.From(

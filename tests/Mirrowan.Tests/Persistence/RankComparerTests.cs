@@ -7,7 +7,7 @@ public sealed class RankComparerTests
     private static RankData Row(int value, string? name) => new() { rankValue = value, userName = name! };
 
     [Fact]
-    public void Larger_values_come_first_and_equal_values_go_by_name_with_a_missing_name_first()
+    public void LargerValuesComeFirstAndEqualValuesGoByNameWithAMissingNameFirst()
     {
         var rows = new List<RankData> { Row(90, "甲"), Row(100, "b"), Row(100, "a"), Row(100, null), Row(5, "z") };
         rows.Sort(RankComparer.Instance);
@@ -16,7 +16,7 @@ public sealed class RankComparerTests
     }
 
     [Fact]
-    public void The_ranking_reply_parses_into_rows_and_a_wrong_shape_fails()
+    public void TheRankingReplyParsesIntoRowsAndAWrongShapeFails()
     {
         var list = RankDataList.Parse(
             "{\"rankDataList\":[{\"rankType\":\"功德\",\"userID\":\"u1\",\"userName\":\"甲\",\"rankValue\":12}]}");

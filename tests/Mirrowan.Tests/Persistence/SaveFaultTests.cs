@@ -99,10 +99,10 @@ public sealed class SaveFaultTests : IDisposable
         switch (savePath)
         {
             case "achievements":
-                Mirrowan.Simulation.AchievementManager.instance.AchievedAchievement(new[] { 1, 3, 4 }[round]);
+                Mirrowan.Simulation.AchievementManager.instance.AchievedAchievement(round switch { 0 => 1, 1 => 3, _ => 4 });
                 break;
             case "preferences":
-                t.Scene.Preferences.SetInt(PreferenceKeys.GameMode, new[] { 0, 2, 1 }[round]);
+                t.Scene.Preferences.SetInt(PreferenceKeys.GameMode, round switch { 0 => 0, 1 => 2, _ => 1 });
                 t.Scene.Preferences.Flush();
                 break;
             case "run":

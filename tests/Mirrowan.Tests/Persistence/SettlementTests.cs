@@ -1,4 +1,3 @@
-using Mirrowan.Services;
 using System.Net;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Frame;
@@ -6,6 +5,7 @@ using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using Mirrowan.Scene;
+using Mirrowan.Services;
 using Mirrowan.Simulation;
 
 namespace Mirrowan.Tests.Persistence;
@@ -70,7 +70,7 @@ public sealed class SettlementTests : IDisposable
         && r.GetComponentInChildren<Label>()!.Text != AndroidManager.AllGrantedMessage);
 
     [Fact]
-    public void Without_a_backend_nothing_is_ever_sent()
+    public void WithoutABackendNothingIsEverSent()
     {
         Build(withBackend: false);
         Assert.False(CloudStorage.instance.isLogin);
@@ -79,7 +79,7 @@ public sealed class SettlementTests : IDisposable
     }
 
     [Fact]
-    public void A_settled_run_raises_only_the_values_it_beats_and_a_run_beating_none_sends_nothing()
+    public void ASettledRunRaisesOnlyTheValuesItBeatsAndARunBeatingNoneSendsNothing()
     {
         Build(withBackend: true);
         Assert.True(CloudStorage.instance.isLogin);
@@ -105,7 +105,7 @@ public sealed class SettlementTests : IDisposable
     }
 
     [Fact]
-    public void The_failure_reply_retries_with_the_same_values_after_a_toast_each_time()
+    public void TheFailureReplyRetriesWithTheSameValuesAfterAToastEachTime()
     {
         backend = new ScriptedBackend(i => i < 3 ? (HttpStatusCode.ServiceUnavailable, "结束失败") : (HttpStatusCode.OK, "结束成功"));
         Build(withBackend: true);
@@ -128,7 +128,7 @@ public sealed class SettlementTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnsettledReplies))]
-    public void Any_other_reply_or_no_reply_changes_nothing_and_is_not_retried(HttpStatusCode? status, string body)
+    public void AnyOtherReplyOrNoReplyChangesNothingAndIsNotRetried(HttpStatusCode? status, string body)
     {
         backend = new ScriptedBackend(_ => status is { } s ? (s, body) : null);
         Build(withBackend: true);
@@ -141,7 +141,7 @@ public sealed class SettlementTests : IDisposable
     }
 
     [Fact]
-    public void Store_login_fills_the_player_record_without_traffic()
+    public void StoreLoginFillsThePlayerRecordWithoutTraffic()
     {
         Build(withBackend: true);
         var routine = CloudStorage.instance.StoreLogin("union-1", "行者");

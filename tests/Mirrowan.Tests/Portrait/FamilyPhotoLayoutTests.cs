@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirrowan.Engine.UI;
 
 namespace Mirrowan.Tests.Portrait;
 
@@ -13,7 +12,7 @@ public sealed class FamilyPhotoLayoutTests : IDisposable
     private static Vector2 V(float x, float y) => new(x, y);
 
     [Fact]
-    public void Teenager_stands_in_front_of_parents_and_siblings_in_the_young_layout()
+    public void TeenagerStandsInFrontOfParentsAndSiblingsInTheYoungLayout()
     {
         scene.Family(17, 1, siblings: [20, 10, 17]);
         scene.Render();
@@ -30,7 +29,7 @@ public sealed class FamilyPhotoLayoutTests : IDisposable
     }
 
     [Fact]
-    public void Sixth_sibling_appears_only_in_the_adult_layout()
+    public void SixthSiblingAppearsOnlyInTheAdultLayout()
     {
         scene.Family(10, 2, siblings: [1, 2, 3, 4, 5, 10]);
         scene.Render();
@@ -46,7 +45,7 @@ public sealed class FamilyPhotoLayoutTests : IDisposable
     [Theory]
     [InlineData(1, 2, 280f, "妻子")]
     [InlineData(2, 1, -280f, "丈夫")]
-    public void Partner_stands_on_the_side_of_the_players_sex(int sex, int partnerSex, float x, string relation)
+    public void PartnerStandsOnTheSideOfThePlayersSex(int sex, int partnerSex, float x, string relation)
     {
         scene.Family(30, sex, partnerSex: partnerSex);
         scene.Render();
@@ -60,7 +59,7 @@ public sealed class FamilyPhotoLayoutTests : IDisposable
     }
 
     [Fact]
-    public void Seven_children_show_six_in_middle_age_and_all_in_old_age()
+    public void SevenChildrenShowSixInMiddleAgeAndAllInOldAge()
     {
         int[] sevenChildren = [1, 2, 1, 2, 1, 2, 1];
         scene.Family(30, 1, children: sevenChildren, partnerSex: 2);
@@ -75,7 +74,7 @@ public sealed class FamilyPhotoLayoutTests : IDisposable
     }
 
     [Fact]
-    public void A_widowed_mother_takes_the_fathers_place_only_in_old_age()
+    public void AWidowedMotherTakesTheFathersPlaceOnlyInOldAge()
     {
         scene.Family(50, 1, father: false, children: [1, 2]);
         scene.Render();
@@ -88,7 +87,7 @@ public sealed class FamilyPhotoLayoutTests : IDisposable
     }
 
     [Fact]
-    public void A_smaller_new_life_hides_the_last_lifes_surplus_and_the_pool_never_grows_beyond_the_most_shown()
+    public void ASmallerNewLifeHidesTheLastLifesSurplusAndThePoolNeverGrowsBeyondTheMostShown()
     {
         scene.Family(70, 2, siblings: [60, 61, 62, 63, 64, 65], children: [1, 2, 1, 2, 1, 2, 1], partnerSex: 1);
         scene.Render();
@@ -112,7 +111,7 @@ public sealed class FamilyPhotoLayoutTests : IDisposable
     }
 
     [Fact]
-    public void Drawing_order_puts_the_player_over_partner_and_the_old_ages_front_row_over_the_player()
+    public void DrawingOrderPutsThePlayerOverPartnerAndTheOldAgesFrontRowOverThePlayer()
     {
         scene.Family(30, 1, siblings: [28, 33], children: [1], partnerSex: 2);
         scene.Render();
@@ -127,7 +126,7 @@ public sealed class FamilyPhotoLayoutTests : IDisposable
     }
 
     [Fact]
-    public void Counts_set_outright_beyond_the_people_there_are_draw_only_the_people()
+    public void CountsSetOutrightBeyondThePeopleThereAreDrawOnlyThePeople()
     {
         scene.Family(50, 1, siblings: [48], children: [2], partnerSex: 2);
         scene.Life.brothersAndSistersCount = 4;
@@ -138,7 +137,7 @@ public sealed class FamilyPhotoLayoutTests : IDisposable
     }
 
     [Fact]
-    public void Counts_taken_below_zero_draw_nobody()
+    public void CountsTakenBelowZeroDrawNobody()
     {
         scene.Family(50, 1, siblings: [48, 45], children: [2], partnerSex: 2);
         scene.Render();

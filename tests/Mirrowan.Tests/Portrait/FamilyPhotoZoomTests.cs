@@ -17,10 +17,10 @@ public sealed class FamilyPhotoZoomTests : IDisposable
 
     public void Dispose() => scene.Dispose();
 
-    private bool BubbleShown => UIManager.instance!.descriptionDialogCanvas is { ActiveSelf: true };
+    private static bool BubbleShown => UIManager.instance!.descriptionDialogCanvas is { ActiveSelf: true };
 
     [Fact]
-    public void Small_portrait_zooms_in_on_a_tap_even_on_a_figure_and_then_figures_answer_with_their_relation()
+    public void SmallPortraitZoomsInOnATapEvenOnAFigureAndThenFiguresAnswerWithTheirRelation()
     {
         var photo = scene.Photo;
         scene.Host.Click(photo.brothersAndSistersHuman[0]);
@@ -43,7 +43,7 @@ public sealed class FamilyPhotoZoomTests : IDisposable
     }
 
     [Fact]
-    public void A_long_frame_lands_exactly_and_a_reset_returns_to_small()
+    public void ALongFrameLandsExactlyAndAResetReturnsToSmall()
     {
         var photo = scene.Photo;
         photo.MagnifyFamilyPhoto();
@@ -68,7 +68,7 @@ public sealed class FamilyPhotoZoomTests : IDisposable
     }
 
     [Fact]
-    public void The_zoomed_portrait_dims_the_page_behind_it_and_a_tap_on_the_veil_zooms_back_out()
+    public void TheZoomedPortraitDimsThePageBehindItAndATapOnTheVeilZoomsBackOut()
     {
         var photo = scene.Photo;
         var veil = photo.veil!;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mirrowan.Engine.UI;
 using Mirrowan.Portrait;
-using Mirrowan.Simulation;
 
 namespace Mirrowan.Tests.Portrait;
 
@@ -29,7 +28,7 @@ public sealed class FigureDressingTests : IDisposable
     private static Image Part(Element figure, string name) => figure.Require(name).RequireComponent<Image>();
 
     [Fact]
-    public void A_woman_made_a_man_keeps_a_hair_style_men_have()
+    public void AWomanMadeAManKeepsAHairStyleMenHave()
     {
         var human = Person(2, 30, 0.95f, hair: 3);
         human.sex = 1;
@@ -44,7 +43,7 @@ public sealed class FigureDressingTests : IDisposable
     [InlineData(1, 65, 1f, 1159f)]
     [InlineData(2, 66, 1f, 979f)]
     [InlineData(0, 40, 1.1f, 1358.5f)]
-    public void Head_sits_on_the_stretched_body_and_the_tag_above_it(int sex, int age, float c, float headY)
+    public void HeadSitsOnTheStretchedBodyAndTheTagAboveIt(int sex, int age, float c, float headY)
     {
         Assert.Equal(headY, FamilyPhoto.GetHeadYInBody(sex, age, c), 2);
         var figure = Dress(Person(sex, age, c));
@@ -59,7 +58,7 @@ public sealed class FigureDressingTests : IDisposable
     }
 
     [Fact]
-    public void Pictures_follow_age_means_baldness_and_hair()
+    public void PicturesFollowAgeMeansBaldnessAndHair()
     {
         var photo = scene.Photo;
         Assert.Same(photo.ManHeadSprites[2], Part(Dress(Person(1, 41, 1f)), "Head").Sprite);

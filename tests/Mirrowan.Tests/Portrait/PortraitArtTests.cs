@@ -1,5 +1,4 @@
 using Mirrowan.Portrait.Art;
-using SkiaSharp;
 
 namespace Mirrowan.Tests.Portrait;
 

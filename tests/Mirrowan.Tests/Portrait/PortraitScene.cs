@@ -19,7 +19,8 @@ internal sealed class PortraitScene : IDisposable
         var manager = new Element("UIManager", root).AddComponent<UIManager>();
         manager.mainCanvas = canvas.AddComponent<Canvas>();
         var player = new Element("Player", root);
-        player.AddComponent<PlayerProperty>().random = new GameRandom(7);
+        Life = player.AddComponent<PlayerProperty>();
+        Life.random = new GameRandom(7);
         player.AddComponent<Player>();
         Photo = FamilyPhotoTemplate.Build(canvas);
         root.SetActive(true);
@@ -30,7 +31,7 @@ internal sealed class PortraitScene : IDisposable
 
     public FamilyPhoto Photo { get; }
 
-    public PlayerProperty Life => Player.instance.playerProperty;
+    public PlayerProperty Life { get; }
 
     /// <summary>Sets up a life: the player's age and sex, living parents, siblings by age and children by sex.</summary>
     public void Family(int age, int sex, bool father = true, bool mother = true, int[]? siblings = null, int[]? children = null, int? partnerSex = null)

@@ -83,7 +83,7 @@ public sealed class RunDecisionsTests
                 return trace;
             }
 
-            if (run.Phase == RunPhase.LifeEnded && run.Reborn())
+            if (run.Reborn())
             {
                 continue;
             }

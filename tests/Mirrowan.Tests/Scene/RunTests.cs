@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Animation;
-using Mirrowan.Engine.UI;
 using Mirrowan.Engine.Logging;
+using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using Mirrowan.Simulation;
 using Mirrowan.UI;

@@ -29,9 +29,9 @@ internal sealed class TestScene : IDisposable
 
     public PageActions Pages { get; }
 
-    public GameManager Game => GameManager.instance;
+    public GameManager Game => Scene.GameManager;
 
-    public PlayerProperty Player => Mirrowan.Simulation.Player.instance.playerProperty;
+    public PlayerProperty Player => Scene.PlayerProperty;
 
     public static TestScene Build(List<EventConfig>? events = null, List<AchievementConfig>? achievements = null, int seed = 1,
         string? folder = null, IMediationSdk? video = null, IFileSystem? fileSystem = null, Action? quit = null,

@@ -539,7 +539,7 @@ public sealed class TraceAuditTests
             _ => null,
         };
 
-        private int[] Slots(int first) =>
+        private static int[] Slots(int first) =>
             [.. new[] { P.child1Sex, P.child1Age, P.child2Sex, P.child2Age, P.child3Sex, P.child3Age, P.child4Sex, P.child4Age,
                 P.child5Sex, P.child5Age, P.child6Sex, P.child6Age, P.child7Sex, P.child7Age }.Where((_, i) => i % 2 == first)];
 

@@ -31,7 +31,7 @@ public sealed class AndroidManagerTests
     [InlineData("granted", "granted", new[] { AndroidManager.AllGrantedMessage })]
     [InlineData("forever", "forever", new[] { AndroidManager.DeniedForGoodMessage, AndroidManager.DeniedForGoodMessage })]
     [InlineData("granted", "denied", new[] { AndroidManager.DeniedMessage })]
-    public void Each_refusal_is_told_and_full_success_only_once(string read, string write, string[] toasts)
+    public void EachRefusalIsToldAndFullSuccessOnlyOnce(string read, string write, string[] toasts)
     {
         using var scene = new PopupScene();
         var manager = new Engine.UI.Element("AndroidManager").AddComponent<AndroidManager>();
@@ -48,7 +48,7 @@ public sealed class AndroidManagerTests
     }
 
     [Fact]
-    public void The_data_directory_is_checked_for_real()
+    public void TheDataDirectoryIsCheckedForReal()
     {
         var folder = Directory.CreateTempSubdirectory("mirrowan-permissions-").FullName;
         try

@@ -135,7 +135,7 @@ public sealed class CreateTogetherPageTests : IDisposable
     [InlineData("好玩", "", "", "", null)]
     [InlineData("", "捡到一只小猫", "带回家", "", null)]
     [InlineData("好玩", "捡到一只小猫", "带回家", "放走它\n送人", null)]
-    public async Task A_submission_is_an_opinion_or_an_event_with_its_first_option(string idea, string description, string option1, string other,
+    public async Task ASubmissionIsAnOpinionOrAnEventWithItsFirstOption(string idea, string description, string option1, string other,
         string? refusal)
     {
         await using var server = TestSmtpServer.Start();
@@ -167,7 +167,7 @@ public sealed class CreateTogetherPageTests : IDisposable
     }
 
     [Fact]
-    public void The_region_list_offers_the_eleven_regions_and_the_age_list_the_nine_age_groups_in_order()
+    public void TheRegionListOffersTheElevenRegionsAndTheAgeListTheNineAgeGroupsInOrder()
     {
         var page = Open();
 
@@ -194,7 +194,7 @@ public sealed class CreateTogetherPageTests : IDisposable
     }
 
     [Fact]
-    public async Task The_chosen_region_and_age_group_go_into_the_mail_with_every_label()
+    public async Task TheChosenRegionAndAgeGroupGoIntoTheMailWithEveryLabel()
     {
         await using var server = TestSmtpServer.Start();
         var page = Open(MailboxAt(server.Port), Trusting(server));
@@ -214,7 +214,7 @@ public sealed class CreateTogetherPageTests : IDisposable
     }
 
     [Fact]
-    public async Task Tapping_send_twice_sends_one_mail_whose_outcome_is_applied_on_the_main_thread()
+    public async Task TappingSendTwiceSendsOneMailWhoseOutcomeIsAppliedOnTheMainThread()
     {
         await using var server = TestSmtpServer.Start();
         var page = Open(MailboxAt(server.Port), Trusting(server));
@@ -255,7 +255,7 @@ public sealed class CreateTogetherPageTests : IDisposable
     }
 
     [Fact]
-    public async Task An_unreachable_server_fails_within_the_connect_limit_and_locks_the_page_until_it_is_shown_again()
+    public async Task AnUnreachableServerFailsWithinTheConnectLimitAndLocksThePageUntilItIsShownAgain()
     {
         // Accepts connections and never greets: only the connect limit ends the wait.
         using var silent = new TcpListener(IPAddress.Loopback, 0);

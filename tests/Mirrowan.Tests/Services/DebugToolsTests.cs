@@ -47,14 +47,14 @@ public sealed class DebugToolsTests : IDisposable
     private static bool PanelOpen => DebugManager.instance.debugPanel.Element.ActiveSelf;
 
     [Fact]
-    public void The_button_is_there_only_for_developers()
+    public void TheButtonIsThereOnlyForDevelopers()
     {
         Build(debug: false);
         Assert.DoesNotContain(host.Stage.Roots, r => r.Name == "DebugBtnCanvas");
     }
 
     [Fact]
-    public void A_quick_tap_opens_the_panel_and_a_long_press_only_holds()
+    public void AQuickTapOpensThePanelAndALongPressOnlyHolds()
     {
         Build(debug: true);
         var at = HeadlessHost.CenterOf(Button);
@@ -68,7 +68,7 @@ public sealed class DebugToolsTests : IDisposable
     }
 
     [Fact]
-    public void Dragging_moves_the_button_but_never_out_of_the_canvas_and_hovering_moves_nothing()
+    public void DraggingMovesTheButtonButNeverOutOfTheCanvasAndHoveringMovesNothing()
     {
         Build(debug: true);
         var start = Button.Rect.AnchoredPosition;
@@ -92,7 +92,7 @@ public sealed class DebugToolsTests : IDisposable
     }
 
     [Fact]
-    public void The_panel_explains_each_candidates_weight_and_each_options_condition()
+    public void ThePanelExplainsEachCandidatesWeightAndEachOptionsCondition()
     {
         var scene = Build(debug: true,
         [

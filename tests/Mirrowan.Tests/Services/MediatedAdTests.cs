@@ -52,7 +52,7 @@ public sealed class MediatedAdTests : IDisposable
     }
 
     [Fact]
-    public void A_video_watched_to_its_end_rewards_once_on_the_main_thread_in_the_next_frame()
+    public void AVideoWatchedToItsEndRewardsOnceOnTheMainThreadInTheNextFrame()
     {
         var scene = DesktopScene();
         try
@@ -89,7 +89,7 @@ public sealed class MediatedAdTests : IDisposable
     }
 
     [Fact]
-    public void Closing_the_video_early_earns_nothing_and_the_next_video_loads()
+    public void ClosingTheVideoEarlyEarnsNothingAndTheNextVideoLoads()
     {
         var scene = DesktopScene();
         try
@@ -129,7 +129,7 @@ public sealed class MediatedAdTests : IDisposable
     }
 
     [Fact]
-    public void Rewards_reported_concurrently_are_each_delivered_exactly_once()
+    public void RewardsReportedConcurrentlyAreEachDeliveredExactlyOnce()
     {
         using var t = Mirrowan.Tests.Scene.TestScene.Build();
         // A lost append is rare: several rounds give it room to show.
@@ -162,7 +162,7 @@ public sealed class MediatedAdTests : IDisposable
     }
 
     [Fact]
-    public void A_watch_ad_button_ignores_taps_for_half_a_second_and_breathes_every_10_seconds()
+    public void AWatchAdButtonIgnoresTapsForHalfASecondAndBreathesEvery10Seconds()
     {
         using var t = Mirrowan.Tests.Scene.TestScene.Build();
         var canvas = new Element("Canvas");

@@ -14,7 +14,9 @@ internal sealed class RecordingMessageStore(ConcurrentQueue<MimeMessage> message
         ISessionContext context, IMessageTransaction transaction, ReadOnlySequence<byte> buffer, CancellationToken cancellationToken)
     {
         if (stall)
+        {
             await Task.Delay(Timeout.Infinite, cancellationToken);
+        }
         // The server hands over the data without the line break that ends its last line, which belongs to the mail
         // (it is also the start of the data's terminator); put it back so a body's final line feed is kept.
         using var stream = new MemoryStream([.. buffer.ToArray(), (byte)'\r', (byte)'\n']);

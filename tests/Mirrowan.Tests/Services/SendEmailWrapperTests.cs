@@ -35,7 +35,7 @@ public sealed class SendEmailWrapperTests
     }
 
     [Fact]
-    public async Task A_mail_to_the_own_mailbox_arrives_over_starttls_on_the_configured_port_with_subject_body_and_attachment()
+    public async Task AMailToTheOwnMailboxArrivesOverStarttlsOnTheConfiguredPortWithSubjectBodyAndAttachment()
     {
         await using var server = TestSmtpServer.Start();
         var attachment = Path.GetTempFileName();
@@ -63,7 +63,7 @@ public sealed class SendEmailWrapperTests
     }
 
     [Fact]
-    public async Task A_server_offering_no_starttls_fails_the_send_before_any_login()
+    public async Task AServerOfferingNoStarttlsFailsTheSendBeforeAnyLogin()
     {
         await using var server = TestSmtpServer.Start(offerStartTls: false);
 
@@ -75,7 +75,7 @@ public sealed class SendEmailWrapperTests
     }
 
     [Fact]
-    public async Task A_certificate_the_standard_validation_rejects_fails_the_send_before_any_login()
+    public async Task ACertificateTheStandardValidationRejectsFailsTheSendBeforeAnyLogin()
     {
         await using var server = TestSmtpServer.Start();
 
@@ -87,7 +87,7 @@ public sealed class SendEmailWrapperTests
     }
 
     [Fact]
-    public async Task A_wrong_authorization_code_fails_and_sends_nothing()
+    public async Task AWrongAuthorizationCodeFailsAndSendsNothing()
     {
         await using var server = TestSmtpServer.Start();
         const string wrong = "aaaabbbbccccdddd";
@@ -100,7 +100,7 @@ public sealed class SendEmailWrapperTests
     }
 
     [Fact]
-    public async Task A_server_that_never_greets_is_given_up_at_the_connect_limit()
+    public async Task AServerThatNeverGreetsIsGivenUpAtTheConnectLimit()
     {
         using var silent = new TcpListener(IPAddress.Loopback, 0);
         silent.Start();
@@ -118,7 +118,7 @@ public sealed class SendEmailWrapperTests
     }
 
     [Fact]
-    public async Task A_server_that_stalls_after_login_is_given_up_at_the_whole_send_limit()
+    public async Task AServerThatStallsAfterLoginIsGivenUpAtTheWholeSendLimit()
     {
         await using var server = TestSmtpServer.Start(stallOnData: true);
         var wrapper = new SendEmailWrapper(new SendEmailOptions
@@ -136,7 +136,7 @@ public sealed class SendEmailWrapperTests
     }
 
     [Fact]
-    public async Task A_closed_port_fails()
+    public async Task AClosedPortFails()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
@@ -147,7 +147,7 @@ public sealed class SendEmailWrapperTests
     }
 
     [Fact]
-    public async Task A_missing_format_or_recipient_is_refused_with_its_log_line()
+    public async Task AMissingFormatOrRecipientIsRefusedWithItsLogLine()
     {
         var wrapper = new SendEmailWrapper();
         Assert.Equal((false, "EmailFormat 不能为空 "), await Send(wrapper, null));
@@ -161,6 +161,6 @@ public sealed class SendEmailWrapperTests
     [InlineData("65536", null)]
     [InlineData("25a", null)]
     [InlineData("-25", null)]
-    public void The_port_is_the_configured_one_or_25_when_unset(string configured, int? expected) =>
+    public void ThePortIsTheConfiguredOneOr25WhenUnset(string configured, int? expected) =>
         Assert.Equal(expected, SendEmailWrapper.PortOf(new EmailFormat { Port = configured }));
 }

@@ -30,7 +30,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void Clicks_take_idle_channels_first_then_restart_the_same_clip_and_never_interrupt_another()
+    public void ClicksTakeIdleChannelsFirstThenRestartTheSameClipAndNeverInterruptAnother()
     {
         var manager = Manager(2);
         manager.PlayClickSound();
@@ -51,7 +51,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_channel_frees_itself_when_its_clip_has_played_out()
+    public void AChannelFreesItselfWhenItsClipHasPlayedOut()
     {
         var manager = Manager(1);
         manager.PlayClickSound();
@@ -68,7 +68,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void Missing_clips_and_an_empty_pool_play_nothing_without_error()
+    public void MissingClipsAndAnEmptyPoolPlayNothingWithoutError()
     {
         var manager = Manager(0);
         manager.PlayClickSound();
@@ -78,7 +78,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void Volumes_are_separate_for_music_and_effects()
+    public void VolumesAreSeparateForMusicAndEffects()
     {
         var manager = Manager(2);
         manager.ChangeSoundEffectVolume(0.25f);
@@ -91,7 +91,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_second_manager_in_the_same_scene_removes_itself()
+    public void ASecondManagerInTheSameSceneRemovesItself()
     {
         var first = Manager(1);
         var second = new Element("Again").AddComponent<SoundManager>();
@@ -101,7 +101,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_music_loops_seamlessly_and_every_clip_stays_within_range()
+    public void TheMusicLoopsSeamlesslyAndEveryClipStaysWithinRange()
     {
         var music = SoundSynthesizer.Music();
         Assert.InRange(music.Length, 20f, 90f);

@@ -15,7 +15,7 @@ public sealed class StoreAdTests
         [.. scene.Scene.Stage.Roots.Where(r => r.Name == "Toast" && !r.IsDestroyed).Select(r => r.GetComponentInChildren<Label>()!.Text)];
 
     [Fact]
-    public void The_store_video_starts_with_no_device_data_and_pays_its_reward_once_only_when_watched_to_the_end()
+    public void TheStoreVideoStartsWithNoDeviceDataAndPaysItsRewardOnceOnlyWhenWatchedToTheEnd()
     {
         using var scene = TestScene.Build();
         var config = Sdk.Config!;
@@ -51,7 +51,7 @@ public sealed class StoreAdTests
     }
 
     [Fact]
-    public void A_second_initialisation_loads_a_fresh_video_and_a_load_error_without_message_says_NULL()
+    public void ASecondInitialisationLoadsAFreshVideoAndALoadErrorWithoutMessageSaysNULL()
     {
         using var scene = TestScene.Build();
         Seconds(scene, DesktopStoreAdSdk.LoadSeconds);

@@ -36,9 +36,13 @@ internal sealed class TestSmtpServer : IAsyncDisposable
             {
                 endpoint.Endpoint(new IPEndPoint(IPAddress.Loopback, 0)).AuthenticationRequired();
                 if (offerStartTls)
+                {
                     endpoint.Certificate(Certificate);
+                }
                 else
+                {
                     endpoint.AllowUnsecureAuthentication(); // so a client willing to log in without TLS could
+                }
             })
             .Build();
 

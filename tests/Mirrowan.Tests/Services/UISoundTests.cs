@@ -12,7 +12,7 @@ namespace Mirrowan.Tests.Services;
 public sealed class UISoundTests
 {
     [Fact]
-    public void The_music_loops_once_rendered_and_taps_play_their_kind_of_sound_on_the_effect_pool()
+    public void TheMusicLoopsOnceRenderedAndTapsPlayTheirKindOfSoundOnTheEffectPool()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         var sound = SoundManager.Instance!;
@@ -34,7 +34,7 @@ public sealed class UISoundTests
     }
 
     [Fact]
-    public void The_play_screen_clicks_for_its_options_and_tips_and_the_portrait_closes_with_the_close_sound()
+    public void ThePlayScreenClicksForItsOptionsAndTipsAndThePortraitClosesWithTheCloseSound()
     {
         const string game = "Scene/MainCanvas/MainPage/GamePage/";
         using var t = TestScene.Build(events: [Event(0, options: [Choice(1, conditionId: PropertyType.intelligence, direction: ">", value: -1)])]);
@@ -58,7 +58,7 @@ public sealed class UISoundTests
     }
 
     [Fact]
-    public void A_tag_of_no_known_kind_plays_nothing()
+    public void ATagOfNoKnownKindPlaysNothing()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         var sound = SoundManager.Instance!;

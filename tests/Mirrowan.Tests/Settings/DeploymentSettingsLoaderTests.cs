@@ -19,7 +19,7 @@ public sealed class DeploymentSettingsLoaderTests : IDisposable
         name => variables.FirstOrDefault(v => v.Name == name).Value;
 
     [Fact]
-    public void Data_directory_file_overrides_the_shipped_one_and_environment_variables_override_both()
+    public void DataDirectoryFileOverridesTheShippedOneAndEnvironmentVariablesOverrideBoth()
     {
         File.WriteAllText(Path.Combine(binaries, DeploymentSettingsLoader.FileName), """
             {
@@ -44,7 +44,7 @@ public sealed class DeploymentSettingsLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_configured_leaves_the_defaults_with_port_25()
+    public void NothingConfiguredLeavesTheDefaultsWithPort25()
     {
         var settings = DeploymentSettingsLoader.Load(data, binaries, Environment());
         Assert.Equal(new DeploymentSettings(), settings);
@@ -53,7 +53,7 @@ public sealed class DeploymentSettingsLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Secrets_print_redacted_and_are_never_serialized()
+    public void SecretsPrintRedactedAndAreNeverSerialized()
     {
         var settings = DeploymentSettingsLoader.Load(data, binaries, Environment(
             ("MIRROWAN_SMTP_AUTHORIZATION_CODE", Code), ("MIRROWAN_BACKEND_PASSWORD", "hunter2hunter2"), ("MIRROWAN_SMTP_HOST", "smtp.test")));
@@ -76,7 +76,7 @@ public sealed class DeploymentSettingsLoaderTests : IDisposable
     [InlineData("{}", "twenty-five", "MIRROWAN_SMTP_PORT")]
     [InlineData("[1, 2]", null, "one JSON object")]
     [InlineData("{ not json", null, "not valid JSON")]
-    public void A_bad_file_or_variable_names_its_source_but_not_its_value(string file, string? port, string named)
+    public void ABadFileOrVariableNamesItsSourceButNotItsValue(string file, string? port, string named)
     {
         File.WriteAllText(Path.Combine(data, DeploymentSettingsLoader.FileName), file);
 

@@ -15,6 +15,16 @@ namespace Mirrowan.Tests.Simulation;
 [Collection("Scene")]
 public sealed class CandidateIndexTests
 {
+    private static readonly PropertyType[] ConditionIds =
+    [
+        PropertyType.intelligence, PropertyType.constitution, PropertyType.luck, PropertyType.brothersAndSistersCount,
+        PropertyType.child1Sex, PropertyType.child1Age, PropertyType.isMarried,
+    ];
+
+    private static readonly string[] Directions = [">", "=", "<", ""];
+
+    private static readonly string[] Weights = ["", "0.3", "9 0.05", "3 0.1", "1"];
+
     [Fact]
     public void TheIndexedFilterMatchesAPlainWalkOverTheCatalogue()
     {
@@ -32,9 +42,9 @@ public sealed class CandidateIndexTests
                 _ => $"{from} {from + random.Next(-3, 40)}",
             };
             var conditions = random.Next(3) == 0
-                ? new List<EventCondition> { When(new[] { PropertyType.intelligence, PropertyType.constitution, PropertyType.luck, PropertyType.brothersAndSistersCount, PropertyType.child1Sex, PropertyType.child1Age, PropertyType.isMarried }[random.Next(7)], new[] { ">", "=", "<", "" }[random.Next(4)], random.Next(0, 6)) }
+                ? new List<EventCondition> { When(ConditionIds[random.Next(ConditionIds.Length)], Directions[random.Next(Directions.Length)], random.Next(0, 6)) }
                 : null;
-            catalogue.Add(Event(id, ages: ages, weight: new[] { "", "0.3", "9 0.05", "3 0.1", "1" }[random.Next(5)],
+            catalogue.Add(Event(id, ages: ages, weight: Weights[random.Next(Weights.Length)],
                 sex: random.Next(3), region: random.Next(4), once: random.Next(4) == 0, locked: random.Next(4) == 0,
                 conditions: conditions));
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Logging;
@@ -12,7 +13,7 @@ public sealed partial class EventGenerationTests
 {
     /// <summary>The ids of the year's weighted pool, in pool order, as the debug panel shows them.</summary>
     private static int[] Pool() => PoolEntry().Matches(DebugManager.instance.debugPanel.PoolText)
-        .Select(static m => int.Parse(m.Groups[1].Value)).ToArray();
+        .Select(static m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToArray();
 
     [GeneratedRegex(@"\((-?\d+),")]
     private static partial Regex PoolEntry();

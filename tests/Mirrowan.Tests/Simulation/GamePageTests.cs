@@ -2,11 +2,11 @@ using System.Numerics;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Input;
 using Mirrowan.Engine.UI;
-using Mirrowan.Tests.Services;
 using Mirrowan.Simulation;
+using Mirrowan.Tests.Scene;
+using Mirrowan.Tests.Services;
 using Mirrowan.Tests.UI;
 using Mirrowan.UI;
-using Mirrowan.Tests.Scene;
 using static Mirrowan.Tests.Scene.Catalogues;
 
 namespace Mirrowan.Tests.Simulation;
@@ -14,6 +14,9 @@ namespace Mirrowan.Tests.Simulation;
 [Collection("Scene")]
 public sealed class GamePageTests
 {
+    /// <summary>Rows watched for a shown change: two that the pick below changes and one that it leaves.</summary>
+    private static readonly string[] WatchedRows = ["Intelligence", "Luck", "Art"];
+
     private static GamePage Page => GamePage.instance;
 
     private static Element Slot(int i) => Page.optionList[i];
@@ -29,7 +32,7 @@ public sealed class GamePageTests
     }
 
     [Fact]
-    public void A_year_without_a_possible_option_shows_one_quiet_slot_which_key_1_moves_on()
+    public void AYearWithoutAPossibleOptionShowsOneQuietSlotWhichKey1MovesOn()
     {
         using var t = TestScene.Build([QuietYear(), Event(5, options: [Choice(1, conditionId: PropertyType.age, direction: ">", value: 50)])]);
         t.Game.StartGame(GameMode.normal);
@@ -45,7 +48,7 @@ public sealed class GamePageTests
     }
 
     [Fact]
-    public void Slots_mark_deadly_options_in_dark_red_and_breathe_for_videos_and_offer_tips_for_conditions()
+    public void SlotsMarkDeadlyOptionsInDarkRedAndBreatheForVideosAndOfferTipsForConditions()
     {
         using var t = TestScene.Build([Event(0, options:
         [
@@ -73,7 +76,7 @@ public sealed class GamePageTests
     }
 
     [Fact]
-    public void A_video_option_picked_with_its_key_mid_breath_leaves_its_slot_at_normal_size_next_year()
+    public void AVideoOptionPickedWithItsKeyMidBreathLeavesItsSlotAtNormalSizeNextYear()
     {
         using var t = TestScene.Build([Event(0, ages: "200", options: [Choice(1), Choice(2)]), Event(5, once: true, options: [Choice(1, ad: true), Choice(2)])]);
         t.Game.StartGame(GameMode.normal);
@@ -94,7 +97,7 @@ public sealed class GamePageTests
         value.Element.Parent!.Find(value.Element.Name + "Rise") is { ActiveSelf: true } rise ? rise.RequireComponent<Label>().Text : null;
 
     [Fact]
-    public void A_year_shows_what_it_changed_beside_each_value_in_green_and_red_and_a_new_life_shows_nothing()
+    public void AYearShowsWhatItChangedBesideEachValueInGreenAndRedAndANewLifeShowsNothing()
     {
         using var t = TestScene.Build([Event(0, ages: "200"),
             Event(5, options: [Choice(1, merit: 5, rewards: [Reward(PropertyType.intelligence, "0", 2), Reward(PropertyType.luck, "1", 1)])])]);
@@ -105,7 +108,7 @@ public sealed class GamePageTests
         t.Scene.Step();
         var main = MainPage.instance;
         // Set by a run's start rather than by play: no change shown.
-        Assert.All(new[] { "Intelligence", "Luck", "Art" }, row => Assert.Null(Rise(Value(row))));
+        Assert.All(WatchedRows, row => Assert.Null(Rise(Value(row))));
         Assert.Null(Rise(main.soulText));
 
         t.PressKey(Key.D1);
@@ -131,7 +134,7 @@ public sealed class GamePageTests
     }
 
     [Fact]
-    public void The_event_card_turns_in_under_a_quarter_second_and_a_pick_meanwhile_is_taken()
+    public void TheEventCardTurnsInUnderAQuarterSecondAndAPickMeanwhileIsTaken()
     {
         using var t = TestScene.Build([Event(0, ages: "200"), Event(5, options: [Choice(1)])]);
         t.Scene.Step(2);
@@ -150,7 +153,7 @@ public sealed class GamePageTests
     }
 
     [Fact]
-    public void The_death_event_hides_the_age_and_breathes_only_on_its_video_option()
+    public void TheDeathEventHidesTheAgeAndBreathesOnlyOnItsVideoOption()
     {
         using var t = TestScene.Build([Event(0, options: [Choice(1, death: true)])]);
         t.Game.StartGame(GameMode.normal);
@@ -165,7 +168,7 @@ public sealed class GamePageTests
     }
 
     [Fact]
-    public void Closing_a_video_early_leaves_the_year_as_it_was()
+    public void ClosingAVideoEarlyLeavesTheYearAsItWas()
     {
         var video = new ManualMediationSdk();
         using var t = TestScene.Build([Event(0, options: [Choice(1, ad: true), Choice(2)])], video: video);

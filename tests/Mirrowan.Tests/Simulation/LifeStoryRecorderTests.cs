@@ -42,7 +42,7 @@ public sealed class LifeStoryRecorderTests
     }
 
     [Fact]
-    public void Each_year_tells_its_age_event_option_and_what_the_pick_changed()
+    public void EachYearTellsItsAgeEventOptionAndWhatThePickChanged()
     {
         using var t = TestScene.Build(Life(), [Achievement(7, 2)]);
         var told = new List<StoryYear>();
@@ -82,7 +82,7 @@ public sealed class LifeStoryRecorderTests
     }
 
     [Fact]
-    public void Easy_mode_grants_no_achievement_and_a_new_run_starts_a_new_book()
+    public void EasyModeGrantsNoAchievementAndANewRunStartsANewBook()
     {
         using var t = TestScene.Build(Life(), [Achievement(7, 2)]);
         PlayTheLife(t, GameMode.easy);

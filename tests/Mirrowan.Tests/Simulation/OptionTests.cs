@@ -1,8 +1,8 @@
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Simulation;
-using Mirrowan.UI;
 using Mirrowan.Tests.Scene;
+using Mirrowan.UI;
 using static Mirrowan.Tests.Scene.Catalogues;
 
 namespace Mirrowan.Tests.Simulation;

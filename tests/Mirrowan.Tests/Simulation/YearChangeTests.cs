@@ -7,7 +7,7 @@ namespace Mirrowan.Tests.Simulation;
 public sealed class YearChangeTests
 {
     [Fact]
-    public void Rewards_read_as_plain_words_in_the_play_screens_order()
+    public void RewardsReadAsPlainWordsInThePlayScreensOrder()
     {
         var p = Lives.NewPlayer();
         var before = LifeFigures.Of(p);
@@ -26,7 +26,7 @@ public sealed class YearChangeTests
     }
 
     [Fact]
-    public void A_set_reward_tells_the_difference_it_made()
+    public void ASetRewardTellsTheDifferenceItMade()
     {
         var p = Lives.NewPlayer();
         p.art = 9;
@@ -36,7 +36,7 @@ public sealed class YearChangeTests
     }
 
     [Fact]
-    public void A_sibling_dying_of_old_age_and_one_born_the_same_year_are_both_told()
+    public void ASiblingDyingOfOldAgeAndOneBornTheSameYearAreBothTold()
     {
         var p = Lives.NewPlayer();
         p.brothersAndSisters.Clear();
@@ -57,7 +57,7 @@ public sealed class YearChangeTests
     }
 
     [Fact]
-    public void A_quiet_year_changes_nothing_and_says_nothing()
+    public void AQuietYearChangesNothingAndSaysNothing()
     {
         var p = Lives.NewPlayer();
         var before = LifeFigures.Of(p);
@@ -74,5 +74,5 @@ public sealed class YearChangeTests
     [InlineData(3, "+3")]
     [InlineData(-2, "−2")]
     [InlineData(int.MinValue, "−2147483648")]
-    public void Signed_numbers_use_a_true_minus_sign(int value, string text) => Assert.Equal(text, YearChange.SignedNumber(value));
+    public void SignedNumbersUseATrueMinusSign(int value, string text) => Assert.Equal(text, YearChange.SignedNumber(value));
 }

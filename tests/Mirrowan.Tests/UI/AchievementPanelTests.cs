@@ -40,7 +40,7 @@ public sealed class AchievementPanelTests
     }
 
     [Fact]
-    public void A_new_achievement_is_just_gained_on_one_opening_and_gained_on_the_next()
+    public void ANewAchievementIsJustGainedOnOneOpeningAndGainedOnTheNext()
     {
         using var t = SceneOf((1, 8), (2, 4), (3, 1));
         AchievementManager.instance.AchievedAchievement(2);
@@ -66,7 +66,7 @@ public sealed class AchievementPanelTests
     }
 
     [Fact]
-    public void A_tip_button_shows_its_own_strategy_even_on_a_reused_entry()
+    public void ATipButtonShowsItsOwnStrategyEvenOnAReusedEntry()
     {
         using var t = SceneOf((1, 2), (2, 2), (3, 2));
         AchievementManager.instance.AchievedAchievement(1);
@@ -95,7 +95,7 @@ public sealed class AchievementPanelTests
     [InlineData(8, 6)]
     [InlineData(3, 0)]
     [InlineData(0, 0)]
-    public void Each_soul_tier_has_its_pair_of_borders(int soul, int leftUp)
+    public void EachSoulTierHasItsPairOfBorders(int soul, int leftUp)
     {
         using var t = SceneOf((1, soul));
         Open(t);
@@ -106,7 +106,7 @@ public sealed class AchievementPanelTests
     }
 
     [Fact]
-    public void Reopening_the_panel_shows_the_list_from_its_top()
+    public void ReopeningThePanelShowsTheListFromItsTop()
     {
         using var t = TestScene.Build();
         Open(t);
@@ -131,7 +131,7 @@ public sealed class AchievementPanelTests
     }
 
     [Fact]
-    public void A_group_without_entries_hides_its_title()
+    public void AGroupWithoutEntriesHidesItsTitle()
     {
         using var t = SceneOf((1, 1));
         Open(t);

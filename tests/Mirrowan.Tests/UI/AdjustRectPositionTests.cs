@@ -20,7 +20,7 @@ public sealed class AdjustRectPositionTests : IDisposable
     [InlineData(false, 0f, true, 100f, 500f, 900f, 400f, 500f, 760f)] // vertical only: top pulled in to 860
     [InlineData(false, 0f, true, 100f, 0f, -900f, 400f, 0f, -760f)] // bottom pushed up to -860
     [InlineData(true, 0f, true, 0f, 600f, 1000f, 400f, 340f, 860f)] // both, no margin
-    public void The_rect_is_clamped_into_the_main_canvas_with_its_margins(
+    public void TheRectIsClampedIntoTheMainCanvasWithItsMargins(
         bool horizontal, float offsetX, bool vertical, float offsetY, float x, float y, float width, float expectedX, float expectedY)
     {
         var rect = new Element("Panel", scene.MainCanvas.Element).Rect;

@@ -24,7 +24,7 @@ public sealed class AnchoredDialogTests : IDisposable
     private Element Arrow => Ui.dialogCanvas!.GetChild(1);
 
     [Fact]
-    public void A_tip_opens_above_its_button_with_its_texts_and_a_second_tap_on_the_same_button_closes_it()
+    public void ATipOpensAboveItsButtonWithItsTextsAndASecondTapOnTheSameButtonClosesIt()
     {
         var button = TipButton("Tip", new Vector2(0f, -200f));
 
@@ -51,7 +51,7 @@ public sealed class AnchoredDialogTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_on_another_tip_button_closes_the_open_tip_on_the_press_and_opens_at_the_new_button_on_the_release()
+    public void ATapOnAnotherTipButtonClosesTheOpenTipOnThePressAndOpensAtTheNewButtonOnTheRelease()
     {
         TipButton("A", new Vector2(-200f, 0f));
         var b = TipButton("B", new Vector2(200f, 0f));
@@ -68,7 +68,7 @@ public sealed class AnchoredDialogTests : IDisposable
     }
 
     [Fact]
-    public void A_press_on_the_open_box_or_its_text_keeps_it_open_and_a_press_anywhere_else_closes_it()
+    public void APressOnTheOpenBoxOrItsTextKeepsItOpenAndAPressAnywhereElseClosesIt()
     {
         var button = TipButton("Tip", new Vector2(0f, -400f));
         scene.Host.Click(button);
@@ -88,7 +88,7 @@ public sealed class AnchoredDialogTests : IDisposable
     [InlineData(-500f, 800f, -54f)] // near the left edge, likewise
     [InlineData(0f, 1000f, -46f)] // wider than the canvas less 100: flush with the right margin
     [InlineData(100f, 400f, 100f)] // room enough: stays over its target
-    public void A_description_dialog_is_shifted_into_the_canvas_50_units_from_its_edges(float targetX, float width, float expectedX)
+    public void ADescriptionDialogIsShiftedIntoTheCanvas50UnitsFromItsEdges(float targetX, float width, float expectedX)
     {
         var target = scene.Button("Target", new Vector2(targetX, 0f), _ => { });
         Ui.ShowDescriptionDialog(LongText, target, 0f, width);
@@ -104,7 +104,7 @@ public sealed class AnchoredDialogTests : IDisposable
     }
 
     [Fact]
-    public void A_description_of_width_0_takes_its_text_width_on_one_line_and_a_set_width_wraps_at_it()
+    public void ADescriptionOfWidth0TakesItsTextWidthOnOneLineAndASetWidthWrapsAtIt()
     {
         var target = scene.Button("Target", new Vector2(0f, -300f), _ => { });
         Ui.ShowDescriptionDialog("父亲", target, 20f, 0f);
@@ -124,7 +124,7 @@ public sealed class AnchoredDialogTests : IDisposable
     }
 
     [Fact]
-    public void A_hidden_description_dialog_hides_its_pointer()
+    public void AHiddenDescriptionDialogHidesItsPointer()
     {
         var target = scene.Button("Target", new Vector2(0f, 0f), _ => { });
         Ui.ShowDescriptionDialog("说明", target, 0f, 800f);

@@ -126,7 +126,7 @@ public sealed class BackKeyTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Esc_closes_the_front_most_pop_up_and_only_that(string what)
+    public void EscClosesTheFrontMostPopUpAndOnlyThat(string what)
     {
         using var t = TestScene.Build(events: [Event(0, options: [Choice(1, conditionId: PropertyType.intelligence, direction: ">", value: -1)])]);
         t.Scene.Step(2);
@@ -143,7 +143,7 @@ public sealed class BackKeyTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Esc_with_nothing_open_opens_the_settings_panel_on_the_start_page_and_the_play_screen(bool playing)
+    public void EscWithNothingOpenOpensTheSettingsPanelOnTheStartPageAndThePlayScreen(bool playing)
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         t.Scene.Step(2);
@@ -158,7 +158,7 @@ public sealed class BackKeyTests
     }
 
     [Fact]
-    public void Esc_waits_while_the_loading_overlay_is_up()
+    public void EscWaitsWhileTheLoadingOverlayIsUp()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         t.Scene.Step(2);
@@ -169,7 +169,7 @@ public sealed class BackKeyTests
     }
 
     [Fact]
-    public void Neither_key_answers_the_continue_question_with_a_restart_and_Enter_continues()
+    public void NeitherKeyAnswersTheContinueQuestionWithARestartAndEnterContinues()
     {
         var folder = Directory.CreateTempSubdirectory("mirrowan-back-").FullName;
         try
@@ -199,7 +199,7 @@ public sealed class BackKeyTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Enter_never_confirms_leaving_the_life_but_Esc_cancels_it(bool exit)
+    public void EnterNeverConfirmsLeavingTheLifeButEscCancelsIt(bool exit)
     {
         var quits = 0;
         using var t = TestScene.Build(events: [QuietYear()], quit: () => quits++);

@@ -17,7 +17,7 @@ public sealed class BirthPageTests
         MainPage.instance.allocationPropertyPage.RequireComponent<AllocationPropertyPage>();
 
     [Fact]
-    public void The_property_page_shows_the_born_life_by_row_name()
+    public void ThePropertyPageShowsTheBornLifeByRowName()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         t.Game.merit = 0;
@@ -41,7 +41,7 @@ public sealed class BirthPageTests
     }
 
     [Fact]
-    public void One_refresh_uses_the_last_re_roll_a_further_one_does_nothing_and_a_video_adds_five_without_re_rolling()
+    public void OneRefreshUsesTheLastReRollAFurtherOneDoesNothingAndAVideoAddsFiveWithoutReRolling()
     {
         using var t = TestScene.Build(events: [QuietYear()], seed: 5);
         t.Click(Start + "StartBtn");
@@ -77,7 +77,7 @@ public sealed class BirthPageTests
     }
 
     [Fact]
-    public void The_refresh_tip_opens_above_its_button_at_its_width()
+    public void TheRefreshTipOpensAboveItsButtonAtItsWidth()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         t.Click(Start + "StartBtn");
@@ -88,7 +88,7 @@ public sealed class BirthPageTests
     }
 
     [Fact]
-    public void The_allocation_budget_moves_points_by_plus_and_minus_and_disables_what_cannot_be_pressed()
+    public void TheAllocationBudgetMovesPointsByPlusAndMinusAndDisablesWhatCannotBePressed()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         t.Game.merit = 0;
@@ -127,7 +127,7 @@ public sealed class BirthPageTests
     }
 
     [Fact]
-    public void One_video_per_visit_adds_five_points_at_once_and_hides_its_button_until_the_page_is_shown_again()
+    public void OneVideoPerVisitAddsFivePointsAtOnceAndHidesItsButtonUntilThePageIsShownAgain()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         t.Click(Start + "Modes/EasyBeginingToggle");
@@ -146,7 +146,7 @@ public sealed class BirthPageTests
     }
 
     [Fact]
-    public void The_sex_button_switches_the_sex_and_the_region_list_offers_china_alone()
+    public void TheSexButtonSwitchesTheSexAndTheRegionListOffersChinaAlone()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         t.Click(Start + "Modes/EasyBeginingToggle");

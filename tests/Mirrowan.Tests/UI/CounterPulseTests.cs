@@ -14,7 +14,7 @@ public sealed class CounterPulseTests
     [Theory]
     [InlineData(1f / 60f)]
     [InlineData(1f / 24f)]
-    public void A_pulse_grows_the_label_by_about_16_in_a_fifth_of_a_second_whatever_the_frame_rate_and_ends_at_78(float step)
+    public void APulseGrowsTheLabelByAbout16InAFifthOfASecondWhateverTheFrameRateAndEndsAt78(float step)
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         ((FixedClock)t.Scene.Stage.Clock).Step = step;
@@ -39,7 +39,7 @@ public sealed class CounterPulseTests
     }
 
     [Fact]
-    public void Every_frame_with_a_new_value_pulses_again_decreases_included_and_the_last_pulse_leaves_78()
+    public void EveryFrameWithANewValuePulsesAgainDecreasesIncludedAndTheLastPulseLeaves78()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         t.Scene.Step(30);

@@ -25,7 +25,7 @@ public sealed class DrawLineTests : IDisposable
     private List<Vector3> Corners(int quad) => line.vertexQuadList[quad].Select(v => v.Position).ToList();
 
     [Fact]
-    public void A_horizontal_segment_is_a_band_of_the_half_width_either_side_in_vertex_order()
+    public void AHorizontalSegmentIsABandOfTheHalfWidthEitherSideInVertexOrder()
     {
         line.AddPoint(P(0f, 0f), true);
         Assert.Empty(line.vertexQuadList);
@@ -36,7 +36,7 @@ public sealed class DrawLineTests : IDisposable
     }
 
     [Fact]
-    public void A_new_segment_is_a_rectangle_square_to_itself_and_a_continued_one_shares_the_previous_end_edge()
+    public void ANewSegmentIsARectangleSquareToItselfAndAContinuedOneSharesThePreviousEndEdge()
     {
         line.lineWidth = 2f;
         line.AddPoint(P(0f, 0f), true);
@@ -53,7 +53,7 @@ public sealed class DrawLineTests : IDisposable
     }
 
     [Fact]
-    public void The_same_point_twice_gives_a_quad_of_zero_width()
+    public void TheSamePointTwiceGivesAQuadOfZeroWidth()
     {
         line.AddPoint(P(3f, 5f), true);
         line.AddPoint(P(3f, 5f), true);
@@ -62,7 +62,7 @@ public sealed class DrawLineTests : IDisposable
     }
 
     [Fact]
-    public void A_reset_forgets_points_and_a_continued_segment_without_a_start_edge_starts_square()
+    public void AResetForgetsPointsAndAContinuedSegmentWithoutAStartEdgeStartsSquare()
     {
         line.AddPoint(P(0f, 0f), true);
         line.AddPoint(P(5f, 5f), true);
@@ -79,7 +79,7 @@ public sealed class DrawLineTests : IDisposable
     }
 
     [Fact]
-    public void The_mesh_holds_only_the_quads_in_the_graphic_colour_as_two_triangles_each()
+    public void TheMeshHoldsOnlyTheQuadsInTheGraphicColourAsTwoTrianglesEach()
     {
         line.Color = Color.FromHex("#c23b22");
         line.AddPoint(P(0f, 0f), true);

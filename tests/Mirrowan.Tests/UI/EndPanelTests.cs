@@ -32,7 +32,7 @@ public sealed class EndPanelTests
         && r.GetComponentInChildren<Label>()?.Text == EndPanel.LongPressToast);
 
     [Fact]
-    public void The_panel_sums_up_the_life_and_a_loss_reads_as_consumed()
+    public void ThePanelSumsUpTheLifeAndALossReadsAsConsumed()
     {
         using var t = TestScene.Build();
         Assert.Equal(0, LongPressToasts(t));
@@ -50,7 +50,7 @@ public sealed class EndPanelTests
     }
 
     [Fact]
-    public void A_life_of_N_years_draws_N_minus_1_rectangles_per_line_from_the_left_bound()
+    public void ALifeOfNYearsDrawsNMinus1RectanglesPerLineFromTheLeftBound()
     {
         using var t = TestScene.Build();
         t.Game.recordList = [Year(0, 2), Year(1, 4), Year(2, 6), Year(3, 8)];
@@ -75,7 +75,7 @@ public sealed class EndPanelTests
     }
 
     [Fact]
-    public void A_negative_value_lowers_the_minimum_and_lifts_the_zero_level()
+    public void ANegativeValueLowersTheMinimumAndLiftsTheZeroLevel()
     {
         using var t = TestScene.Build();
         t.Game.recordList = [Year(0, 0, luck: -5), Year(1, 15)];
@@ -90,7 +90,7 @@ public sealed class EndPanelTests
     }
 
     [Fact]
-    public void A_life_of_nothing_but_zeros_lies_flat_on_the_bottom_bound()
+    public void ALifeOfNothingButZerosLiesFlatOnTheBottomBound()
     {
         using var t = TestScene.Build();
         t.Game.recordList = [Year(0, 0), Year(1, 0), Year(2, 0)];
@@ -110,7 +110,7 @@ public sealed class EndPanelTests
     }
 
     [Fact]
-    public void A_life_of_one_year_shows_six_coloured_dots_in_a_column_at_the_centre_and_no_lines()
+    public void ALifeOfOneYearShowsSixColouredDotsInAColumnAtTheCentreAndNoLines()
     {
         using var t = TestScene.Build();
         t.Game.recordList = [Year(0, 0, luck: 6, art: 3)];
@@ -133,7 +133,7 @@ public sealed class EndPanelTests
     }
 
     [Fact]
-    public void A_one_year_life_after_a_longer_one_leaves_no_line_of_the_earlier_life_on_screen()
+    public void AOneYearLifeAfterALongerOneLeavesNoLineOfTheEarlierLifeOnScreen()
     {
         using var t = TestScene.Build();
         MainPage.instance.ShowEndPage();
@@ -152,7 +152,7 @@ public sealed class EndPanelTests
     [InlineData(50, false, "PropertyPage", 0)]
     [InlineData(49, false, "GameOverPage", 49)]
     [InlineData(49, true, "GameOverPage", 49)]
-    public void Reborn_pays_50_soul_or_leads_to_the_game_over_page(int soul, bool revived, string page, int soulAfter)
+    public void RebornPays50SoulOrLeadsToTheGameOverPage(int soul, bool revived, string page, int soulAfter)
     {
         using var t = TestScene.Build();
         t.Pages.ClickStart(GameMode.normal);
@@ -171,7 +171,7 @@ public sealed class EndPanelTests
     }
 
     [Fact]
-    public void Holding_an_attribute_leaves_only_its_line()
+    public void HoldingAnAttributeLeavesOnlyItsLine()
     {
         using var t = TestScene.Build();
         t.Pages.ClickStart(GameMode.normal);

@@ -30,11 +30,11 @@ public sealed class GameOverPageTests
     [InlineData(100, "")]
     [InlineData(123, "")]
     [InlineData(-1, "")]
-    public void Lives_are_counted_in_Chinese_numerals_up_to_99(int num, string numeral) =>
+    public void LivesAreCountedInChineseNumeralsUpTo99(int num, string numeral) =>
         Assert.Equal(numeral, GameOverPage.GetNumberChinese(num));
 
     [Fact]
-    public void Digits_outside_0_to_9_have_no_numeral()
+    public void DigitsOutside0To9HaveNoNumeral()
     {
         Assert.Equal("", GameOverPage.GetNumberChineseLessThanTen(10));
         Assert.Equal("", GameOverPage.GetNumberChineseLessThanTen(-3));
@@ -44,7 +44,7 @@ public sealed class GameOverPageTests
     [InlineData(GameMode.challenge, 20)]
     [InlineData(GameMode.normal, 15)]
     [InlineData(GameMode.easy, 10)]
-    public void The_first_life_gains_merit_from_the_modes_starting_merit(GameMode mode, int initMerit)
+    public void TheFirstLifeGainsMeritFromTheModesStartingMerit(GameMode mode, int initMerit)
     {
         using var t = TestScene.Build();
         t.Game.gameMode = mode;
@@ -54,7 +54,7 @@ public sealed class GameOverPageTests
     }
 
     [Fact]
-    public void Each_row_is_measured_from_the_previous_life_and_the_pool_is_reused()
+    public void EachRowIsMeasuredFromThePreviousLifeAndThePoolIsReused()
     {
         using var t = TestScene.Build();
         t.Game.gameMode = GameMode.normal;
@@ -72,7 +72,7 @@ public sealed class GameOverPageTests
     }
 
     [Fact]
-    public void The_hundredth_life_has_an_empty_numeral()
+    public void TheHundredthLifeHasAnEmptyNumeral()
     {
         using var t = TestScene.Build();
         t.Game.gameMode = GameMode.normal;
@@ -85,7 +85,7 @@ public sealed class GameOverPageTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void With_the_revival_offered_only_the_revive_button_is_shown(bool offered)
+    public void WithTheRevivalOfferedOnlyTheReviveButtonIsShown(bool offered)
     {
         using var t = TestScene.Build();
         MainPage.instance.ShowGameOverPage(offered);
@@ -97,7 +97,7 @@ public sealed class GameOverPageTests
     }
 
     [Fact]
-    public void A_watched_video_revives_once_without_soul_and_a_second_attempt_only_toasts()
+    public void AWatchedVideoRevivesOnceWithoutSoulAndASecondAttemptOnlyToasts()
     {
         var video = new ManualMediationSdk();
         using var t = TestScene.Build(video: video);
@@ -126,7 +126,7 @@ public sealed class GameOverPageTests
     }
 
     [Fact]
-    public void A_video_closed_early_or_not_ready_leaves_the_page_as_it_was()
+    public void AVideoClosedEarlyOrNotReadyLeavesThePageAsItWas()
     {
         var video = new ManualMediationSdk();
         using var t = TestScene.Build(video: video);
@@ -149,7 +149,7 @@ public sealed class GameOverPageTests
     }
 
     [Fact]
-    public void While_the_revival_is_offered_the_settings_still_lead_back_to_the_start_page()
+    public void WhileTheRevivalIsOfferedTheSettingsStillLeadBackToTheStartPage()
     {
         using var t = TestScene.Build();
         t.Pages.ClickStart(GameMode.normal);
@@ -165,7 +165,7 @@ public sealed class GameOverPageTests
     }
 
     [Fact]
-    public void Restart_deletes_the_saved_run_and_shows_the_start_page()
+    public void RestartDeletesTheSavedRunAndShowsTheStartPage()
     {
         using var t = TestScene.Build();
         t.Pages.ClickStart(GameMode.normal);

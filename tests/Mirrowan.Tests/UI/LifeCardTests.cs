@@ -38,7 +38,7 @@ public sealed class LifeCardTests : IDisposable
     }
 
     [Fact]
-    public void The_card_is_titled_by_the_most_telling_achievement_and_tells_three_to_five_moments()
+    public void TheCardIsTitledByTheMostTellingAchievementAndTellsThreeToFiveMoments()
     {
         using var t = LiveALife();
         var story = LifeStoryRecorder.instance!.current!;
@@ -59,7 +59,7 @@ public sealed class LifeCardTests : IDisposable
     }
 
     [Fact]
-    public void The_longest_texts_of_the_catalogue_fit_their_boxes()
+    public void TheLongestTextsOfTheCatalogueFitTheirBoxes()
     {
         var catalogue = Catalogue.Load();
         var events = catalogue.Events.OrderByDescending(static e => e.eventDescription?.Length ?? 0).Take(5).ToList();
@@ -74,7 +74,7 @@ public sealed class LifeCardTests : IDisposable
     }
 
     [Fact]
-    public void The_end_panels_button_writes_the_picture_says_where_and_puts_the_path_on_the_clipboard()
+    public void TheEndPanelsButtonWritesThePictureSaysWhereAndPutsThePathOnTheClipboard()
     {
         using var t = LiveALife();
         var saver = MainPage.instance.endPanel.RequireComponent<LifeCardSaver>();
@@ -95,7 +95,7 @@ public sealed class LifeCardTests : IDisposable
     }
 
     [Fact]
-    public void A_picture_that_cannot_be_written_is_told_and_play_goes_on()
+    public void APictureThatCannotBeWrittenIsToldAndPlayGoesOn()
     {
         using var t = LiveALife();
         var saver = MainPage.instance.endPanel.RequireComponent<LifeCardSaver>();
@@ -119,7 +119,7 @@ public sealed class LifeCardTests : IDisposable
     [InlineData(DesktopPlatform.Linux, "relative/pics", "XDG_PICTURES_DIR=\"$HOME/Bilder\"", "/home/p/Bilder")]
     [InlineData(DesktopPlatform.Linux, "", "# none\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"", "/home/p/Pictures")]
     [InlineData(DesktopPlatform.Windows, "/pics", "", "C:/Users/p/Pictures")]
-    public void The_pictures_folder_follows_the_desktops_settings(DesktopPlatform platform, string variable, string userDirs, string expected)
+    public void ThePicturesFolderFollowsTheDesktopsSettings(DesktopPlatform platform, string variable, string userDirs, string expected)
     {
         string? Environment(string name) => name switch
         {

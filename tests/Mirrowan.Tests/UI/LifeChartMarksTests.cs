@@ -39,7 +39,7 @@ public sealed class LifeChartMarksTests
         Marks.markPool.Where(static m => m.ActiveInHierarchy).Select(static m => m.RequireComponent<ChartMark>()).ToList();
 
     [Fact]
-    public void Each_key_moment_is_marked_at_its_year_and_a_rise_or_fall_on_its_own_line()
+    public void EachKeyMomentIsMarkedAtItsYearAndARiseOrFallOnItsOwnLine()
     {
         using var t = LiveALife();
         var panel = MainPage.instance.endPanel.RequireComponent<EndPanel>();
@@ -64,7 +64,7 @@ public sealed class LifeChartMarksTests
     }
 
     [Fact]
-    public void Hovering_or_clicking_a_mark_shows_its_year_and_event_and_hovering_the_chart_puts_it_away()
+    public void HoveringOrClickingAMarkShowsItsYearAndEventAndHoveringTheChartPutsItAway()
     {
         using var t = LiveALife();
         var stage = t.Scene.Stage;
@@ -88,7 +88,7 @@ public sealed class LifeChartMarksTests
     }
 
     [Fact]
-    public void Pressing_an_attribute_hides_the_other_lines_with_their_marks()
+    public void PressingAnAttributeHidesTheOtherLinesWithTheirMarks()
     {
         using var t = LiveALife();
         var cell = MainPage.instance.endPanel.Require("PropertyCard/Comprehension");

@@ -1,11 +1,9 @@
 using System.Text.Json;
 using Mirrowan.DataConfig;
-using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Hosting;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
 using Mirrowan.Scene;
-using Mirrowan.Services;
 using Mirrowan.Simulation;
 using Mirrowan.UI;
 using static Mirrowan.Tests.Scene.Catalogues;
@@ -85,7 +83,7 @@ public sealed class LifeStoryPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_play_screens_button_opens_the_years_so_far_and_Esc_closes_it()
+    public void ThePlayScreensButtonOpensTheYearsSoFarAndEscClosesIt()
     {
         StartLife();
         var button = MainPage.instance.gamePage.Require(GamePageTemplate.StoryButtonName);
@@ -107,7 +105,7 @@ public sealed class LifeStoryPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_end_panels_button_opens_the_whole_life_and_the_game_over_rows_open_each_life()
+    public void TheEndPanelsButtonOpensTheWholeLifeAndTheGameOverRowsOpenEachLife()
     {
         StartLife();
         var main = MainPage.instance;
@@ -172,7 +170,7 @@ public sealed class LifeStoryPanelTests : IDisposable
     }
 
     [Fact]
-    public void A_110_year_story_fits_its_rows_opens_at_its_end_and_scrolls_by_keys_wheel_and_drag()
+    public void A110YearStoryFitsItsRowsOpensAtItsEndAndScrollsByKeysWheelAndDrag()
     {
         Panel.ShowStory(LongestStory(110));
         var view = Bounds.Of(Panel.scroll.Rect);
@@ -230,7 +228,7 @@ public sealed class LifeStoryPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_open_story_and_the_marked_chart_rest_and_a_scroll_is_drawn()
+    public void TheOpenStoryAndTheMarkedChartRestAndAScrollIsDrawn()
     {
         StartLife();
         Script("{\"key\": \"1\"}", "{\"key\": \"1\"}", "{\"key\": \"1\"}", "{\"key\": \"1\"}");

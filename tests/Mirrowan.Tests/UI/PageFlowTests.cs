@@ -1,5 +1,4 @@
 using Mirrowan.DataConfig;
-using Mirrowan.Engine.Input;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
@@ -29,7 +28,7 @@ public sealed class PageFlowTests
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void The_start_button_starts_the_chosen_mode_on_its_birth_page_and_its_reborn_button_begins_the_life(
+    public void TheStartButtonStartsTheChosenModeOnItsBirthPageAndItsRebornButtonBeginsTheLife(
         GameMode mode, string toggle, string birthPage)
     {
         using var t = TestScene.Build(events: [QuietYear()]);
@@ -67,7 +66,7 @@ public sealed class PageFlowTests
     }
 
     [Fact]
-    public void The_continue_button_goes_back_to_the_life_in_progress_unchanged()
+    public void TheContinueButtonGoesBackToTheLifeInProgressUnchanged()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         t.Click(Start + "StartBtn");
@@ -86,7 +85,7 @@ public sealed class PageFlowTests
     [InlineData(1, 300, "PropertyPage", 250)]
     [InlineData(2, 300, "AllocationPropertyPage", 250)]
     [InlineData(0, 49, "GameOverPage", 49)]
-    public void A_saved_run_continued_at_launch_opens_its_birth_page_or_the_game_over_page(int mode, int soul, string page, int soulShown)
+    public void ASavedRunContinuedAtLaunchOpensItsBirthPageOrTheGameOverPage(int mode, int soul, string page, int soulShown)
     {
         var folder = Directory.CreateTempSubdirectory("mirrowan-continue-").FullName;
         try
@@ -112,7 +111,7 @@ public sealed class PageFlowTests
     }
 
     [Fact]
-    public void Showing_a_page_leaves_only_that_page_shown_and_the_counters_hidden_only_on_the_start_page()
+    public void ShowingAPageLeavesOnlyThatPageShownAndTheCountersHiddenOnlyOnTheStartPage()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         var shows = new (Action Show, Element Page)[]
@@ -135,7 +134,7 @@ public sealed class PageFlowTests
     }
 
     [Fact]
-    public void The_settings_start_page_button_asks_first_and_is_reachable_from_the_game_over_page()
+    public void TheSettingsStartPageButtonAsksFirstAndIsReachableFromTheGameOverPage()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         t.Click(Start + "StartBtn");
@@ -155,7 +154,7 @@ public sealed class PageFlowTests
     }
 
     [Fact]
-    public void The_start_page_opens_the_achievement_panel()
+    public void TheStartPageOpensTheAchievementPanel()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         var achievements = t.Scene.Root.GetComponentInChildren<AchievementPanel>(includeInactive: true)!;
@@ -165,7 +164,7 @@ public sealed class PageFlowTests
     }
 
     [Fact]
-    public void The_exit_button_quits_only_once_confirmed()
+    public void TheExitButtonQuitsOnlyOnceConfirmed()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         var quits = 0;
@@ -187,7 +186,7 @@ public sealed class PageFlowTests
     [InlineData(0, "EasyBeginingToggle")]
     [InlineData(3, "NormalBeginningToggle")]
     [InlineData(-1, "NormalBeginningToggle")]
-    public void The_stored_mode_picks_its_toggle_in_reverse_numbering_and_other_values_leave_the_scene_choice(int? storedMode, string on)
+    public void TheStoredModePicksItsToggleInReverseNumberingAndOtherValuesLeaveTheSceneChoice(int? storedMode, string on)
     {
         var folder = Directory.CreateTempSubdirectory("mirrowan-mode-").FullName;
         try
@@ -211,7 +210,7 @@ public sealed class PageFlowTests
     }
 
     [Fact]
-    public void Starting_in_challenge_has_the_challenge_toggle_on_at_the_next_launch()
+    public void StartingInChallengeHasTheChallengeToggleOnAtTheNextLaunch()
     {
         var folder = Directory.CreateTempSubdirectory("mirrowan-mode-").FullName;
         try
@@ -232,7 +231,7 @@ public sealed class PageFlowTests
     }
 
     [Fact]
-    public void Each_tip_button_opens_its_mode_rules_above_it_and_a_second_tap_closes_them()
+    public void EachTipButtonOpensItsModeRulesAboveItAndASecondTapClosesThem()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         string[] tips = ["ChallengeTipBtn", "NormalTipBtn", "EasyTipBtn"];
@@ -255,7 +254,7 @@ public sealed class PageFlowTests
     }
 
     [Fact]
-    public void A_toast_leaves_with_its_page_but_one_made_as_the_next_page_opens_stays_its_time()
+    public void AToastLeavesWithItsPageButOneMadeAsTheNextPageOpensStaysItsTime()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         // The launch's own toasts (the permissions) first run their time.

@@ -36,7 +36,7 @@ public sealed class RankPanelTests
 
     [Theory]
     [MemberData(nameof(Places))]
-    public void Titles_cover_the_first_three_places_and_the_own_row_shows_the_players_place(int rows, string[] places, string own)
+    public void TitlesCoverTheFirstThreePlacesAndTheOwnRowShowsThePlayersPlace(int rows, string[] places, string own)
     {
         var rank = Panel([.. Enumerable.Range(0, rows).Select(i => Row(i.ToString(System.Globalization.CultureInfo.InvariantCulture), 100 - i))],
             Row("3", 96));
@@ -48,7 +48,7 @@ public sealed class RankPanelTests
     }
 
     [Fact]
-    public void The_own_place_is_the_last_row_with_the_players_id_and_no_entry_shows_only_the_notice()
+    public void TheOwnPlaceIsTheLastRowWithThePlayersIdAndNoEntryShowsOnlyTheNotice()
     {
         var rank = Panel([Row("a", 9), Row("b", 8), Row("a", 7), Row("c", 6), Row("a", 5)], Row("a", 9));
         rank.RenderRank();
@@ -62,7 +62,7 @@ public sealed class RankPanelTests
     }
 
     [Fact]
-    public void The_soul_tab_after_store_loads_only_has_no_rows_and_the_selected_tab_moves_right()
+    public void TheSoulTabAfterStoreLoadsOnlyHasNoRowsAndTheSelectedTabMovesRight()
     {
         var rank = Panel([Row("a", 9)], Row("a", 9));
         rank.ChangeRankType((int)RankType.soul);
@@ -100,7 +100,7 @@ public sealed class RankPanelTests
     }
 
     [Fact]
-    public void Every_showing_asks_the_backend_again_one_request_at_a_time_and_the_own_row_shows_the_open_tabs_value()
+    public void EveryShowingAsksTheBackendAgainOneRequestAtATimeAndTheOwnRowShowsTheOpenTabsValue()
     {
         var backend = new HeldBackend("""
             {"rankDataList":[{"rankType":"魂魄","userID":"x","userName":"他","rankValue":900},

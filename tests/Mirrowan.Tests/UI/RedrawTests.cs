@@ -1,7 +1,6 @@
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Hosting;
 using Mirrowan.Persistence;
-using Mirrowan.Simulation;
 using Mirrowan.Tests.Scene;
 using Mirrowan.UI;
 using static Mirrowan.Tests.Scene.Catalogues;
@@ -48,7 +47,7 @@ public sealed class RedrawTests
     }
 
     [Fact]
-    public void The_privacy_panel_and_the_start_page_rest_and_a_tap_that_changes_the_screen_is_shown_in_its_frame()
+    public void ThePrivacyPanelAndTheStartPageRestAndATapThatChangesTheScreenIsShownInItsFrame()
     {
         using var t = TestScene.Build(askPrivacyConsent: true);
         Presented(t, 120); // the greeting toast comes and goes
@@ -66,7 +65,7 @@ public sealed class RedrawTests
     }
 
     [Fact]
-    public void A_toast_is_drawn_as_it_rises_and_fades_not_while_it_holds_and_the_frame_it_leaves_is_drawn()
+    public void AToastIsDrawnAsItRisesAndFadesNotWhileItHoldsAndTheFrameItLeavesIsDrawn()
     {
         using var t = TestScene.Build();
         Presented(t, 120); // the greeting toast comes and goes
@@ -85,7 +84,7 @@ public sealed class RedrawTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_play_screen_is_drawn_every_frame_while_a_video_option_breathes_and_rests_without_one(bool videoOption)
+    public void ThePlayScreenIsDrawnEveryFrameWhileAVideoOptionBreathesAndRestsWithoutOne(bool videoOption)
     {
         List<Option> options = videoOption ? [Choice(1), Choice(2, ad: true)] : [Choice(1), Choice(2)];
         using var t = TestScene.Build(events: [Event(0, options: options)]);

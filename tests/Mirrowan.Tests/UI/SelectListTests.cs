@@ -24,7 +24,7 @@ public sealed class SelectListTests : IDisposable
     private static string TextOf(Element entry) => entry.GetComponentInChildren<Label>(includeInactive: true)!.Text;
 
     [Fact]
-    public void Three_items_after_five_reuse_the_pool_in_item_order_before_the_trailing_element()
+    public void ThreeItemsAfterFiveReuseThePoolInItemOrderBeforeTheTrailingElement()
     {
         Ui.ShowSelectList(Items("不限年龄", "幼年", "童年", "小学", "初高中"), null);
         var pool = Select.selectPool.ToList();
@@ -43,7 +43,7 @@ public sealed class SelectListTests : IDisposable
     }
 
     [Fact]
-    public void Choosing_an_entry_runs_its_action_and_closes_the_list_but_not_its_canvas()
+    public void ChoosingAnEntryRunsItsActionAndClosesTheListButNotItsCanvas()
     {
         var anchor = scene.Button("Region", new Vector2(0f, 300f), _ => { });
         Ui.ShowSelectList(Items("不限地区", "中国", "俄罗斯"), anchor);
@@ -58,7 +58,7 @@ public sealed class SelectListTests : IDisposable
     }
 
     [Fact]
-    public void An_entry_without_an_action_only_closes_the_list_and_reopening_rebinds_the_entries()
+    public void AnEntryWithoutAnActionOnlyClosesTheListAndReopeningRebindsTheEntries()
     {
         Ui.ShowSelectList([new SelectItem("不限", null), .. Items("甲")], null);
         scene.Host.Step(2);

@@ -17,7 +17,7 @@ namespace Mirrowan.Tests.UI;
 public sealed class SettingPanelTests
 {
     [Fact]
-    public void A_first_launch_has_font_0_marked_and_both_sliders_at_one_half()
+    public void AFirstLaunchHasFont0MarkedAndBothSlidersAtOneHalf()
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         var panel = SettingPanelOf(t);
@@ -29,7 +29,7 @@ public sealed class SettingPanelTests
     }
 
     [Fact]
-    public void Moving_a_slider_sets_its_volume_at_once_and_the_next_launch_starts_there()
+    public void MovingASliderSetsItsVolumeAtOnceAndTheNextLaunchStartsThere()
     {
         var folder = Directory.CreateTempSubdirectory("mirrowan-settings-").FullName;
         try
@@ -65,7 +65,7 @@ public sealed class SettingPanelTests
     [InlineData(-1f, 0.5f)]
     [InlineData(0f, 0f)]
     [InlineData(0.75f, 0.75f)]
-    public void A_stored_volume_of_minus_one_reads_as_one_half_and_any_other_is_used(float stored, float used)
+    public void AStoredVolumeOfMinusOneReadsAsOneHalfAndAnyOtherIsUsed(float stored, float used)
     {
         var folder = Directory.CreateTempSubdirectory("mirrowan-settings-").FullName;
         try
@@ -85,7 +85,7 @@ public sealed class SettingPanelTests
     }
 
     [Fact]
-    public void A_font_tap_applies_the_face_to_the_labels_and_keeps_it_while_a_tap_on_the_chosen_font_does_nothing()
+    public void AFontTapAppliesTheFaceToTheLabelsAndKeepsItWhileATapOnTheChosenFontDoesNothing()
     {
         var folder = Directory.CreateTempSubdirectory("mirrowan-settings-").FullName;
         try
@@ -124,7 +124,7 @@ public sealed class SettingPanelTests
     }
 
     [Fact]
-    public void A_stored_font_no_longer_on_the_machine_falls_back_to_the_first()
+    public void AStoredFontNoLongerOnTheMachineFallsBackToTheFirst()
     {
         var folder = Directory.CreateTempSubdirectory("mirrowan-settings-").FullName;
         try

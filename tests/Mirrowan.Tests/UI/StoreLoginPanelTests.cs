@@ -10,7 +10,7 @@ namespace Mirrowan.Tests.UI;
 public sealed class StoreLoginPanelTests
 {
     [Fact]
-    public async Task Tab_moves_between_the_fields_and_Enter_signs_in_once_both_are_filled_and_the_panel_waits_for_the_answer()
+    public async Task TabMovesBetweenTheFieldsAndEnterSignsInOnceBothAreFilledAndThePanelWaitsForTheAnswer()
     {
         var host = new HeadlessHost();
         var login = StoreLoginPanelTemplate.Build();

@@ -19,7 +19,7 @@ public sealed class TextFittingTests : IDisposable
 
     public void Dispose() => host.Stage.Clear();
 
-    private Label NewLabel(Element parent, float width)
+    private static Label NewLabel(Element parent, float width)
     {
         var label = new Element("Text", parent).AddComponent<Label>();
         label.FontSize = 40f;
@@ -28,7 +28,7 @@ public sealed class TextFittingTests : IDisposable
     }
 
     [Fact]
-    public void Vertical_fitting_wraps_at_the_fixed_width_and_grows_by_one_line_height_per_added_line()
+    public void VerticalFittingWrapsAtTheFixedWidthAndGrowsByOneLineHeightPerAddedLine()
     {
         var label = NewLabel(canvas, 800f);
         label.Element.AddComponent<TextAdapter>();
@@ -48,7 +48,7 @@ public sealed class TextFittingTests : IDisposable
     }
 
     [Fact]
-    public void Both_fittings_take_the_one_line_width_plus_the_margins_and_a_container_follows_its_label()
+    public void BothFittingsTakeTheOneLineWidthPlusTheMarginsAndAContainerFollowsItsLabel()
     {
         var holder = new Element("Holder", canvas);
         holder.Rect.SetSize(300f, 10f);
@@ -79,7 +79,7 @@ public sealed class TextFittingTests : IDisposable
     }
 
     [Fact]
-    public void Focus_hides_its_elements_while_pressed_and_shows_all_of_them_again_on_release()
+    public void FocusHidesItsElementsWhilePressedAndShowsAllOfThemAgainOnRelease()
     {
         var hint = new Element("Hint", canvas);
         hint.AddComponent<Image>().RaycastTarget = false;

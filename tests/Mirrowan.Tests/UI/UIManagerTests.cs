@@ -14,7 +14,7 @@ public sealed class UIManagerTests : IDisposable
     public void Dispose() => scene.Dispose();
 
     [Fact]
-    public void The_first_manager_is_the_instance_and_a_second_destroys_its_own_element()
+    public void TheFirstManagerIsTheInstanceAndASecondDestroysItsOwnElement()
     {
         var second = new Element("Second").AddComponent<UIManager>();
         scene.Host.Step();
@@ -25,11 +25,11 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
-    public void Each_toast_shows_its_text_and_is_removed_exactly_1_6_seconds_after_its_own_call()
+    public void EachToastShowsItsTextAndIsRemovedExactly16SecondsAfterItsOwnCall()
     {
         // At 60 frames a second, 1.6 s is 96 frames.
         Ui.ShowToast("发送成功");
-        var first = scene.Host.Stage.Roots.Last();
+        var first = scene.Host.Stage.Roots[^1];
         Assert.Equal("发送成功", first.GetChild(0).GetChild(0).RequireComponent<Label>().Text);
         scene.Host.Step(30);
         Ui.ShowToast("请填写选项1");
@@ -48,7 +48,7 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_toast_does_not_stop_presses_reaching_what_lies_under_it()
+    public void AToastDoesNotStopPressesReachingWhatLiesUnderIt()
     {
         var clicks = 0;
         var under = scene.Button("Under", new Vector2(0f, -520f), _ => clicks++);
@@ -61,7 +61,7 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_loading_overlay_is_made_once_and_hiding_it_before_it_exists_does_nothing()
+    public void TheLoadingOverlayIsMadeOnceAndHidingItBeforeItExistsDoesNothing()
     {
         Ui.HideLoadingAnimation();
         Ui.HideDescriptionDialog();
@@ -79,7 +79,7 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
-    public void Confirm_runs_only_the_latest_callback_while_the_dialog_is_still_shown_and_cancel_runs_none()
+    public void ConfirmRunsOnlyTheLatestCallbackWhileTheDialogIsStillShownAndCancelRunsNone()
     {
         var ran = new List<string>();
         var shownWhileRunning = false;
