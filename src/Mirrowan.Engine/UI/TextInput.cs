@@ -8,8 +8,8 @@ namespace Mirrowan.Engine.UI;
 /// An editable text: a tap focuses it and puts the caret where it landed, typed text (Chinese from the window's text input included) goes in at the
 /// caret, Backspace and Delete remove a character, the arrows, Home and End move the caret, Ctrl+V pastes from the
 /// clipboard. The text shows in <see cref="TextComponent"/>; <see cref="Placeholder"/> shows while it is empty.
-/// Losing the focus (Enter on a single line, Escape, a tap elsewhere) ends the edit; Tab and Shift+Tab move it to the
-/// next and previous field of the same screen.
+/// Losing the focus (Enter on a single line, Ctrl+Enter on several, Escape, a tap elsewhere) ends the edit; Tab and
+/// Shift+Tab move it to the next and previous field of the same screen.
 /// </summary>
 public sealed class TextInput : Selectable, IPointerClickHandler, ITextInputHandler
 {
@@ -76,7 +76,10 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ITextInputHand
     /// <summary>Runs with the text when an edit ends.</summary>
     public UIEvent<string> OnEndEdit { get; } = new();
 
-    /// <summary>Runs with the text when Enter ends the edit of a single line (after <see cref="OnEndEdit"/>).</summary>
+    /// <summary>
+    /// Runs with the text when Enter ends the edit of a single line, or Ctrl+Enter that of several (after
+    /// <see cref="OnEndEdit"/>).
+    /// </summary>
     public UIEvent<string> OnSubmit { get; } = new();
 
     public bool IsFocused { get; private set; }
@@ -206,7 +209,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ITextInputHand
             case Key.End:
                 CaretPosition = text.Length;
                 break;
-            case Key.Enter when MultiLine:
+            case Key.Enter when MultiLine && !key.IsChord(Key.Enter):
                 Insert("\n");
                 break;
             case Key.Enter:

@@ -55,6 +55,44 @@ public sealed class CreateTogetherPage : Component, ICancelHandler
 
     public void ShowPage() => Element.SetActive(true);
 
+    /// <summary>
+    /// Enter on the one-line field and Ctrl+Enter on the others send a complete form, and otherwise move on to the field
+    /// it lacks, as a login form does.
+    /// </summary>
+    protected override void Start()
+    {
+        foreach (var field in (TextInput[])[eventDescriptionInputField, option1InputField, otherOptionInputField, ideaInputField])
+        {
+            field.OnSubmit.AddListener(_ => SendOrFill());
+        }
+    }
+
+    private void SendOrFill()
+    {
+        if (FieldToFill() is { } missing)
+        {
+            Stage.Events.SetFocus(missing);
+        }
+        else
+        {
+            OnClickSendEmail();
+        }
+    }
+
+    /// <summary>
+    /// What the form lacks before it can be sent, null when complete: a submission is an opinion alone, or an event
+    /// with at least its first option.
+    /// </summary>
+    private TextInput? FieldToFill()
+    {
+        if (eventDescriptionInputField.Text.Length != 0)
+        {
+            return option1InputField.Text.Length == 0 ? option1InputField : null;
+        }
+
+        return ideaInputField.Text.Length == 0 ? eventDescriptionInputField : null;
+    }
+
     public void HidePage() => Element.SetActive(false);
 
     /// <summary>Esc closes the page, as its close button does; what was written stays for next time.</summary>
@@ -103,23 +141,10 @@ public sealed class CreateTogetherPage : Component, ICancelHandler
             .Append("其他选项：").Append(otherOptionInputField.Text).Append('\n')
             .ToString();
 
-        // Either an opinion alone, or an event with at least its first option.
-        string? problem = null;
-        if (eventDescriptionInputField.Text.Length != 0)
+        var missing = FieldToFill();
+        if (missing != null)
         {
-            if (option1InputField.Text.Length == 0)
-            {
-                problem = NoOption1Toast;
-            }
-        }
-        else if (ideaInputField.Text.Length == 0)
-        {
-            problem = NothingToSendToast;
-        }
-
-        if (problem != null)
-        {
-            UIManager.instance?.ShowToast(problem);
+            UIManager.instance?.ShowToast(missing == option1InputField ? NoOption1Toast : NothingToSendToast);
             return;
         }
 

@@ -167,6 +167,45 @@ public sealed class CreateTogetherPageTests : IDisposable
     }
 
     [Fact]
+    public async Task TabGoesRoundTheFieldsTopToBottomAndEnterSendsACompleteFormOrMovesToWhatItLacks()
+    {
+        await using var server = TestSmtpServer.Start();
+        var page = Open(MailboxAt(server.Port), Trusting(server));
+        host.Click(page.option1InputField.Element);
+        host.PressKey("Enter");
+        Assert.Same(page.eventDescriptionInputField, host.Events.Focused);
+
+        host.TypeText("捡到一只小猫");
+        host.PressKey("Tab");
+        Assert.Same(page.option1InputField, host.Events.Focused);
+        host.PressKey("Enter");
+        Assert.Same(page.option1InputField, host.Events.Focused);
+        Assert.False(Loading);
+
+        host.TypeText("带回家");
+        TextInput[] downwards = [page.otherOptionInputField, page.ideaInputField, page.eventDescriptionInputField];
+        foreach (var field in downwards)
+        {
+            host.PressKey("Tab");
+            Assert.Same(field, host.Events.Focused);
+        }
+
+        host.PressKey("Shift+Tab");
+        Assert.Same(page.ideaInputField, host.Events.Focused);
+        // Several lines take Enter as a new line and Ctrl+Enter as the send.
+        host.TypeText("好玩");
+        host.PressKey("Enter");
+        Assert.False(Loading);
+        host.TypeText("再来");
+        host.PressKey("Ctrl+Enter");
+        Assert.True(Loading);
+
+        StepUntilSendEnds();
+        Assert.Equal(["发送成功"], Toasts);
+        Assert.StartsWith("意见：好玩\n再来\n", Assert.Single(server.Messages).TextBody?.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
     public void TheRegionListOffersTheElevenRegionsAndTheAgeListTheNineAgeGroupsInOrder()
     {
         var page = Open();
