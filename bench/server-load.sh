@@ -3,6 +3,7 @@
 # BACKEND=postgres, a throwaway PostgreSQL cluster) seeded with PLAYERS players (1,000,000 by default), then, in one
 # run, the throughput and latency of the constant endpoint (/health), of the settlement (random players and values,
 # each with the player's own session) and of getRankData, their ratios, and the latency of getRankData paced at half of its maximum rate.
+# Then the CPU of replaying a ranked run and the replays per second per core.
 # Usage: bench/server-load.sh [DURATION_SECONDS]    (environment: BACKEND, PLAYERS, PORT, THREADS, CONNECTIONS)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -83,6 +84,7 @@ CREATE TEMP TABLE bench_sessions (token_hash TEXT, account_id BIGINT);
 INSERT INTO sessions (token_hash, account_id, created_at, expires_at) SELECT token_hash, account_id, 0, 4102444800000 FROM bench_sessions;
 INSERT INTO players (account_id, life_time, soul, merit, updated_at)
 SELECT id, (random() * 100000)::int, (random() * 100000)::int, (random() * 100000)::int, 0 FROM accounts;
+INSERT INTO verified_players SELECT * FROM players;
 VACUUM ANALYZE;
 SQL
 else
@@ -98,6 +100,7 @@ CREATE TEMP TABLE bench_sessions (token_hash TEXT, account_id INTEGER);
 INSERT INTO sessions (token_hash, account_id, created_at, expires_at) SELECT token_hash, account_id, 0, 4102444800000 FROM bench_sessions;
 INSERT INTO players (account_id, life_time, soul, merit, updated_at)
 SELECT id, abs(random()) % 100000, abs(random()) % 100000, abs(random()) % 100000, 0 FROM accounts;
+INSERT INTO verified_players SELECT * FROM players;
 COMMIT;
 SQL
 fi
@@ -166,3 +169,6 @@ awk -v h="$health_rps" -v s="$settle_rps" -v r="$rank_rps" 'BEGIN {
   printf "getRankData / constant: %.1f%%\n", 100 * r / h
 }'
 echo "getRankData p99 at half its maximum rate: $half_p99 (goal under 20ms)"
+# A ranked settlement costs the server a replay of its run on top of the request.
+printf '\nReplay of a settled run (one thread):\n'
+dotnet run -c Release --project bench/Mirrowan.Benchmarks -- replay 2>/dev/null

@@ -3,7 +3,8 @@
 # Usage: scripts/install-deps.sh game|package|test
 set -euo pipefail
 
-need=(fonts-lxgw-wenkai fonts-droid-fallback libfontconfig1 libfreetype6)
+# fonts-dejavu-core: the Latin letters and digits beside the Chinese-only Droid face.
+need=(fonts-lxgw-wenkai fonts-droid-fallback fonts-dejavu-core libfontconfig1 libfreetype6)
 if [ "${1:-game}" = package ] || [ "${1:-game}" = test ]; then
   # zip: the Windows package.
   need+=(zip)

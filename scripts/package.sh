@@ -19,6 +19,7 @@ dotnet src/Mirrowan.Desktop/bin/Release/net10.0/Mirrowan.Desktop.dll icon --out 
 
 fonts=/usr/share/fonts/truetype/lxgw-wenkai
 droid=/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf
+dejavu=/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf
 nuget=${NUGET_PACKAGES:-$HOME/.nuget/packages}
 
 # One notice a bundled package, from its own licence file or the text of the licence it names.
@@ -70,6 +71,8 @@ notices() {
   echo "LXGW WenKai (fonts/), copyright 2021-2022 lxgw, under the SIL Open Font License 1.1: fonts/OFL.txt"
   echo "Droid Sans Fallback (fonts/), copyright 2006-2010 Google Corp., under the Apache License 2.0:"
   echo "fonts/DroidSansFallback-LICENSE.txt"
+  echo "DejaVu Sans (fonts/), copyright 2003 Bitstream, Inc. and the DejaVu changes in the public domain, under the"
+  echo "Bitstream Vera Fonts licence: fonts/DejaVuSans-LICENSE.txt"
 }
 
 # From a Debian copyright file: the paragraph of the upstream files (copyright, notes), then the named licence's
@@ -94,12 +97,14 @@ publish() {
   # The native libraries' symbols are for their makers' debuggers, not for players.
   find "$folder" -name '*.pdb' -delete
   mkdir -p "$folder/fonts"
-  cp "$fonts/LXGWWenKai-Regular.ttf" "$fonts/LXGWWenKai-Bold.ttf" "$droid" "$folder/fonts/"
+  cp "$fonts/LXGWWenKai-Regular.ttf" "$fonts/LXGWWenKai-Bold.ttf" "$droid" "$dejavu" "$folder/fonts/"
   # The licence as the font's Debian package states it: copyright, reserved names and the OFL's text.
   debian_licence /usr/share/doc/fonts-lxgw-wenkai/copyright OFL-1.1 > "$folder/fonts/OFL.txt"
   # The settings panel's second face, under the Apache License 2.0.
   { debian_licence /usr/share/doc/fonts-droid-fallback/copyright Apache-2
     echo; cat /usr/share/common-licenses/Apache-2.0; } > "$folder/fonts/DroidSansFallback-LICENSE.txt"
+  # Droid's digits and Latin letters; its licence is in the upstream paragraph itself.
+  debian_licence /usr/share/doc/fonts-dejavu-core/copyright bitstream-vera > "$folder/fonts/DejaVuSans-LICENSE.txt"
   cp src/Mirrowan/persistence/PrivacyPolicy.txt "$folder/PRIVACY.txt"
   notices "$folder/Mirrowan.Desktop.deps.json" > "$folder/THIRD-PARTY-NOTICES.txt"
 }

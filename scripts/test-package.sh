@@ -27,7 +27,7 @@ tar -C "$room" -xzf "$tarball"
 [ "$(ls "$room")" = "mirrowan-$version" ] || fail "the tarball does not hold exactly one folder mirrowan-$version"
 game=$room/mirrowan-$version
 for file in Mirrowan mirrowan.desktop README.txt PRIVACY.txt THIRD-PARTY-NOTICES.txt install-desktop-entry.sh \
-    fonts/LXGWWenKai-Regular.ttf fonts/LXGWWenKai-Bold.ttf fonts/OFL.txt libSDL2-2.0.so.0 libopenal.so libSkiaSharp.so \
+    fonts/LXGWWenKai-Regular.ttf fonts/LXGWWenKai-Bold.ttf fonts/OFL.txt fonts/DejaVuSans.ttf libSDL2-2.0.so.0 libopenal.so libSkiaSharp.so \
     libe_sqlite3.so libcoreclr.so; do
   [ -f "$game/$file" ] || fail "the Linux package lacks $file"
 done

@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # The backend behind a real reverse proxy: a throwaway PostgreSQL, two "serve" processes on it trusting the proxy,
 # and nginx (Debian's package, installed when missing) in front, balancing between them. Checks that settlements
-# through either process show in the rankings of both, that a client flooding through the proxy is limited by its own
-# address while another client is served, and that a client's own X-Forwarded-For buys it nothing.
+# through either process are stored, that only replayed values are ranked and show in the rankings of both, that a
+# client flooding through the proxy is limited by its own address while another client is served, and that a
+# client's own X-Forwarded-For buys it nothing.
 # Usage: scripts/test-proxy.sh [GAME_DLL]    (default: the Release build of src/Mirrowan.Desktop)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -111,6 +112,12 @@ a="$(login proxyA 127.0.0.5)"; b="$(login proxyB 127.0.0.6)"
   || fail "a settlement through the first process"
 [ "$(settle "$second" "$(json_field token <<<"$b")" "$(json_field unionId <<<"$b")" 90 600 200)" = "结束成功" ] \
   || fail "a settlement through the second process"
+sql() { "$(ls -d /usr/lib/postgresql/*/bin | sort -V | tail -n 1)/psql" -h 127.0.0.1 -p "$pg_port" -U postgres -d postgres -tAc "$1"; }
+settled="$(sql "SELECT a.nickname || ' ' || p.life_time || ' ' || p.soul || ' ' || p.merit FROM players p JOIN accounts a ON a.id = p.account_id ORDER BY a.nickname")"
+[ "$settled" = $'proxyA 70 500 300\nproxyB 90 600 200' ] || fail "the settlements are not stored: $settled"
+# Settlements without a proof are not ranked; the values a replay would store are, by both processes.
+if curl -fs "http://127.0.0.1:$first/getRankData" | grep -q proxyA; then fail "an unverified settlement is ranked"; fi
+sql "INSERT INTO verified_players SELECT account_id, life_time, soul, merit, updated_at FROM players" >/dev/null
 for port in "$first" "$second"; do
   ok=""
   # Each process keeps its rankings answer for a second.

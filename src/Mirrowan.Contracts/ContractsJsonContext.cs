@@ -21,4 +21,6 @@ namespace Mirrowan.Contracts;
 [JsonSerializable(typeof(AchievementsReply))]
 [JsonSerializable(typeof(StoreError))]
 [JsonSerializable(typeof(StoreOk))]
+[JsonSerializable(typeof(RunTicket))]
+[JsonSerializable(typeof(RunProof))]
 public sealed partial class ContractsJsonContext : JsonSerializerContext;

@@ -53,6 +53,7 @@ public sealed class RunRules
         var s = State;
         s.initSoul = Mode.InitSoul;
         s.initMerit = Mode.InitMerit;
+        s.achievementSoul = achievementSoul;
         s.soul = s.initSoul + achievementSoul;
         s.merit = s.initMerit;
         s.lifeRecordList = [];

@@ -40,6 +40,18 @@ public sealed class RunState : IJsonOnDeserialized
     /// <summary>The death options offered, once the life has reached its death event.</summary>
     public List<Option> deathOptionList = [];
 
+    /// <summary>The soul the achievements gained before the run added to its start.</summary>
+    public int achievementSoul;
+
+    /// <summary>The run's decisions so far, with which its seed replays it.</summary>
+    public RunRecord record = new();
+
+    /// <summary>
+    /// The server's ticket the run's random source was seeded from, as the server sent it; null for a run played
+    /// without one, which settles unverified.
+    /// </summary>
+    public string? ticket;
+
     public LifeState life = null!;
 
     public GameRandom random = null!;

@@ -66,7 +66,8 @@ public sealed class BackendServer : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(database);
         try
         {
-            var app = Build(options, database);
+            var verifier = await RunVerifier.CreateAsync(database, ReplayCatalogue.Load(), ct).ConfigureAwait(false);
+            var app = Build(options, database, verifier);
             await app.StartAsync(ct).ConfigureAwait(false);
             // Kestrel writes the port it really bound (for port 0) back into the application's addresses.
             var baseAddress = options.ListenSocket is { } socket ? AddressOf(socket) : new Uri(app.Urls.First().TrimEnd('/') + "/");
@@ -106,7 +107,7 @@ public sealed class BackendServer : IAsyncDisposable
         await Database.DisposeAsync().ConfigureAwait(false);
     }
 
-    private static WebApplication Build(ServerOptions options, GameDatabase database)
+    private static WebApplication Build(ServerOptions options, GameDatabase database, RunVerifier verifier)
     {
         var builder = WebApplication.CreateSlimBuilder();
         if (options.ListenSocket == null)
@@ -195,7 +196,7 @@ public sealed class BackendServer : IAsyncDisposable
         var hashing = new PasswordHashingPool(options.HashingWorkers, options.HashingQueue);
         app.Lifetime.ApplicationStopped.Register(hashing.Dispose);
         app.MapGet("/health", () => Results.Text("ok"));
-        GameEndpoints.Map(app, database, log);
+        GameEndpoints.Map(app, database, verifier, log);
         StoreEndpoints.Map(app, database, hashing, new GuessingLimiter(), log);
         app.MapFallback((HttpContext context) => context.Request.Path.StartsWithSegments("/store")
             ? Answers.StoreError(StatusCodes.Status404NotFound, Contracts.StoreErrorCodes.NotFound, "no such route")

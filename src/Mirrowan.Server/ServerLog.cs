@@ -14,6 +14,9 @@ internal static partial class ServerLog
     [LoggerMessage(Level = LogLevel.Warning, Message = "Settlement not stored, the client will retry: {Error}")]
     public static partial void SettlementNotStored(this ILogger log, string error);
 
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Run ticket not issued: {Error}")]
+    public static partial void TicketNotIssued(this ILogger log, string error);
+
     [LoggerMessage(Level = LogLevel.Warning, Message = "Rankings not read: {Error}")]
     public static partial void RankingsNotRead(this ILogger log, string error);
 

@@ -27,7 +27,7 @@ public sealed class FailureTests
         }
 
         Assert.Equal((HttpStatusCode.OK, "结束成功"), await backend.SettleAsync(userId, 5, 6, 7));
-        Assert.Contains(("功德", 7), (await Rankings.ReadAsync(backend)).Select(r => (r.Type, r.Value)));
+        Assert.Contains(("功德", 7), (await Rankings.SettledAsync(backend)).Select(r => (r.Type, r.Value)));
     }
 
     [Fact]

@@ -71,7 +71,7 @@ public sealed class KilledServerTests
 
         Assert.True(answered >= 500, $"only {answered} settlements were answered before the kill");
         await using var after = await TestBackend.StartOnAsync(database);
-        var stored = await Rankings.ReadAsync(after);
+        var stored = await Rankings.SettledAsync(after);
         foreach (var ((player, value), best) in acknowledged)
         {
             var name = "k" + players.IndexOf(player);

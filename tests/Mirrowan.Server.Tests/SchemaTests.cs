@@ -26,7 +26,7 @@ public sealed class SchemaTests
 
         await using var restarted = await TestBackend.StartOnAsync(database);
         Assert.Equal([("功德", 3), ("魂魄", 2), ("寿命", 1)],
-            (await Rankings.ReadAsync(restarted)).Select(r => (r.Type, r.Value)));
+            (await Rankings.SettledAsync(restarted)).Select(r => (r.Type, r.Value)));
         await using var connection = await restarted.Server.Database.OpenAsync(CancellationToken.None);
         await using var count = connection.CreateCommand();
         count.CommandText = "SELECT COUNT(*) FROM schema_migrations";
@@ -83,13 +83,13 @@ public sealed class SchemaTests
                 // An empty table would be scanned whatever indexes exist; rule the scan out and see what is left.
                 await Scalar(connection, "SET enable_seqscan = off");
                 plan = await Lines(connection, "EXPLAIN " + sql);
-                Assert.Matches($"Index (Only )?Scan using players_{column} on players", plan);
+                Assert.Matches($"Index (Only )?Scan using verified_players_{column} on verified_players", plan);
                 Assert.DoesNotContain("Sort", plan, StringComparison.Ordinal);
             }
             else
             {
                 plan = await Lines(connection, "EXPLAIN QUERY PLAN " + sql);
-                Assert.Matches($"SCAN p USING (COVERING )?INDEX players_{column}\\b", plan);
+                Assert.Matches($"SCAN p USING (COVERING )?INDEX verified_players_{column}\\b", plan);
                 Assert.DoesNotContain("TEMP B-TREE", plan, StringComparison.Ordinal);
             }
         }

@@ -18,7 +18,7 @@ public sealed class SettlementTests
         Assert.Equal((HttpStatusCode.OK, "结束成功"), await backend.SettleAsync(userId, 30, 6, 1));
         Assert.Equal((HttpStatusCode.OK, "结束成功"), await backend.SettleAsync(userId, 0, 0, 0));
 
-        var rows = await Rankings.ReadAsync(backend);
+        var rows = await Rankings.SettledAsync(backend);
         var shortId = profile.GetProperty("shortId").GetString()!;
         Assert.Equal(
             [("功德", shortId, "阿明", 7), ("魂魄", shortId, "阿明", 6), ("寿命", shortId, "阿明", 30)],
@@ -51,9 +51,9 @@ public sealed class SettlementTests
             Assert.Equal("Bearer", response.Headers.WwwAuthenticate.Single().Scheme);
         }
 
-        Assert.Empty(await Rankings.ReadAsync(backend));
+        Assert.Empty(await Rankings.SettledAsync(backend));
         Assert.Equal((HttpStatusCode.OK, "结束成功"), await backend.SettleAsync(userId, 1, 2, 3, token));
-        Assert.Equal(3, (await Rankings.ReadAsync(backend)).Count);
+        Assert.Equal(3, (await Rankings.SettledAsync(backend)).Count);
     }
 
     [Theory]
@@ -76,7 +76,7 @@ public sealed class SettlementTests
             (i % 2 == 0 ? first : second).SettleAsync(players[s.Player], s.LifeTime, s.Soul, s.Merit)));
         Assert.All(answers, a => Assert.Equal((HttpStatusCode.OK, "结束成功"), a));
 
-        var rows = await Rankings.ReadAsync(second);
+        var rows = await Rankings.SettledAsync(second);
         for (var p = 0; p < players.Count; p++)
         {
             var mine = sent.Where(s => s.Player == p).ToList();
@@ -93,11 +93,11 @@ public sealed class SettlementTests
     {
         await using var backend = await TestBackend.StartAsync(kind);
         // 105 players; merit ties in pairs, so the order among equals must be stable too.
-        var settled = new List<Task<(HttpStatusCode, string)>>();
+        var settled = new List<Task>();
         for (var i = 0; i < 105; i++)
         {
             var userId = await backend.AddAccountAsync("玩家" + i);
-            settled.Add(backend.SettleAsync(userId, lifeTime: i, soul: 1000 - i, merit: i / 2));
+            settled.Add(backend.RankAsync(userId, lifeTime: i, soul: 1000 - i, merit: i / 2));
         }
 
         await Task.WhenAll(settled);
@@ -120,7 +120,7 @@ public sealed class SettlementTests
     {
         await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
         var userId = await backend.AddAccountAsync("甲");
-        await backend.SettleAsync(userId, 1, 2, 3);
+        await backend.RankAsync(userId, 1, 2, 3);
 
         var (status, body) = await backend.GetAsync("getRankData");
         Assert.Equal(HttpStatusCode.OK, status);

@@ -86,6 +86,19 @@ public sealed class TestBackend : IAsyncDisposable
         return token is null ? await GetAsync(path) : await GetAsync(path, token);
     }
 
+    /// <summary>Stores the player's values as a settlement whose run the server has replayed stores them: ranked.</summary>
+    public async Task RankAsync(string userId, int lifeTime, int soul, int merit)
+    {
+        var database = Server.Database;
+        var account = await database.FindSessionAccountAsync(SessionTokens.HashOf(Sessions[userId]), CancellationToken.None);
+        Assert.NotNull(account);
+        var runId = Guid.NewGuid().ToString("N");
+        await database.IssueTicketAsync(account.Id, runId, new Storage.TicketRow(0, "", 0, Storage.GameDatabase.NotSettled),
+            CancellationToken.None);
+        Assert.True(await database.SettleVerifiedAsync(account.Id, runId, Storage.GameDatabase.SettledBeforeRevival,
+            new Settlement(lifeTime, soul, merit), [], CancellationToken.None));
+    }
+
     /// <summary>Signs in (creating the account on first use) and answers the session token and the profile.</summary>
     public async Task<(string Token, JsonElement Profile)> LoginAsync(string nickname, string password = "secret-1")
     {

@@ -43,7 +43,7 @@ public sealed class ValidationTests
             Assert.True(status == HttpStatusCode.BadRequest && body == answer, $"{query}: {status} {body}");
         }
 
-        Assert.Empty(await Rankings.ReadAsync(backend));
+        Assert.Empty(await Rankings.SettledAsync(backend));
         // The limits themselves are accepted.
         Assert.Equal((HttpStatusCode.OK, "结束成功"), await backend.SettleAsync(known, 0, 1_000_000_000, 0));
     }

@@ -59,13 +59,13 @@ public sealed partial class FontCatalogue
             }
         }
 
-        var found = new List<(string Name, FontFile File, FontFile? Bold)>();
+        var found = new List<(string Name, FontFile File, FontFile? Bold, FontFile? Companion)>();
         foreach (var known in preferred)
         {
             var regular = known.Files.Select(f => Resolve(f, files)).FirstOrDefault(f => f != null);
             if (regular != null)
             {
-                found.Add((known.Name, regular, known.Bold == null ? null : Resolve(known.Bold, files)));
+                found.Add((known.Name, regular, Resolve(known.Bold, files), Resolve(known.Companion, files)));
             }
         }
 
@@ -77,16 +77,17 @@ public sealed partial class FontCatalogue
                 var file = new FontFile(path);
                 if (HasChinese(file))
                 {
-                    found.Add((Path.GetFileNameWithoutExtension(path), file, null));
+                    found.Add((Path.GetFileNameWithoutExtension(path), file, null, null));
                 }
             }
         }
 
         var faces = new List<FontFace>(found.Count);
-        foreach (var (name, file, bold) in found)
+        foreach (var (name, file, bold, companion) in found)
         {
-            // One other face backs each one up, for the odd character it lacks.
-            var fallback = found.Select(f => f.File).Where(f => f != file).Take(1).ToArray();
+            // Its companion first, then one other face backs each one up, for the odd character it lacks.
+            var other = found.Select(f => f.File).Where(f => f != file).Take(1);
+            var fallback = companion == null ? other.ToArray() : [companion, .. other];
             faces.Add(new FontFace(name, file, bold, fallback));
         }
 
@@ -190,8 +191,8 @@ public sealed partial class FontCatalogue
             .Where(p => FontExtensions.Contains(Path.GetExtension(p), StringComparer.OrdinalIgnoreCase));
     }
 
-    private static FontFile? Resolve(KnownFile known, Dictionary<string, string> files) =>
-        files.TryGetValue(known.Name, out var path) ? new FontFile(path, known.Index) : null;
+    private static FontFile? Resolve(KnownFile? known, Dictionary<string, string> files) =>
+        known != null && files.TryGetValue(known.Name, out var path) ? new FontFile(path, known.Index) : null;
 
     private static bool HasChinese(FontFile file)
     {

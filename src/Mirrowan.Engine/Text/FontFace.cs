@@ -96,6 +96,27 @@ public sealed class FontFace
         }
     }
 
+    /// <summary>
+    /// The file that draws <paramref name="codepoint"/>, as a drawn label picks it: the regular face's own, else the
+    /// first fallback that has it; null when none has.
+    /// </summary>
+    public FontFile? FileFor(int codepoint)
+    {
+        lock (Gate)
+        {
+            var faces = Regular;
+            for (var i = 0; i < faces.Length; i++)
+            {
+                if (faces[i].GetGlyphId(codepoint) != null)
+                {
+                    return i == 0 ? File : Fallbacks[i - 1];
+                }
+            }
+
+            return null;
+        }
+    }
+
     /// <summary>The contents of a font file, read once per process and shared by everyone who opens it.</summary>
     public static byte[] BytesOf(FontFile file)
     {

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
 using Mirrowan.Contracts;
+using Mirrowan.Rules;
 using Mirrowan.Server.Storage;
 using Mirrowan.Server.Store;
 using Mirrowan.Server.Wire;
@@ -11,25 +12,52 @@ using Mirrowan.Server.Wire;
 namespace Mirrowan.Server.Game;
 
 /// <summary>
-/// The game's own backend: the settlement of a finished challenge run, sent with the player's store session, and the
-/// three rankings. The answers are the exact texts the game compares against; a failure the client may get past by
-/// retrying answers "结束失败".
+/// The game's own backend: run tickets, the settlement of a finished challenge run, sent with the player's store
+/// session, and the three rankings. A settlement sent as a GET is stored as the player's settled values; sent as a
+/// POST with the run's proof as its body it is replayed first and, when the replay agrees, also stored as the verified
+/// values the rankings show. The answers are the exact texts the game compares against; a failure the client may get
+/// past by retrying answers "结束失败".
 /// </summary>
 public static class GameEndpoints
 {
     public const int RankingSize = 100;
     private const string JsonType = "application/json; charset=utf-8";
 
-    public static void Map(IEndpointRouteBuilder routes, GameDatabase database, ILogger log)
+    public static void Map(IEndpointRouteBuilder routes, GameDatabase database, RunVerifier verifier, ILogger log)
     {
         var cache = new RankingCache();
+        routes.MapPost("/runTicket", (HttpRequest request, CancellationToken ct) =>
+            RunTicketAsync(request, database, verifier, log, ct));
         routes.MapGet("/normalLevelEnd", (HttpRequest request, CancellationToken ct) =>
-            NormalLevelEndAsync(request, database, cache, log, ct));
+            NormalLevelEndAsync(request, database, null, cache, log, ct));
+        routes.MapPost("/normalLevelEnd", (HttpRequest request, CancellationToken ct) =>
+            NormalLevelEndAsync(request, database, verifier, cache, log, ct));
         routes.MapGet("/getRankData", (CancellationToken ct) => GetRankDataAsync(database, cache, log, ct));
     }
 
+    private static async Task<IResult> RunTicketAsync(HttpRequest request, GameDatabase database, RunVerifier verifier,
+        ILogger log, CancellationToken ct)
+    {
+        try
+        {
+            if (await SessionAuthentication.FindAccountAsync(request.HttpContext, database).ConfigureAwait(false) is not { } account)
+            {
+                return Unauthorized(request);
+            }
+
+            var ticket = await verifier.IssueAsync(account, ct).ConfigureAwait(false);
+            return Results.Bytes(JsonSerializer.SerializeToUtf8Bytes(ticket, WireJson.Context.RunTicket), JsonType);
+        }
+        catch (Exception error) when (database.IsTransient(error))
+        {
+            log.TicketNotIssued(error.GetType().Name);
+            return Answers.Text(ReplyTexts.SettlementFailed, StatusCodes.Status503ServiceUnavailable);
+        }
+    }
+
+    // The verifier replays a settlement that brings its proof (a POST); a GET brings none and has none.
     private static async Task<IResult> NormalLevelEndAsync(HttpRequest request, GameDatabase database,
-        RankingCache cache, ILogger log, CancellationToken ct)
+        RunVerifier? verifier, RankingCache cache, ILogger log, CancellationToken ct)
     {
         var query = request.Query;
         if (!Single(query, "userID", out var userId) || !InputRules.IsId(userId))
@@ -52,17 +80,30 @@ public static class GameEndpoints
             return Answers.BadRequest("invalid merit");
         }
 
+        RunProof? proof = null;
+        if (verifier is not null && (proof = await ReadProofAsync(request, ct).ConfigureAwait(false)) is null)
+        {
+            return Answers.BadRequest("invalid proof");
+        }
+
         try
         {
             // Only the player's own session settles for that player.
             var account = await SessionAuthentication.FindAccountAsync(request.HttpContext, database).ConfigureAwait(false);
             if (account is null || !string.Equals(account.UnionId, userId, StringComparison.Ordinal))
             {
-                request.HttpContext.Response.Headers.WWWAuthenticate = "Bearer";
-                return Answers.Text("invalid session", StatusCodes.Status401Unauthorized);
+                return Unauthorized(request);
             }
 
-            if (!await database.SaveBestAsync(userId, lifeTime, soul, merit, ct).ConfigureAwait(false))
+            if (verifier is not null && proof is not null)
+            {
+                if (await verifier.SettleAsync(account, proof, new Settlement(lifeTime, soul, merit), ct)
+                        .ConfigureAwait(false) is { } refusal)
+                {
+                    return Answers.BadRequest(refusal);
+                }
+            }
+            else if (!await database.SaveBestAsync(userId, lifeTime, soul, merit, ct).ConfigureAwait(false))
             {
                 return Answers.BadRequest("unknown userID");
             }
@@ -111,6 +152,30 @@ public static class GameEndpoints
             // Players appear under the store's public short id, the id the rank panel knows its own row by.
             rows.Add(new RankData { rankType = rankType, userID = row.ShortId, userName = row.Nickname, rankValue = row.Value });
         }
+    }
+
+    /// <summary>The proof a settlement's body holds; null when the body is no proof.</summary>
+    private static async Task<RunProof?> ReadProofAsync(HttpRequest request, CancellationToken ct)
+    {
+        if (!request.HasJsonContentType())
+        {
+            return null;
+        }
+
+        try
+        {
+            return await request.ReadFromJsonAsync(WireJson.Context.RunProof, ct).ConfigureAwait(false);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static IResult Unauthorized(HttpRequest request)
+    {
+        request.HttpContext.Response.Headers.WWWAuthenticate = "Bearer";
+        return Answers.Text("invalid session", StatusCodes.Status401Unauthorized);
     }
 
     private static bool Single(IQueryCollection query, string key, out string value)

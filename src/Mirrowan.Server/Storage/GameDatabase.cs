@@ -153,7 +153,163 @@ public abstract class GameDatabase : IAsyncDisposable
         return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false) > 0;
     }
 
-    /// <summary>The best players by one of the three values, walking that value's index from the top.</summary>
+    // ---- Verified runs --------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The migration of run tickets, the best values of replayed runs (the ones the rankings show), the server's own
+    /// keys and the achievements replayed runs gave.
+    /// </summary>
+    protected static readonly string[] VerifiedRunsMigration =
+    [
+        "CREATE TABLE run_tickets (run_id TEXT PRIMARY KEY, account_id BIGINT NOT NULL REFERENCES accounts (id), " +
+        "seed INTEGER NOT NULL, catalogue_version TEXT NOT NULL, achievement_soul INTEGER NOT NULL, " +
+        "settled INTEGER NOT NULL, issued_at BIGINT NOT NULL)",
+        "CREATE TABLE verified_players (account_id BIGINT PRIMARY KEY REFERENCES accounts (id), " +
+        "life_time INTEGER NOT NULL, soul INTEGER NOT NULL, merit INTEGER NOT NULL, updated_at BIGINT NOT NULL)",
+        "CREATE INDEX verified_players_merit ON verified_players (merit DESC, account_id)",
+        "CREATE INDEX verified_players_soul ON verified_players (soul DESC, account_id)",
+        "CREATE INDEX verified_players_life_time ON verified_players (life_time DESC, account_id)",
+        "CREATE TABLE server_keys (name TEXT PRIMARY KEY, value TEXT NOT NULL)",
+        "CREATE TABLE replayed_achievements (account_id BIGINT NOT NULL REFERENCES accounts (id), " +
+        "achievement_id INTEGER NOT NULL, PRIMARY KEY (account_id, achievement_id))",
+    ];
+
+    /// <summary>A ticket no settlement has used.</summary>
+    public const int NotSettled = 0;
+
+    /// <summary>A ticket settled by a run that ended without its revival: the revived run may still settle it.</summary>
+    public const int SettledBeforeRevival = 1;
+
+    /// <summary>A ticket settled by the revived run: nothing settles it again.</summary>
+    public const int SettledAfterRevival = 2;
+
+    /// <summary>
+    /// The server key of this name: the one stored, or else <paramref name="make"/>'s, stored first by whichever of
+    /// several processes gets there first, so that all of them share one.
+    /// </summary>
+    public async Task<byte[]> ServerKeyAsync(string name, Func<byte[]> make, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using (var insert = Command(connection, null,
+            "INSERT INTO server_keys (name, value) VALUES (@name, @value) ON CONFLICT (name) DO NOTHING"))
+        {
+            Add(insert, "name", name);
+            Add(insert, "value", Convert.ToBase64String(make()));
+            await insert.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+
+        await using var read = Command(connection, null, "SELECT value FROM server_keys WHERE name = @name");
+        Add(read, "name", name);
+        return Convert.FromBase64String((string)(await read.ExecuteScalarAsync(ct).ConfigureAwait(false))!);
+    }
+
+    public async Task IssueTicketAsync(long accountId, string runId, TicketRow ticket, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(ticket);
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "INSERT INTO run_tickets (run_id, account_id, seed, catalogue_version, achievement_soul, settled, issued_at) " +
+            "VALUES (@runId, @accountId, @seed, @version, @soul, @settled, @now)");
+        Add(command, "runId", runId);
+        Add(command, "accountId", accountId);
+        Add(command, "seed", ticket.Seed);
+        Add(command, "version", ticket.CatalogueVersion);
+        Add(command, "soul", ticket.AchievementSoul);
+        Add(command, "settled", ticket.Settled);
+        Add(command, "now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
+
+    /// <summary>The ids of the achievements the account's replayed runs gave.</summary>
+    public async Task<IReadOnlyList<int>> ReplayedAchievementsAsync(long accountId, CancellationToken ct)
+    {
+        await using var connection = await OpenReadAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "SELECT achievement_id FROM replayed_achievements WHERE account_id = @accountId");
+        Add(command, "accountId", accountId);
+        var ids = new List<int>();
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            ids.Add(reader.GetInt32(0));
+        }
+
+        return ids;
+    }
+
+    /// <summary>The account's ticket of this run id; null when the account has none of that id.</summary>
+    public async Task<TicketRow?> FindTicketAsync(long accountId, string runId, CancellationToken ct)
+    {
+        await using var connection = await OpenReadAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "SELECT seed, catalogue_version, achievement_soul, settled FROM run_tickets " +
+            "WHERE run_id = @runId AND account_id = @accountId");
+        Add(command, "runId", runId);
+        Add(command, "accountId", accountId);
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        return await reader.ReadAsync(ct).ConfigureAwait(false)
+            ? new TicketRow(reader.GetInt32(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt32(3))
+            : null;
+    }
+
+    /// <summary>
+    /// In one transaction, marks the ticket settled as far as <paramref name="settled"/>, raises the player's
+    /// verified best values and keeps the achievements the run gave; false, with nothing changed, when the ticket has
+    /// settled that far already.
+    /// </summary>
+    public async Task<bool> SettleVerifiedAsync(long accountId, string runId, int settled, Rules.Settlement values,
+        IEnumerable<int> achievements, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(achievements);
+        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
+        await using (var claim = Command(connection, transaction,
+            "UPDATE run_tickets SET settled = @settled WHERE run_id = @runId AND account_id = @accountId " +
+            "AND settled < @settled"))
+        {
+            Add(claim, "settled", settled);
+            Add(claim, "runId", runId);
+            Add(claim, "accountId", accountId);
+            if (await claim.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 0)
+            {
+                return false;
+            }
+        }
+
+        await using (var raise = Command(connection, transaction,
+            "INSERT INTO verified_players (account_id, life_time, soul, merit, updated_at) " +
+            "VALUES (@accountId, @lifeTime, @soul, @merit, @now) ON CONFLICT (account_id) DO UPDATE SET " +
+            $"life_time = {Greatest}(verified_players.life_time, excluded.life_time), " +
+            $"soul = {Greatest}(verified_players.soul, excluded.soul), " +
+            $"merit = {Greatest}(verified_players.merit, excluded.merit), updated_at = excluded.updated_at"))
+        {
+            Add(raise, "accountId", accountId);
+            Add(raise, "lifeTime", values.LifeTime);
+            Add(raise, "soul", values.Soul);
+            Add(raise, "merit", values.Merit);
+            Add(raise, "now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            await raise.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+
+        foreach (var achievement in achievements)
+        {
+            await using var keep = Command(connection, transaction,
+                "INSERT INTO replayed_achievements (account_id, achievement_id) VALUES (@accountId, @achievementId) " +
+                "ON CONFLICT (account_id, achievement_id) DO NOTHING");
+            Add(keep, "accountId", accountId);
+            Add(keep, "achievementId", achievement);
+            await keep.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+
+        await transaction.CommitAsync(ct).ConfigureAwait(false);
+        return true;
+    }
+
+    /// <summary>
+    /// The best players by one of the three verified values (those of replayed runs), walking that value's index from
+    /// the top.
+    /// </summary>
     public async Task<IReadOnlyList<RankRow>> TopPlayersAsync(PlayerValue value, int limit, CancellationToken ct)
     {
         var column = value switch
@@ -176,8 +332,9 @@ public abstract class GameDatabase : IAsyncDisposable
         return rows;
     }
 
-    internal static string TopPlayersSql(string column) =>
-        $"SELECT a.short_id, a.nickname, p.{column} FROM players p JOIN accounts a ON a.id = p.account_id " +
+    /// <summary>The ranking by <paramref name="column"/> of the verified values, or of another table of best values.</summary>
+    internal static string TopPlayersSql(string column, string table = "verified_players") =>
+        $"SELECT a.short_id, a.nickname, p.{column} FROM {table} p JOIN accounts a ON a.id = p.account_id " +
         $"ORDER BY p.{column} DESC, p.account_id LIMIT @limit";
 
     // ---- Store accounts and sessions ----------------------------------------------------------------------------

@@ -49,6 +49,7 @@ public sealed class PostgresGameDatabase : GameDatabase
             "CREATE INDEX leaderboard_rank ON leaderboard_entries (statistic, value DESC, updated_at, account_id)",
         ],
         NicknameKeyMigration,
+        VerifiedRunsMigration,
     ];
 
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) =>

@@ -24,6 +24,14 @@ public sealed class PageActions(GameScene scene)
             _ => start.easyBeginingToggle,
         };
         toggle.IsOn = true;
+        // A player taps long after the start page has asked for its run ticket; a headless tap waits for the answer
+        // (a request gives up within seconds).
+        while (mode == GameMode.challenge && Persistence.CloudStorage.instance is { TicketPending: true })
+        {
+            scene.Stage.Step();
+            Thread.Sleep(1);
+        }
+
         start.OnClickStart();
     }
 

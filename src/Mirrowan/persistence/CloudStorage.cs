@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.UI;
 using Mirrowan.Settings;
@@ -32,6 +34,9 @@ public sealed class CloudStorage : Component
 
     /// <summary>Where the backend is and its account; set by the scene before it starts.</summary>
     public OnlineConfiguration configuration = OnlineConfiguration.Offline;
+
+    private RunTicket? readyTicket;
+    private int ticketRequests;
 
     /// <summary>The transport of both requests (every request gives up after ten seconds).</summary>
     internal HttpClient Http { get; set; } = DefaultHttp;
@@ -67,12 +72,53 @@ public sealed class CloudStorage : Component
         yield break;
     }
 
-    /// <summary>Takes the store account over as the backend's player record, without traffic.</summary>
+    /// <summary>Takes the store account over as the backend's player record, and asks for a run ticket.</summary>
     public IEnumerator StoreLogin(string unionId, string userName)
     {
         userData.userID = unionId;
         userData.userName = userName;
+        PrepareTicket();
         yield break;
+    }
+
+    /// <summary>
+    /// Asks the backend for a ticket for the next challenge run, in place of one not yet taken (the server counts
+    /// the achievements on record as the ticket is made, so a fresh one counts the latest); without a session, or
+    /// when the backend does not answer, the next run has none and settles unranked.
+    /// </summary>
+    public void PrepareTicket()
+    {
+        if (!isLogin || OnlineServiceManager.instance?.currentUser?.Token is not { } token)
+        {
+            return;
+        }
+
+        StartRoutine(PrepareTicketRoutine(token));
+    }
+
+    private IEnumerator PrepareTicketRoutine(string sessionToken)
+    {
+        var asked = ++ticketRequests;
+        TicketPending = true;
+        var request = RequestTicketAsync(sessionToken);
+        yield return request;
+        // Only the latest request's ticket counts: an older one knew fewer achievements.
+        if (asked == ticketRequests)
+        {
+            readyTicket = request.IsCompletedSuccessfully ? request.Result : null;
+            TicketPending = false;
+        }
+    }
+
+    /// <summary>Whether a ticket has been asked for and its answer has not yet arrived.</summary>
+    public bool TicketPending { get; private set; }
+
+    /// <summary>The ticket ready for a challenge run, taken so that no second run starts from it; null when none is.</summary>
+    public RunTicket? TakeTicket()
+    {
+        var ticket = readyTicket;
+        readyTicket = null;
+        return ticket;
     }
 
     /// <summary>Completes at once: the backend has no achievement download.</summary>
@@ -91,28 +137,45 @@ public sealed class CloudStorage : Component
     /// <summary>
     /// Sends the settlement of a finished challenge run with the signed-in store account's session, which the
     /// backend requires of a settlement; the reply body, or the empty text when the transfer failed. The user id is
-    /// escaped so that it can only ever be the value of its own query key.
+    /// escaped so that it can only ever be the value of its own query key. The run's proof, when it has one, goes as
+    /// the body of a POST to the same address, to be replayed and ranked.
     /// </summary>
-    public Task<string> RequestNormalLevelEnd(int lifeTime, int soul, int merit) =>
+    public Task<string> RequestNormalLevelEnd(int lifeTime, int soul, int merit, RunProof? proof = null) =>
         GetTextAsync("normalLevelEnd?userID=" + Uri.EscapeDataString(userData.userID) +
             "&lifeTime=" + Decimal(lifeTime) + "&soul=" + Decimal(soul) + "&merit=" + Decimal(merit),
-            OnlineServiceManager.instance?.currentUser?.Token);
+            OnlineServiceManager.instance?.currentUser?.Token,
+            proof is null ? null : JsonContent.Create(proof, ContractsJsonContext.Default.RunProof));
+
+    private async Task<RunTicket?> RequestTicketAsync(string sessionToken)
+    {
+        var reply = await GetTextAsync("runTicket", sessionToken, new StringContent("")).ConfigureAwait(false);
+        try
+        {
+            return reply.Length > 0 ? JsonSerializer.Deserialize(reply, ContractsJsonContext.Default.RunTicket) : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>Downloads the three backend rankings; the reply body, or the empty text when the transfer failed.</summary>
-    public Task<string> RequestRankData() => GetTextAsync("getRankData", null);
+    public Task<string> RequestRankData() => GetTextAsync("getRankData", null, null);
 
     /// <summary>
     /// The whole reply body whatever the status (the backend's failure texts come with error statuses), or the
-    /// empty text when there is no reply at all.
+    /// empty text when there is no reply at all. With a body the request is a POST.
     /// </summary>
-    private async Task<string> GetTextAsync(string path, string? sessionToken)
+    private async Task<string> GetTextAsync(string path, string? sessionToken, HttpContent? body)
     {
         if (!Uri.TryCreate(targetConnection + path, UriKind.Absolute, out var address))
         {
+            body?.Dispose();
             return "";
         }
 
-        using var request = new HttpRequestMessage(HttpMethod.Get, address);
+        using var request = new HttpRequestMessage(body is null ? HttpMethod.Get : HttpMethod.Post, address);
+        request.Content = body;
         if (sessionToken is not null)
         {
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", sessionToken);

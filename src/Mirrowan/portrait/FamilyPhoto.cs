@@ -124,6 +124,7 @@ public sealed partial class FamilyPhoto : Component
 
         RecycleFrom(parentsAndChildrenHuman, used + childrenDrawn);
 
+        StandInsideTheCard();
         SortLayoutFamilyPhoto(group);
         HandleShowRelationDescription();
     }
@@ -253,10 +254,23 @@ public sealed partial class FamilyPhoto : Component
         return parentsAndChildrenHuman[index];
     }
 
-    private void Place(Element figure, Vector2 position, Human human, string relation, int familyCircumstances)
+    private void Place(Element figure, Vector2 place, Human human, string relation, int familyCircumstances)
     {
-        figure.Rect.AnchoredPosition = position;
+        figure.RequireComponent<HumanUI>().place = place;
         RanderHuman(human, figure, relation, familyCircumstances);
+    }
+
+    /// <summary>Moves the shown figures from their layout places to where they stand inside the card, all at one scale.</summary>
+    private void StandInsideTheCard()
+    {
+        List<Element> shown = [.. new[] { ownerHuman, partnerHuman }.OfType<Element>(), .. brothersAndSistersHuman, .. parentsAndChildrenHuman];
+        var parts = shown.Select(f => f.RequireComponent<HumanUI>()).ToList();
+        var (feet, scale) = PortraitArrangement.Arrange(parts.Select(p => (p.place, p.DrawnHeight)).ToList(), Rect.SizeDelta);
+        for (var i = 0; i < shown.Count; i++)
+        {
+            shown[i].Rect.AnchoredPosition = feet[i];
+            shown[i].Rect.LocalScale = new Vector2(scale, scale);
+        }
     }
 
     private void RecycleFrom(List<Element> figures, int keep)

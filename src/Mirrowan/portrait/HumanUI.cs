@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mirrowan.Engine.UI;
 using Mirrowan.UI;
 
@@ -7,6 +8,9 @@ namespace Mirrowan.Portrait;
 public sealed class HumanUI : Component
 {
     public string relation = "";
+
+    /// <summary>The layout's place the figure was given: its row and its order along the row.</summary>
+    public Vector2 place;
 
     /// <summary>The figure's parts, found once by name when the figure is built (it is redrawn every year).</summary>
     public Image body = null!;
@@ -24,6 +28,10 @@ public sealed class HumanUI : Component
         relationObj = Element.Require("Relation");
         relationText = relationObj.Require("RelationText").RequireComponent<Label>();
     }
+
+    /// <summary>From the feet to the top of the body or the head, whichever is higher, as dressed.</summary>
+    public float DrawnHeight => MathF.Max(
+        body.Rect.SizeDelta.Y * body.Rect.LocalScale.Y, head.Rect.AnchoredPosition.Y + head.Rect.SizeDelta.Y);
 
     public void OnClickHumanUI() =>
         UIManager.instance!.ShowDescriptionDialog(relation, relationObj, 0, 0);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text.Json;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.UI;
@@ -130,8 +131,45 @@ public sealed class GameManager : Component
         }
     }
 
-    /// <summary>Starts a run: counters from the mode.</summary>
-    public void Init() => Rules.Init(AchievementManager.instance.CalculateAchievementSoul());
+    /// <summary>
+    /// Before a run's first birth: its record of decisions begins, and a challenge run for which the backend has a
+    /// ticket ready goes on a fresh run whose random source is seeded with the ticket's seed, just as the server will
+    /// replay it; every other run goes on drawing where the scene's source stands.
+    /// </summary>
+    public void BeginRun(GameMode mode)
+    {
+        if (mode == GameMode.challenge && CloudStorage.instance?.TakeTicket() is { } ticket)
+        {
+            Restore(RunState.Create(new GameRandom(ticket.seed)));
+            state.ticket = JsonSerializer.Serialize(ticket, ContractsJsonContext.Default.RunTicket);
+        }
+        else
+        {
+            state.ticket = null;
+        }
+
+        state.record = new RunRecord();
+        state.record.Start(mode);
+    }
+
+    /// <summary>The birth page's reborn button: the life begins.</summary>
+    public void BeginLifeFromBirthPage()
+    {
+        state.record.BeginLife();
+        StartGame(gameMode);
+    }
+
+    /// <summary>
+    /// Starts a run: counters from the mode. A run with a ticket starts with no more achievement soul than the
+    /// server knows the player to have, so that the server's replay starts where the run does.
+    /// </summary>
+    public void Init()
+    {
+        var soul = AchievementManager.instance.CalculateAchievementSoul();
+        Rules.Init(Ticket() is { } ticket ? Math.Min(soul, ticket.achievementSoul) : soul);
+    }
+
+    private RunTicket? Ticket() => state.ticket is { } text ? JsonSerializer.Deserialize(text, ContractsJsonContext.Default.RunTicket) : null;
 
     public int GetInitSoul() => initSoul = Rules.Mode.InitSoul;
 
@@ -145,15 +183,46 @@ public sealed class GameManager : Component
 
     public int GetResidueTalentPoints() => residueTalentPoints;
 
-    public void AddExtraBasicTalentPoints(int n) => Rules.AddExtraBasicTalentPoints(n);
+    /// <summary>The easy-mode birth page's video reward.</summary>
+    public void AddExtraBasicTalentPoints(int n)
+    {
+        state.record.HandPointsVideo();
+        Rules.AddExtraBasicTalentPoints(n);
+    }
 
-    public void AddReflashTalentAllocationCount(int count) => reflashTalentAllocationCount += count;
+    /// <summary>The property page's video reward.</summary>
+    public void AddReflashTalentAllocationCount(int count)
+    {
+        state.record.RerollVideo();
+        reflashTalentAllocationCount += count;
+    }
+
+    /// <summary>The property page's re-roll; false, with nothing changed, when none is left.</summary>
+    public bool Reroll()
+    {
+        if (!Rules.Reroll())
+        {
+            return false;
+        }
+
+        state.record.Reroll();
+        return true;
+    }
 
     /// <summary>The birth generation: a new sex and the attributes from the mode's points and the run's merit.</summary>
     public void RandomGenerateAllPlayerProperty() => Rules.RandomGenerateAllPlayerProperty();
 
     /// <summary>Moves points between the hand budget and an attribute (talent index); a negative amount returns them.</summary>
-    public bool AllocationProperty(int targetPropertyIndex, int talentPoints) => Rules.AllocationProperty(targetPropertyIndex, talentPoints);
+    public bool AllocationProperty(int targetPropertyIndex, int talentPoints)
+    {
+        if (!Rules.AllocationProperty(targetPropertyIndex, talentPoints))
+        {
+            return false;
+        }
+
+        state.record.Allocate(targetPropertyIndex, talentPoints);
+        return true;
+    }
 
     /// <summary>Starts a life in <paramref name="gameMode"/>.</summary>
     public void StartGame(GameMode gameMode)
@@ -215,11 +284,11 @@ public sealed class GameManager : Component
         var (lifeTime, settledSoul, _) = Rules.Settle();
         Log.Info("lifeTime:" + Decimal(lifeTime) + " soul:" + Decimal(settledSoul) + " merit:" + Decimal(merit));
         OnlineServiceManager.instance.UploadNormalLevelMeritRankData(merit);
-        StartRoutine(NormalLevelEndRoutine(lifeTime, settledSoul, merit));
+        StartRoutine(NormalLevelEndRoutine(lifeTime, settledSoul, merit, Proof()));
         AchievementManager.instance.UpLoadAchievementDataList();
     }
 
-    private IEnumerator NormalLevelEndRoutine(int lifeTime, int settledSoul, int settledMerit)
+    private IEnumerator NormalLevelEndRoutine(int lifeTime, int settledSoul, int settledMerit, RunProof? proof)
     {
         var cloud = CloudStorage.instance;
         if (!cloud.isLogin)
@@ -227,15 +296,24 @@ public sealed class GameManager : Component
             yield break;
         }
 
+        // A run with its proof settles whatever it reached: only its replayed values are ranked.
         var best = cloud.normalLevelData;
-        if (lifeTime <= best.lifeTime && settledSoul <= best.soul && settledMerit <= best.merit)
+        if (proof is null && lifeTime <= best.lifeTime && settledSoul <= best.soul && settledMerit <= best.merit)
         {
             yield break;
         }
 
-        var request = cloud.RequestNormalLevelEnd(lifeTime, settledSoul, settledMerit);
+        var request = cloud.RequestNormalLevelEnd(lifeTime, settledSoul, settledMerit, proof);
         yield return request;
         var reply = request.IsCompletedSuccessfully ? request.Result : "";
+        if (proof is not null && reply.Length > 0 && reply != ReplyTexts.Settled && reply != ReplyTexts.SettlementFailed)
+        {
+            // Refused as a ranked run: it still settles, unranked, as a run without a ticket does.
+            Log.Error("云结算未通过校验: " + reply);
+            yield return NormalLevelEndRoutine(lifeTime, settledSoul, settledMerit, null);
+            yield break;
+        }
+
         if (reply == ReplyTexts.Settled)
         {
             best.lifeTime = Math.Max(best.lifeTime, lifeTime);
@@ -246,8 +324,27 @@ public sealed class GameManager : Component
         else if (reply == ReplyTexts.SettlementFailed)
         {
             UIManager.instance!.ShowToast(SettlementRetryToast);
-            yield return NormalLevelEndRoutine(lifeTime, settledSoul, settledMerit);
+            yield return NormalLevelEndRoutine(lifeTime, settledSoul, settledMerit, proof);
         }
+    }
+
+    /// <summary>The proof of a run that began with a ticket: the ticket, its starting soul and its record.</summary>
+    private RunProof? Proof() => Ticket() is { } parsed
+        ? new RunProof { ticket = parsed, achievementSoul = state.achievementSoul, decisions = Convert.ToBase64String(state.record.ToBytes()) }
+        : null;
+
+    /// <summary>The end panel's reborn button: the next life for its soul; false when the soul is too little.</summary>
+    public bool RebornFromEndPanel()
+    {
+        state.record.Reborn();
+        return Rules.PayRebirth();
+    }
+
+    /// <summary>The revival video's reward: one more life, once a run.</summary>
+    public void ReviveByVideo()
+    {
+        state.record.Revive();
+        isRebornByWatchAd = true;
     }
 
     /// <summary>Continues a saved run after the player confirms it at launch.</summary>
@@ -261,6 +358,8 @@ public sealed class GameManager : Component
         reflashTalentAllocationCount = normalLevelRecord.reflashTalentAllocationCount;
         lifeRecordList = normalLevelRecord.lifeRecordList;
         isRebornByWatchAd = normalLevelRecord.isRebornByWatchAd;
+        // The run's file keeps no random source to replay it with: the rest of the run settles unranked.
+        state.ticket = null;
         if (!Rules.PayRebirth())
         {
             MainPage.instance.ShowGameOverPage(true);
@@ -343,6 +442,7 @@ public sealed class GameManager : Component
     {
         var story = LifeStoryRecorder.instance;
         story?.BeforePick(FindOption(currentOptionIdList[index]));
+        state.record.Choose(index, videoWatched: true);
         var outcome = Rules.ChooseOption(index);
         if (outcome.AchievementId is { } achievementId)
         {
@@ -374,12 +474,16 @@ public sealed class GameManager : Component
             return;
         }
 
+        state.record.ChooseDeath(index, videoWatched: true);
         TakeDeathOption(deathOptionList[index], () => Rules.ChooseDeathOption(index));
     }
 
     /// <summary>The reward of the death option's video: its merit, then the end of the life.</summary>
-    public void GetAdvertisingDieOptionReward() =>
+    public void GetAdvertisingDieOptionReward()
+    {
+        state.record.ChooseDeath(deathOptionList.FindIndex(static o => o.optionId == AdDeathOptionId), videoWatched: true);
         TakeDeathOption(deathOptionList.Find(static o => o.optionId == AdDeathOptionId), Rules.GetAdvertisingDieOptionReward);
+    }
 
     /// <summary>The death option's merit, told to the story, then the end of the life.</summary>
     private void TakeDeathOption(Option? option, Func<LifeEnd> take)

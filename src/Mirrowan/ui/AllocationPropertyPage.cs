@@ -80,6 +80,7 @@ public sealed class AllocationPropertyPage : Component
     public void OnClickChangeSexBtn()
     {
         var p = Player.instance.playerProperty;
+        GameManager.instance.state.record.ChangeSex();
         p.ChangeSex();
         sexText.Text = p.GetSexName();
     }
@@ -97,7 +98,7 @@ public sealed class AllocationPropertyPage : Component
             return;
         }
 
-        game.StartGame(game.gameMode);
+        game.BeginLifeFromBirthPage();
         MainPage.instance.ShowGamePage();
         // Saved from its first year, so that quitting before the first pick draws the birth again for no one.
         LocalStorage.instance.SaveLifeInProgress();

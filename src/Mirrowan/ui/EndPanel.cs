@@ -191,13 +191,12 @@ public sealed class EndPanel : Component
     public void OnClickRebornBtn()
     {
         var game = GameManager.instance;
-        if (game.soul < GameManager.RebirthSoul)
+        if (!game.RebornFromEndPanel())
         {
             MainPage.instance.ShowGameOverPage(!game.isRebornByWatchAd);
             return;
         }
 
-        game.soul -= GameManager.RebirthSoul;
         Player.instance.playerProperty.Init();
         game.RandomGenerateAllPlayerProperty();
         ShowBirthPage();

@@ -14,7 +14,8 @@ public static class GameFonts
     public static readonly IReadOnlyList<KnownFace> Preferred =
     [
         new("LXGW WenKai", [new("LXGWWenKai-Regular.ttf")], new("LXGWWenKai-Bold.ttf")),
-        new("Droid Sans Fallback", [new("DroidSansFallbackFull.ttf"), new("DroidSansFallback.ttf")], null),
+        // Droid's fallback face holds Chinese alone: its digits and Latin letters come from a plain sans, not the brush face.
+        new("Droid Sans Fallback", [new("DroidSansFallbackFull.ttf"), new("DroidSansFallback.ttf")], null, new("DejaVuSans.ttf")),
         new("Noto Sans CJK SC", [new("NotoSansCJK-Regular.ttc", 2), new("NotoSansCJKsc-Regular.otf")], new("NotoSansCJK-Bold.ttc", 2)),
         new("Noto Serif CJK SC", [new("NotoSerifCJK-Regular.ttc", 2), new("NotoSerifCJKsc-Regular.otf")], new("NotoSerifCJK-Bold.ttc", 2)),
         new("AR PL UKai CN", [new("ukai.ttc")], null),

@@ -131,7 +131,7 @@ public sealed class GameOverPage : Component
     public void RebornByWatchAd()
     {
         var game = GameManager.instance;
-        game.isRebornByWatchAd = true;
+        game.ReviveByVideo();
         Player.instance.playerProperty.Init();
         game.RandomGenerateAllPlayerProperty();
         EndPanel.ShowBirthPage();

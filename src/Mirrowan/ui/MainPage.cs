@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Mirrowan.Engine.UI;
+using Mirrowan.Persistence;
 using Mirrowan.Simulation;
 
 namespace Mirrowan.UI;
@@ -98,7 +99,12 @@ public sealed class MainPage : Component
         gameOverPage.SetActive(false);
     }
 
-    public void ShowStartPage() => Show(startPage, false);
+    /// <summary>The start page; a ticket for the next challenge run is asked for meanwhile.</summary>
+    public void ShowStartPage()
+    {
+        Show(startPage, false);
+        CloudStorage.instance?.PrepareTicket();
+    }
 
     /// <summary>The allocation page renders itself as it is shown.</summary>
     public void ShowAllocationPropertyPage() => Show(allocationPropertyPage, true);

@@ -80,8 +80,7 @@ public sealed class PropertyPage : Component
 
     public void OnClickRebornBtn()
     {
-        var game = GameManager.instance;
-        game.StartGame(game.gameMode);
+        GameManager.instance.BeginLifeFromBirthPage();
         MainPage.instance.ShowGamePage();
         // Saved from its first year, so that quitting before the first pick draws the birth again for no one.
         LocalStorage.instance.SaveLifeInProgress();
@@ -91,15 +90,12 @@ public sealed class PropertyPage : Component
 
     public void OnClickReflashBtn()
     {
-        var game = GameManager.instance;
-        if (game.reflashTalentAllocationCount <= 0)
+        if (!GameManager.instance.Reroll())
         {
             UIManager.instance?.ShowToast(NoReflashLeft);
             return;
         }
 
-        game.reflashTalentAllocationCount--;
-        game.RandomGenerateAllPlayerProperty();
         RenderPropertyPage(true);
     }
 

@@ -59,10 +59,11 @@ public sealed class StartPage : Component
     public void OnClickStart()
     {
         var game = GameManager.instance;
-        Player.instance.playerProperty.Init();
         var mode = challengeBeginningToggle.IsOn ? GameMode.challenge
             : normalBeginningToggle.IsOn ? GameMode.normal
             : GameMode.easy;
+        game.BeginRun(mode);
+        Player.instance.playerProperty.Init();
         game.StartGame(mode);
         game.Init();
         game.RandomGenerateAllPlayerProperty();

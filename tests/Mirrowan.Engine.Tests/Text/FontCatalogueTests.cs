@@ -96,6 +96,25 @@ public class FontCatalogueTests
         Assert.Equal(own.File("DroidSansFallbackFull.ttf"), faces[1].File.Path);
     }
 
+    [Fact]
+    public void ACompanionDrawsWhatItsFaceLacksBeforeTheOtherFacesDo()
+    {
+        using var folder = new TempFolder();
+        File.CreateSymbolicLink(folder.File("DroidSansFallbackFull.ttf"), DroidFallback);
+        File.CreateSymbolicLink(folder.File("LXGWWenKai-Regular.ttf"), WenKai);
+        File.CreateSymbolicLink(folder.File("DejaVuSans.ttf"), DejaVu);
+        var droid = TestFonts.Droid with { Companion = new KnownFile("DejaVuSans.ttf") };
+
+        var faces = FontCatalogue.Discover([folder.Path], [TestFonts.Kai, droid]).Faces;
+
+        // Droid has Chinese alone: its digits come from the companion, not from the Kai face found first.
+        Assert.Equal(folder.File("DroidSansFallbackFull.ttf"), faces[1].FileFor('岁')?.Path);
+        Assert.Equal(folder.File("DejaVuSans.ttf"), faces[1].FileFor('7')?.Path);
+        Assert.Equal(folder.File("LXGWWenKai-Regular.ttf"), faces[0].FileFor('7')?.Path);
+        Assert.Equal(folder.File("DroidSansFallbackFull.ttf"), faces[0].FileFor('ㅥ')?.Path);
+        Assert.Null(faces[0].FileFor(0xE000));
+    }
+
     [Theory]
     [InlineData("fonts.conf", new[] { "/conf/fonts", "/home/a/.fonts" })]
     [InlineData("empty.conf", new string[0])]

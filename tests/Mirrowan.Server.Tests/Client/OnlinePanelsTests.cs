@@ -238,7 +238,7 @@ public sealed class OnlinePanelsTests : IAsyncLifetime
         foreach (var (name, life, soul, merit) in new[] { ("甲", 70, 500, 300), ("乙", 90, 500, 200), ("丙", 60, 800, 100) })
         {
             var (token, profile) = await backend.LoginAsync(name);
-            await backend.SettleAsync(profile.GetProperty("unionId").GetString()!, life, soul, merit);
+            await backend.RankAsync(profile.GetProperty("unionId").GetString()!, life, soul, merit);
             await store.UpdateStatisticsAsync(token, new Dictionary<string, double> { ["normalLevel_merit"] = merit },
                 overwrite: false, CancellationToken.None);
         }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Mirrowan.Engine.UI;
+using Mirrowan.Portrait;
 
 namespace Mirrowan.Tests.Portrait;
 
@@ -147,4 +149,47 @@ public sealed class FamilyPhotoLayoutTests : IDisposable
         Assert.Empty(scene.Photo.brothersAndSistersHuman);
         Assert.Equal(["父亲", "母亲"], scene.Photo.parentsAndChildrenHuman.Select(PortraitScene.RelationOf));
     }
+
+    /// <summary>The parts that draw a figure: the body, and the head (the hair lies on it).</summary>
+    private static readonly string[] DrawnParts = ["Body", "Head"];
+
+    public static TheoryData<string, int, int, bool, int[], int[], int?> Families() => new()
+    {
+        // what the family shows, age, sex, parents alive, sibling ages, children's sexes, partner's sex
+        { "alone", 30, 1, false, [], [], null },
+        { "parents", 10, 2, true, [], [], null },
+        { "five siblings and parents", 16, 1, true, [20, 10, 16, 5, 3], [], null },
+        { "spouse", 30, 1, false, [], [], 2 },
+        { "children", 40, 2, false, [], [1, 2], 1 },
+        { "six siblings, spouse and parents", 25, 1, true, [30, 28, 22, 20, 19, 18], [], 2 },
+        { "the most a middle-aged life shows", 42, 1, true, [50, 45, 40, 38, 36, 30], [1, 2, 1, 2, 1, 2], 2 },
+        { "the most an old life shows", 60, 2, true, [70, 65, 62, 58, 55, 50], [1, 2, 1, 2, 1, 2, 1], 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Families))]
+    public void EveryFigureStandsInsideTheCardWithAMarginAndTheGroupIsCentred(
+        string family, int age, int sex, bool parents, int[] siblings, int[] children, int? partnerSex)
+    {
+        scene.Family(age, sex, father: parents, mother: parents, siblings: siblings, children: children, partnerSex: partnerSex);
+        scene.Render();
+
+        var card = Bounds.Of(scene.Photo.Rect);
+        var margin = PortraitArrangement.Margin * card.Size.X / FamilyPhotoTemplate.CardSize.X;
+        var inner = new Bounds(card.Min + new Vector2(margin), card.Max - new Vector2(margin));
+        var shown = scene.AllFigures().Where(f => f.ActiveSelf).ToList();
+        Assert.Equal(1 + (partnerSex == null ? 0 : 1) + siblings.Length + (parents ? 2 : 0) + children.Length, shown.Count);
+        Bounds? group = null;
+        foreach (var figure in shown)
+        {
+            var drawn = DrawnParts.Select(part => Bounds.Of(figure.Require(part).Rect)).Aggregate((a, b) => a.Union(b));
+            Assert.True(inner.Contains(drawn.Min) && inner.Contains(drawn.Max),
+                family + ": " + PortraitScene.RelationOf(figure) + " at " + drawn + " leaves " + inner);
+            group = group?.Union(drawn) ?? drawn;
+        }
+
+        var off = group!.Value.Center - card.Center;
+        Assert.True(MathF.Abs(off.X) < card.Size.X * 0.03f && MathF.Abs(off.Y) < card.Size.Y * 0.03f, family + ": the group's centre is off by " + off);
+    }
 }
+

@@ -59,7 +59,8 @@ internal sealed class PortraitScene : IDisposable
         Host.Step();
     }
 
-    public static Vector2 At(Element figure) => figure.Rect.AnchoredPosition;
+    /// <summary>The layout place a figure was given (where it stands in the card follows from it).</summary>
+    public static Vector2 At(Element figure) => figure.RequireComponent<HumanUI>().place;
 
     public static string RelationOf(Element figure) => figure.RequireComponent<HumanUI>().relation;
 

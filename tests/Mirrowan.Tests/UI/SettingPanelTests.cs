@@ -1,10 +1,15 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
+using Mirrowan.DataConfig;
 using Mirrowan.Engine.Audio;
 using Mirrowan.Engine.Hosting;
+using Mirrowan.Engine.Input;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using Mirrowan.Services;
+using Mirrowan.Simulation;
 using Mirrowan.Tests.Scene;
 using Mirrowan.UI;
 using static Mirrowan.Tests.Scene.Catalogues;
@@ -153,4 +158,49 @@ public sealed class SettingPanelTests
         stage.Events.QueuePointerUp(at);
         stage.Step();
     }
+
+    [Theory]
+    [InlineData("start")]
+    [InlineData("play")]
+    public void WithDroidChosenEveryShownLabelTakesItAndItsCompanionNeverTheBrushFace(string page)
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        var panel = SettingPanelOf(t);
+        var droid = panel.fonts.FindIndex(f => f.Name == "Droid Sans Fallback");
+        Assert.True(droid > 0, "Droid Sans Fallback is installed beside the default face");
+        t.Click("Scene/MainCanvas/MainPage/SettingBtn");
+        t.Click(SettingsBox + "Fonts/FontBtn" + droid.ToString(CultureInfo.InvariantCulture));
+        t.PressKey(Key.Escape);
+        List<Label> named = [MainPage.instance.startPage.Require("Title").RequireComponent<Label>()];
+        if (page == "play")
+        {
+            // The counters show above the play screen, the age on it: numbers, which the Chinese face has none of.
+            t.Pages.ClickStart(GameMode.normal);
+            t.Pages.ClickBegin();
+            (t.Game.soul, t.Game.merit) = (120, 7);
+            t.Scene.Step();
+            named = [MainPage.instance.soulText, MainPage.instance.meritText, GamePage.instance.ageText];
+        }
+
+        var labels = new List<Label>();
+        foreach (var root in t.Scene.Stage.Roots)
+        {
+            root.GetComponentsInChildren(labels);
+        }
+
+        var shown = labels
+            .Where(l => l.Element.ActiveInHierarchy && l.Enabled && l.Text.Length > 0 && !panel.fontBtnList.Exists(b => l.Element.IsDescendantOf(b)))
+            .ToList();
+        Assert.All(named, l => Assert.Contains(l, shown));
+
+        var face = panel.fonts[droid];
+        var brush = panel.fonts[0].File;
+        foreach (var label in shown)
+        {
+            Assert.Same(face, label.Font);
+            var fromBrush = label.Text.EnumerateRunes().Where(r => !Rune.IsWhiteSpace(r) && face.FileFor(r.Value) == brush).ToList();
+            Assert.True(fromBrush.Count == 0, label.Element.Name + " 「" + label.Text + "」 draws " + string.Concat(fromBrush) + " in the brush face");
+        }
+    }
 }
+
