@@ -7,6 +7,7 @@ using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
+using Mirrowan.Persistence;
 using Mirrowan.Settings;
 using Mirrowan.Simulation;
 
@@ -20,7 +21,7 @@ public static class SimulateCommand
 {
     public const string Usage =
         "simulate [--lives N] [--mode challenge|normal|easy] [--seed S] [--strategy first|random] [--catalogue DIR] " +
-        "[--data-dir DIR] [--json] [--trace] [--story] [--bench]";
+        "[--data-dir DIR] [--json] [--trace] [--story] [--bench] [--backend URL --nickname NAME]";
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -51,7 +52,7 @@ public static class SimulateCommand
             output.Flush();
             return 0;
         }
-        catch (Exception e) when (e is CatalogueException or UnusableDataFolderException or NoChineseFontException)
+        catch (Exception e) when (e is CatalogueException or UnusableDataFolderException or NoChineseFontException or OnlineSimulationException)
         {
             errors.WriteLine(e.Message);
             return 1;
@@ -68,6 +69,12 @@ public static class SimulateCommand
             var data = new DataDirectory(options.DataDirectory ?? temporary!);
             var saves = UnusableDataFolderException.Require(SaveFolder.Open(data));
             GameLog.OpenIn(data);
+            var prompt = options.Backend is null ? null : new GivenAccountPrompt(OnlineSimulation.Account(options));
+            if (prompt != null)
+            {
+                OnlineSimulation.Consent(saves);
+            }
+
             var stage = new Stage(new FixedClock());
             var scene = GameScene.Build(stage, new SceneOptions
             {
@@ -76,15 +83,34 @@ public static class SimulateCommand
                 Saves = saves,
                 Seed = options.Seed,
                 MediationSdk = new InstantMediationSdk(),
+                Online = options.Backend is { } backend ? OnlineSimulation.Configuration(backend) : OnlineConfiguration.Offline,
+                StoreLoginPrompt = prompt,
             });
             if (story != null)
             {
                 LifeStoryRecorder.instance!.yearTold = (life, year) => story.WriteLine(StoryJson.Line(life, year));
             }
 
-            var summary = new Simulator(scene, options, trace).Run();
-            scene.Destroy();
-            return summary;
+            try
+            {
+                if (prompt != null)
+                {
+                    OnlineSimulation.SignIn(stage, prompt);
+                }
+
+                var summary = new Simulator(scene, options, trace).Run();
+                if (prompt != null)
+                {
+                    var settled = OnlineSimulation.Settled(stage);
+                    (summary.SettlementsRanked, summary.SettlementsUnranked) = (settled.Ranked, settled.Unranked);
+                }
+
+                return summary;
+            }
+            finally
+            {
+                scene.Destroy();
+            }
         }
         finally
         {
@@ -187,9 +213,23 @@ public static class SimulateCommand
                 case "--bench":
                     options.Bench = true;
                     break;
+                case "--backend":
+                    options.Backend = Uri.TryCreate(Value(args, ref i), UriKind.Absolute, out var backend)
+                        && (backend.Scheme == Uri.UriSchemeHttps || backend.Scheme == Uri.UriSchemeHttp)
+                            ? backend
+                            : throw new ArgumentException("--backend: an http:// or https:// address is needed");
+                    break;
+                case "--nickname":
+                    options.Nickname = Value(args, ref i);
+                    break;
                 default:
                     throw new ArgumentException($"unknown option '{arg}'");
             }
+        }
+
+        if (options.Backend != null)
+        {
+            OnlineSimulation.Account(options);
         }
 
         return options;
@@ -225,6 +265,13 @@ public static class SimulateCommand
             json.WriteNumber("revivals", s.Revivals);
             json.WriteNumber("videoOptions", s.VideoOptions);
             json.WriteNumber("livesCapped", s.LivesCapped);
+            if (options.Backend != null)
+            {
+                json.WriteStartObject("settlements");
+                json.WriteNumber("ranked", s.SettlementsRanked);
+                json.WriteNumber("unranked", s.SettlementsUnranked);
+                json.WriteEndObject();
+            }
             json.WriteEndObject();
         }
 

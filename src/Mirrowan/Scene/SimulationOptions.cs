@@ -27,6 +27,12 @@ public sealed class SimulationOptions
 
     public bool Bench { get; set; }
 
+    /// <summary>A backend to play online against: runs take tickets and settle there with their proof.</summary>
+    public Uri? Backend { get; set; }
+
+    /// <summary>The store account to sign in with on <see cref="Backend"/>; its password comes from the environment.</summary>
+    public string? Nickname { get; set; }
+
     /// <summary>
     /// A life that reaches this age, or lives this many years, without a death option is ended by the simulator and
     /// counted.

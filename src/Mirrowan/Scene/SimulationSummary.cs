@@ -26,4 +26,10 @@ public sealed class SimulationSummary
 
     /// <summary>Lives that reached the simulator's age limit with no death option and were ended by it.</summary>
     public int LivesCapped { get; set; }
+
+    /// <summary>Online: settlements the backend replayed and ranked.</summary>
+    public int SettlementsRanked { get; set; }
+
+    /// <summary>Online: settlements stored unranked (no ticket, or a proof the backend refused).</summary>
+    public int SettlementsUnranked { get; set; }
 }

@@ -260,7 +260,9 @@ public sealed class Simulator
         quiet years (event 0): {s.DefaultEventShare:P2}
         video options taken: {s.VideoOptions}
         years per second: {s.YearsPerSecond:F0} ({s.YearsPerCpuSecond:F0} per second of processor time)
-        """);
+        """) + (s.SettlementsRanked + s.SettlementsUnranked > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"\nsettlements: {s.SettlementsRanked} replayed and ranked, {s.SettlementsUnranked} unranked")
+            : "");
 
     private static string Percent(int part, int whole) =>
         whole == 0 ? "-" : ((double)part / whole).ToString("P1", CultureInfo.InvariantCulture);

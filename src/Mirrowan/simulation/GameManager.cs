@@ -284,8 +284,24 @@ public sealed class GameManager : Component
         var (lifeTime, settledSoul, _) = Rules.Settle();
         Log.Info("lifeTime:" + Decimal(lifeTime) + " soul:" + Decimal(settledSoul) + " merit:" + Decimal(merit));
         OnlineServiceManager.instance.UploadNormalLevelMeritRankData(merit);
-        StartRoutine(NormalLevelEndRoutine(lifeTime, settledSoul, merit, Proof()));
+        StartRoutine(Tallied(NormalLevelEndRoutine(lifeTime, settledSoul, merit, Proof())));
         AchievementManager.instance.UpLoadAchievementDataList();
+    }
+
+    /// <summary>How the backend took this scene's settlements so far.</summary>
+    public SettlementTally settlements { get; } = new();
+
+    private IEnumerator Tallied(IEnumerator settlement)
+    {
+        settlements.Pending++;
+        try
+        {
+            yield return settlement;
+        }
+        finally
+        {
+            settlements.Pending--;
+        }
     }
 
     private IEnumerator NormalLevelEndRoutine(int lifeTime, int settledSoul, int settledMerit, RunProof? proof)
@@ -316,6 +332,15 @@ public sealed class GameManager : Component
 
         if (reply == ReplyTexts.Settled)
         {
+            if (proof is null)
+            {
+                settlements.Unranked++;
+            }
+            else
+            {
+                settlements.Ranked++;
+            }
+
             best.lifeTime = Math.Max(best.lifeTime, lifeTime);
             best.soul = Math.Max(best.soul, settledSoul);
             best.merit = Math.Max(best.merit, settledMerit);
