@@ -13,6 +13,7 @@ public static class Program
     public static int Main(string[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
+        GameLog.ApplyLevelFromEnvironment();
         // A windowed program on Windows has no console of its own: the tools write to the one they were started from.
         WindowsConsole.AttachToParent();
         if (args.Contains("--help") || args.Contains("-h"))

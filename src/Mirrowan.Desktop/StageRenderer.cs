@@ -305,7 +305,7 @@ public sealed class StageRenderer : IDisposable
                 lastBold = g.Bold;
                 var wanted = g.FontSize * unitY;
                 var pixels = MathF.Max(1f, MathF.Round(wanted));
-                font = face.GetFont(pixels, g.Bold);
+                font = DrawingFonts.Get(face, pixels, g.Bold);
                 var k = wanted / pixels;
                 fontScale = new Vector2(unitY > 0f ? k * unitX / unitY : k, k);
                 ascent = face.MetricsAt(pixels).Ascent * k;

@@ -46,7 +46,7 @@ public static class WindowCommand
         var saves = SaveFolder.Open(data);
         if (saves.CanSave)
         {
-            Log.OpenFile(data.Path);
+            GameLog.OpenIn(data);
         }
         else
         {

@@ -2,16 +2,12 @@ namespace Mirrowan.Engine.Logging;
 
 /// <summary>
 /// The game's log: information and error lines to standard error and, once <see cref="OpenFile"/> is called, to a
-/// file in the data directory. Standard output stays free for the headless tools' results. Debug lines are written
-/// too when the environment variable <c>MIRROWAN_LOG_LEVEL</c> is <c>debug</c> (or <see cref="MinimumLevel"/> says so);
-/// captures see every line.
+/// file. Standard output stays free for the headless tools' results. Debug lines are written too when
+/// <see cref="MinimumLevel"/> says so; captures see every line.
 /// </summary>
 public static class Log
 {
-    public const string FileName = "mirrowan.log";
-    public const string LevelVariable = "MIRROWAN_LOG_LEVEL";
-
-    /// <summary>A log file past this size at start-up becomes the previous log (<c>mirrowan.log.1</c>), one kept.</summary>
+    /// <summary>A log file past this size at start-up becomes the previous log (its name and <c>.1</c>), one kept.</summary>
     public const long RotateBytes = 4 * 1024 * 1024;
 
     private static readonly Lock Gate = new();
@@ -23,10 +19,7 @@ public static class Log
     public static bool WriteToStandardError { get; set; } = true;
 
     /// <summary>The least level written to the sinks.</summary>
-    public static LogLevel MinimumLevel { get; set; } =
-        string.Equals(Environment.GetEnvironmentVariable(LevelVariable), "debug", StringComparison.OrdinalIgnoreCase)
-            ? LogLevel.Debug
-            : LogLevel.Info;
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
 
@@ -37,10 +30,9 @@ public static class Log
     public static void Error(string message, Exception exception) =>
         Write(LogLevel.Error, $"{message}: {exception.GetType().Name}: {exception.Message}");
 
-    /// <summary>Starts (or moves) the log file into <paramref name="directory"/>; one that cannot be opened is logged.</summary>
-    public static void OpenFile(string directory)
+    /// <summary>Starts (or moves) the log file to <paramref name="path"/>; one that cannot be opened is logged.</summary>
+    public static void OpenFile(string path)
     {
-        var path = System.IO.Path.Combine(directory, FileName);
         FileLogSink sink;
         try
         {

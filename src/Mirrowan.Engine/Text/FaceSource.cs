@@ -1,13 +1,13 @@
-using FontStashSharp.Interfaces;
 using StbTrueTypeSharp;
 
 namespace Mirrowan.Engine.Text;
 
 /// <summary>
 /// Glyph metrics and bitmaps of one face, opened at its offset inside the file so that faces of a collection work as
-/// well as plain files. Sizes are em sizes: a Chinese character of size 40 is about 40 units wide.
+/// well as plain files. Sizes are em sizes: a Chinese character of size 40 is about 40 units wide. Measuring and
+/// drawing both read a face through this, so text is drawn with exactly the advances it was laid out with.
 /// </summary>
-internal sealed unsafe class FaceSource : IFontSource, IDisposable
+public sealed unsafe class FaceSource : IDisposable
 {
     private readonly int ascent;
     private readonly int descent;
@@ -67,12 +67,18 @@ internal sealed unsafe class FaceSource : IFontSource, IDisposable
         return glyph == 0 ? null : glyph;
     }
 
+    /// <summary>How far a glyph moves the pen at an em size, in whole units.</summary>
+    public int GetGlyphAdvance(int glyphId, float fontSize)
+    {
+        int adv, lsb;
+        StbTrueType.stbtt_GetGlyphHMetrics(Font, glyphId, &adv, &lsb);
+        return (int)(adv * Scale(fontSize) + 0.5f);
+    }
+
     public void GetGlyphMetrics(int glyphId, float fontSize, out int advance, out int x0, out int y0, out int x1, out int y1)
     {
         var scale = Scale(fontSize);
-        int adv, lsb;
-        StbTrueType.stbtt_GetGlyphHMetrics(Font, glyphId, &adv, &lsb);
-        advance = (int)(adv * scale + 0.5f);
+        advance = GetGlyphAdvance(glyphId, fontSize);
         int bx0, by0, bx1, by1;
         StbTrueType.stbtt_GetGlyphBitmapBox(Font, glyphId, scale, scale, &bx0, &by0, &bx1, &by1);
         x0 = bx0;

@@ -1,29 +1,25 @@
 using System.Collections.Concurrent;
-using FontStashSharp;
 
 namespace Mirrowan.Engine.Text;
 
 /// <summary>
 /// A typeface labels can use, by name: its regular face, an optional bold face, and fallback faces that supply
-/// characters it lacks. Glyphs are measured without a graphics device; textures are made only when drawn.
+/// characters it lacks. Glyphs are measured here without a graphics device; whoever draws makes the textures.
 /// </summary>
 public sealed class FontFace
 {
     // Font files are large (a Chinese face is 10–20 MB): each file is read once per process.
     private static readonly ConcurrentDictionary<string, byte[]> FileBytes = new(StringComparer.Ordinal);
 
-    private readonly IReadOnlyList<FontFile> fallbacks;
-    private readonly Dictionary<FontFile, FaceSource> lookups = [];
-    private FontSystem? regular;
-    private FontSystem? bold;
-    private FaceSource? metrics;
+    private FaceSource[]? regular;
+    private FaceSource[]? bold;
 
     internal FontFace(string name, FontFile file, FontFile? boldFile, IReadOnlyList<FontFile> fallbacks)
     {
         Name = name;
         File = file;
         BoldFile = boldFile;
-        this.fallbacks = fallbacks;
+        Fallbacks = fallbacks;
     }
 
     public string Name { get; }
@@ -32,21 +28,36 @@ public sealed class FontFace
 
     public FontFile? BoldFile { get; }
 
+    /// <summary>The faces asked, in order, for a character this one lacks.</summary>
+    public IReadOnlyList<FontFile> Fallbacks { get; }
+
     /// <summary>
-    /// Held while measuring or drawing: a font system's glyph caches are not safe for parallel use, and tests measure
-    /// from several threads.
+    /// Held while measuring or drawing: faces open on first use and the drawing side's glyph caches are not safe
+    /// for parallel use, and tests measure from several threads.
     /// </summary>
     public Lock Gate { get; } = new();
 
-    /// <summary>The font at an em size; bold falls back to regular when the family has no bold face.</summary>
-    public DynamicSpriteFont GetFont(float size, bool isBold = false)
+    /// <summary>
+    /// How far a character moves the pen at an em size: its advance in the first face that has it, else a space's;
+    /// 0 when no face has either. Bold falls back to regular when the family has no bold face.
+    /// </summary>
+    public int AdvanceOf(int codepoint, float size, bool isBold = false)
     {
         lock (Gate)
         {
-            var system = isBold && BoldFile != null
-                ? bold ??= CreateSystem(BoldFile)
-                : regular ??= CreateSystem(File);
-            return system.GetFont(size);
+            var faces = isBold && BoldFile != null ? bold ??= Open(BoldFile) : Regular;
+            foreach (var wanted in (ReadOnlySpan<int>)[codepoint, ' '])
+            {
+                foreach (var face in faces)
+                {
+                    if (face.GetGlyphId(wanted) is { } glyph)
+                    {
+                        return face.GetGlyphAdvance(glyph, size);
+                    }
+                }
+            }
+
+            return 0;
         }
     }
 
@@ -58,8 +69,7 @@ public sealed class FontFace
     {
         lock (Gate)
         {
-            metrics ??= new FaceSource(BytesOf(File), File.Index);
-            metrics.GetMetricsForSize(size, out var ascent, out var descent, out var lineHeight);
+            Regular[0].GetMetricsForSize(size, out var ascent, out var descent, out var lineHeight);
             return (ascent, descent, lineHeight);
         }
     }
@@ -69,7 +79,7 @@ public sealed class FontFace
     {
         lock (Gate)
         {
-            metrics ??= new FaceSource(BytesOf(File), File.Index);
+            var metrics = Regular[0];
             if (metrics.GetGlyphId(codepoint) is not { } glyph)
             {
                 return null;
@@ -94,17 +104,12 @@ public sealed class FontFace
     {
         lock (Gate)
         {
-            foreach (var file in fallbacks.Prepend(File))
+            var faces = Regular;
+            for (var i = 0; i < faces.Length; i++)
             {
-                if (!lookups.TryGetValue(file, out var source))
+                if (faces[i].GetGlyphId(codepoint) != null)
                 {
-                    source = new FaceSource(BytesOf(file), file.Index);
-                    lookups.Add(file, source);
-                }
-
-                if (source.GetGlyphId(codepoint) != null)
-                {
-                    return file;
+                    return i == 0 ? File : Fallbacks[i - 1];
                 }
             }
 
@@ -112,31 +117,17 @@ public sealed class FontFace
         }
     }
 
-    private static byte[] BytesOf(FontFile file) => FileBytes.GetOrAdd(file.Path, System.IO.File.ReadAllBytes);
-
-    private FontSystem CreateSystem(FontFile main)
+    /// <summary>The contents of a font file, read once per process and shared by everyone who opens it.</summary>
+    public static byte[] BytesOf(FontFile file)
     {
-        var loader = new FaceLoader();
-        var system = new FontSystem(new FontSystemSettings
-        {
-            FontLoader = loader,
-            TextureWidth = 2048,
-            TextureHeight = 2048,
-        })
-        {
-            // Chinese text has no kerning, and without it a run's advances are the sum of its glyphs' advances,
-            // which lets a layout draw any part of a line exactly where it measured it.
-            UseKernings = false,
-        };
-        foreach (var file in fallbacks.Prepend(main))
-        {
-            var data = BytesOf(file);
-            loader.Register(data, file.Index);
-            system.AddFont(data);
-        }
-
-        return system;
+        ArgumentNullException.ThrowIfNull(file);
+        return FileBytes.GetOrAdd(file.Path, System.IO.File.ReadAllBytes);
     }
+
+    private FaceSource[] Regular => regular ??= Open(File);
+
+    private FaceSource[] Open(FontFile main) =>
+        [.. Fallbacks.Prepend(main).Select(file => new FaceSource(BytesOf(file), file.Index))];
 
     public override string ToString() => $"{Name} ({File})";
 }

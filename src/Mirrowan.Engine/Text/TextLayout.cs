@@ -107,51 +107,16 @@ public sealed class TextLayout
         var text = PlainText;
         for (var i = 0; i < text.Length; i++)
         {
-            advances.Add(0f);
-        }
-
-        var start = 0;
-        while (start < text.Length)
-        {
-            // A run of one size and weight is measured in one call.
-            var style = styles[start];
-            var end = start + 1;
-            while (end < text.Length && styles[end].Size.Equals(style.Size) && styles[end].Bold == style.Bold)
+            var c = text[i];
+            if (char.IsControl(c) || (char.IsLowSurrogate(c) && i > 0 && char.IsHighSurrogate(text[i - 1])))
             {
-                end++;
+                advances.Add(0f);
+                continue;
             }
 
-            var run = start == 0 && end == text.Length ? text : text[start..end];
-            List<FontStashSharp.Glyph> measured;
-            lock (face.Gate)
-            {
-                measured = face.GetFont(style.Size, style.Bold).GetGlyphs(run, default, default);
-            }
-
-            // Glyphs count code points, not UTF-16 units.
-            var codepoint = 0;
-            var next = 0;
-            for (var i = start; i < end; i++)
-            {
-                if (char.IsLowSurrogate(text[i]) && i > start && char.IsHighSurrogate(text[i - 1]))
-                {
-                    continue;
-                }
-
-                while (next < measured.Count && measured[next].Index < codepoint)
-                {
-                    next++;
-                }
-
-                if (next < measured.Count && measured[next].Index == codepoint && !char.IsControl(text[i]))
-                {
-                    advances[i] = measured[next].XAdvance;
-                }
-
-                codepoint++;
-            }
-
-            start = end;
+            var style = styles[i];
+            var codepoint = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text, i) : c;
+            advances.Add(face.AdvanceOf(codepoint, style.Size, style.Bold));
         }
     }
 

@@ -3,14 +3,23 @@ using System.Numerics;
 namespace Mirrowan.Engine.UI;
 
 /// <summary>
-/// A root of drawing: 1080×1920 canvas units, scaled uniformly and letterboxed into the window. Canvases draw in
-/// ascending <see cref="SortOrder"/>, ties in creation order.
+/// A root of drawing: <see cref="ReferenceResolution"/> canvas units, scaled uniformly and letterboxed into the
+/// window. Canvases draw in ascending <see cref="SortOrder"/>, ties in creation order.
 /// </summary>
 public sealed class Canvas : Component
 {
-    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+    private static Vector2? referenceResolution;
 
     private int sortOrder;
+
+    /// <summary>The size of every canvas in canvas units, which the game chooses before it builds a scene.</summary>
+    public static Vector2 ReferenceResolution
+    {
+        get => referenceResolution ?? throw new InvalidOperationException("No canvas size has been chosen yet.");
+        set => referenceResolution = value.X > 0f && value.Y > 0f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "A canvas needs a positive size.");
+    }
 
     public int SortOrder
     {

@@ -58,6 +58,7 @@ public sealed class GameScene
         Stage.Current = stage;
         // Labels made before the settings panel applies the stored font take the game's first face.
         FontCatalogue.Use(GameFonts.Installed);
+        GameCanvas.Use();
         var root = new Element("Scene");
         // Everything is wired while the scene is hidden; showing it is the scene's start.
         root.SetActive(false);

@@ -8,6 +8,7 @@ using Mirrowan.Engine.Storage;
 using Mirrowan.Engine.Text;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
+using Mirrowan.Settings;
 using Mirrowan.Simulation;
 
 namespace Mirrowan.Scene;
@@ -67,7 +68,7 @@ public static class SimulateCommand
         {
             var data = new DataDirectory(options.DataDirectory ?? temporary!);
             var saves = UnusableDataFolderException.Require(SaveFolder.Open(data));
-            Log.OpenFile(data.Path);
+            GameLog.OpenIn(data);
             var prompt = options.Backend is null ? null : new GivenAccountPrompt(OnlineSimulation.Account(options));
             if (prompt != null)
             {

@@ -190,7 +190,7 @@ public sealed class UIManager : Component
     {
         ArgumentNullException.ThrowIfNull(rect);
         // Every canvas has the reference size; the main one is asked in case that ever changes.
-        var canvas = mainCanvas?.Rect.Size ?? Canvas.ReferenceResolution;
+        var canvas = mainCanvas?.Rect.Size ?? GameCanvas.Resolution;
         var size = rect.Size;
         var position = rect.AnchoredPosition;
         if (horzional)

@@ -65,11 +65,11 @@ public class LogTests
     public void ALargeLogIsSetAsideWhenTheGameStarts()
     {
         using var temp = new TempFolder();
-        var path = temp.File(Log.FileName);
+        var path = temp.File("game.log");
         File.WriteAllText(path, new string('x', (int)Log.RotateBytes + 1));
         try
         {
-            Log.OpenFile(temp.Path);
+            Log.OpenFile(path);
             Log.Info("fresh start");
             Assert.Equal(Log.RotateBytes + 1, new FileInfo(path + ".1").Length);
             Assert.Contains("INFO  fresh start", File.ReadAllText(path), StringComparison.Ordinal);

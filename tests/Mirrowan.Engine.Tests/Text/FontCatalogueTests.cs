@@ -18,10 +18,9 @@ public class FontCatalogueTests
         Assert.Equal("LXGW WenKai", catalogue.Default.Name);
         Assert.NotNull(catalogue.Find("droid sans fallback"));
 
-        var size = catalogue.Default.GetFont(40).MeasureString("中文");
         // Em-sized: each ideograph is about as wide as the font size.
-        Assert.InRange(size.X, 76f, 84f);
-        Assert.True(catalogue.Default.GetFont(40).LineHeight >= 40);
+        Assert.InRange(Width(catalogue.Default, "中文", 40), 76, 84);
+        Assert.True(catalogue.Default.MetricsAt(40).LineHeight >= 40);
     }
 
     [Fact]
@@ -59,20 +58,27 @@ public class FontCatalogueTests
         var chinese = new FontFace("second", new FontFile(path, 1), null, []);
         var plain = new FontFace("plain", new FontFile(WenKai), null, []);
 
-        Assert.Equal(plain.GetFont(32).MeasureString("霞鹜文楷，你好"), chinese.GetFont(32).MeasureString("霞鹜文楷，你好"));
-        Assert.NotEqual(plain.GetFont(32).MeasureString("Wide Mm"), latin.GetFont(32).MeasureString("Wide Mm"));
+        Assert.Equal(Width(plain, "霞鹜文楷，你好", 32), Width(chinese, "霞鹜文楷，你好", 32));
+        Assert.NotEqual(Width(plain, "Wide Mm", 32), Width(latin, "Wide Mm", 32));
     }
 
     [Fact]
-    public void ACharacterFromTheFallbackFaceSitsOnTheSameBaselineWhenDrawnAlone()
+    public void AnAdvanceComesFromTheFirstFaceWithTheCharacterElseASpaceAndBoldFromTheBoldFace()
     {
+        // A stand-in bold face whose Latin letters are plainly wider than the Kai face's.
+        var kai = new FontFace("kai", new FontFile(WenKai), new FontFile(DejaVu), [new FontFile(DroidFallback)]);
+        var alone = new FontFace("kai", new FontFile(WenKai), null, []);
+        var dejaVu = new FontFace("dejavu", new FontFile(DejaVu), null, []);
+
         // The Kai face has no Hangul letters; the fallback face supplies them.
-        var font = new FontFace("kai", new FontFile(WenKai), null, [new FontFile(DroidFallback)]).GetFont(100);
-        var inLine = font.GetGlyphs("中ㅥ", default, default)[1].Bounds;
-        var alone = font.GetGlyphs("ㅥ", default, default)[0].Bounds;
-        Assert.True(alone.Height > 10);
-        Assert.Equal(inLine.Y, alone.Y);
+        Assert.Equal(new FontFace("droid", new FontFile(DroidFallback), null, []).AdvanceOf('ㅥ', 50), kai.AdvanceOf('ㅥ', 50));
+        Assert.Equal(alone.AdvanceOf(' ', 50), alone.AdvanceOf('ㅥ', 50));
+        Assert.Equal(dejaVu.AdvanceOf('m', 50), kai.AdvanceOf('m', 50, isBold: true));
+        Assert.NotEqual(alone.AdvanceOf('m', 50), dejaVu.AdvanceOf('m', 50));
+        Assert.Equal(alone.AdvanceOf('m', 50), alone.AdvanceOf('m', 50, isBold: true));
     }
+
+    private static int Width(FontFace face, string text, float size) => text.Sum(c => face.AdvanceOf(c, size));
 
     [Fact]
     public void AFileInAnEarlierFolderHidesTheSameNameInLaterOnesAndPreferenceBeatsFolderOrder()

@@ -1,7 +1,8 @@
 using System.Runtime.CompilerServices;
 using FontStashSharp.Interfaces;
+using Mirrowan.Engine.Text;
 
-namespace Mirrowan.Engine.Text;
+namespace Mirrowan.Desktop;
 
 /// <summary>
 /// Opens font data for a font system at the face index registered for that very data, since the stock loader can
@@ -19,6 +20,6 @@ internal sealed class FaceLoader : IFontLoader
     {
         var source = new FaceSource(data, indexes.TryGetValue(data, out var index) ? index.Value : 0, first);
         first ??= source;
-        return source;
+        return new FontSystemFace(source);
     }
 }

@@ -1,0 +1,51 @@
+using System.Runtime.CompilerServices;
+using FontStashSharp;
+using Mirrowan.Engine.Text;
+
+namespace Mirrowan.Desktop;
+
+/// <summary>
+/// The font systems that draw each typeface, made on first use and kept as long as the face: their glyph textures
+/// are the costly part, and every window of the process shares them.
+/// </summary>
+internal static class DrawingFonts
+{
+    private static readonly ConditionalWeakTable<FontFace, FontSystem> Regular = [];
+    private static readonly ConditionalWeakTable<FontFace, FontSystem> Bold = [];
+
+    /// <summary>The font at an em size; bold falls back to regular when the family has no bold face.</summary>
+    public static DynamicSpriteFont Get(FontFace face, float size, bool isBold = false)
+    {
+        lock (face.Gate)
+        {
+            var system = isBold && face.BoldFile is { } boldFile
+                ? Bold.GetValue(face, f => Create(boldFile, f.Fallbacks))
+                : Regular.GetValue(face, f => Create(f.File, f.Fallbacks));
+            return system.GetFont(size);
+        }
+    }
+
+    private static FontSystem Create(FontFile main, IReadOnlyList<FontFile> fallbacks)
+    {
+        var loader = new FaceLoader();
+        var system = new FontSystem(new FontSystemSettings
+        {
+            FontLoader = loader,
+            TextureWidth = 2048,
+            TextureHeight = 2048,
+        })
+        {
+            // Chinese text has no kerning, and without it a run's advances are the sum of its glyphs' advances,
+            // which lets a layout draw any part of a line exactly where it measured it.
+            UseKernings = false,
+        };
+        foreach (var file in fallbacks.Prepend(main))
+        {
+            var data = FontFace.BytesOf(file);
+            loader.Register(data, file.Index);
+            system.AddFont(data);
+        }
+
+        return system;
+    }
+}
