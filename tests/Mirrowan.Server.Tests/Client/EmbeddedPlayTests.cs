@@ -9,16 +9,13 @@ using Mirrowan.Settings;
 namespace Mirrowan.Server.Tests.Client;
 
 [Collection("Scene")]
-public sealed class EmbeddedPlayTests : IDisposable
+public sealed class EmbeddedPlayTests : EmbeddedServerFolder
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("mirrowan-embedded-").FullName;
-    private readonly CancellationTokenSource stop = new();
-
     [Fact]
     public async Task ANewPlayerSignsInOnTheEmbeddedServerAndAFinishedChallengeRunReachesBothRankings()
     {
-        var data = new DataDirectory(folder);
-        var server = await EmbeddedServer.StartAsync(data.PathOf("backend.db"), stop.Token);
+        var data = new DataDirectory(Folder);
+        var server = await EmbeddedServer.StartAsync(data.PathOf("backend.db"), Stop);
         Assert.Equal("127.0.0.1", server.Host);
         var consent = Preferences.Open(data);
         consent.SetInt(PreferenceKeys.IsAgreePrivacy, 1);
@@ -69,21 +66,6 @@ public sealed class EmbeddedPlayTests : IDisposable
         finally
         {
             scene.Destroy();
-        }
-    }
-
-    public void Dispose()
-    {
-        stop.Cancel();
-        stop.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // The server may still be closing its file; the temporary folder goes with the machine's next clean.
         }
     }
 }

@@ -5,15 +5,12 @@ namespace Mirrowan.Server.Tests.Client;
 
 /// <summary>The headless simulator signs in on a real backend, plays challenge runs and settles them with their proof.</summary>
 [Collection("Scene")]
-public sealed class OnlineSimulateTests : IDisposable
+public sealed class OnlineSimulateTests : EmbeddedServerFolder
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("mirrowan-online-simulate-").FullName;
-    private readonly CancellationTokenSource stop = new();
-
     [Fact]
     public async Task ChallengeRunsPlayedOnlineAreReplayedAndRankedAndAWrongPasswordStopsTheSimulator()
     {
-        var server = await EmbeddedServer.StartAsync(Path.Combine(folder, "backend.db"), stop.Token);
+        var server = await EmbeddedServer.StartAsync(Path.Combine(Folder, "backend.db"), Stop);
         var before = Environment.GetEnvironmentVariable(OnlineSimulation.PasswordVariable);
         try
         {
@@ -52,20 +49,5 @@ public sealed class OnlineSimulateTests : IDisposable
         using var errors = new StringWriter();
         var code = SimulateCommand.Run(args, output, errors);
         return (code, output.ToString(), errors.ToString());
-    }
-
-    public void Dispose()
-    {
-        stop.Cancel();
-        stop.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // The server may still be closing its file; the temporary folder goes with the machine's next clean.
-        }
     }
 }
