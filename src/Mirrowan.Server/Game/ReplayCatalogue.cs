@@ -9,7 +9,9 @@ namespace Mirrowan.Server.Game;
 /// <summary>
 /// The catalogues the server replays runs with: the files the game ships, read from beside the binaries. Their
 /// version is the SHA-256 of the event file's bytes followed by the achievement file's, in hex, so any change to
-/// either is a new version. A candidate index keeps caches as it is used, so each replay borrows one of its own.
+/// either is a new version. A candidate index keeps caches as it is used, so each replay borrows one of its own; the
+/// first is built when a run is first replayed, so a server inside the game parses no second copy of the events at
+/// start-up.
 /// </summary>
 public sealed class ReplayCatalogue
 {
@@ -25,7 +27,6 @@ public sealed class ReplayCatalogue
         Version = Convert.ToHexStringLower(SHA256.HashData([.. eventBytes, .. achievementBytes]));
         Achievements = JsonSerializer.Deserialize(achievementBytes, DataConfigJsonContext.Default.ListAchievementConfig)
             ?? throw new InvalidDataException(AchievementFile + " holds no achievements");
-        indexes.Add(NewIndex());
     }
 
     public string Version { get; }
