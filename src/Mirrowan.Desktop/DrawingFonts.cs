@@ -41,9 +41,7 @@ internal static class DrawingFonts
         };
         foreach (var file in fallbacks.Prepend(main))
         {
-            var data = FontFace.BytesOf(file);
-            loader.Register(data, file.Index);
-            system.AddFont(data);
+            system.AddFont(loader.Register(file));
         }
 
         return system;
