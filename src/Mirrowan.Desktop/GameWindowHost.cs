@@ -27,6 +27,7 @@ public sealed class GameWindowHost : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly WindowInput input;
     private readonly InputMethodCaret inputMethod = new();
+    private readonly IdleCollection idleCollection = new();
     private StageRenderer? renderer;
     private SdlWindowWatch? windowWatch;
     private RenderTarget2D? picture;
@@ -158,10 +159,13 @@ public sealed class GameWindowHost : Game
         Stage.Step();
         inputMethod.Update(Stage, Window.ClientBounds.Size);
         base.Update(gameTime);
-        if (!ShouldPresent())
+        var present = ShouldPresent();
+        if (!present)
         {
             SuppressDraw();
         }
+
+        idleCollection.AfterFrame(present);
     }
 
     /// <summary>Whether this frame is drawn: the window can be seen, and its picture changed or was lost.</summary>
