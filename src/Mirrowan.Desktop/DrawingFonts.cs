@@ -10,6 +10,12 @@ namespace Mirrowan.Desktop;
 /// </summary>
 internal static class DrawingFonts
 {
+    /// <summary>
+    /// A page holds about a thousand characters at the sizes a window shows; a page is added when one is full, so
+    /// memory follows the text shown rather than a large page's worth from the first character.
+    /// </summary>
+    public const int AtlasSize = 1024;
+
     private static readonly ConditionalWeakTable<FontFace, FontSystem> Regular = [];
     private static readonly ConditionalWeakTable<FontFace, FontSystem> Bold = [];
 
@@ -24,6 +30,9 @@ internal static class DrawingFonts
             return system.GetFont(size);
         }
     }
+
+    /// <summary>The glyph atlas pages of every font system so far (each <see cref="AtlasSize"/> pixels square, 4 bytes a pixel).</summary>
+    public static int AtlasPages => Regular.Concat(Bold).Sum(entry => entry.Value.Atlases.Count);
 
     private static FontSystem Create(FontFile main, IReadOnlyList<FontFile> fallbacks)
     {
