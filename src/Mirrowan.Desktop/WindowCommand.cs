@@ -76,7 +76,6 @@ public static class WindowCommand
         var catalogue = InBackground("catalogue", () =>
         {
             var read = Catalogue.Load();
-            StartupTimeline.Mark("C loaded");
             _ = read.Index;
             return read;
         });
