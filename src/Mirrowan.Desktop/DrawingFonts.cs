@@ -23,20 +23,11 @@ internal static class DrawingFonts
     }
 
     /// <summary>
-    /// Makes the face's regular and bold font systems ahead of their first text (reading their files), on any thread:
+    /// Makes the face's regular and bold font systems ahead of their first text (opening their faces), on any thread:
     /// the glyph textures are still made where text is first drawn.
     /// </summary>
     public static void Prepare(FontFace face)
     {
-        // Reading the files is the slow part and needs no lock: text is measured meanwhile.
-        foreach (var file in face.Fallbacks.Prepend(face.File).Append(face.BoldFile))
-        {
-            if (file != null)
-            {
-                _ = FontFace.BytesOf(file);
-            }
-        }
-
         lock (face.Gate)
         {
             _ = SystemOf(face, isBold: false);
