@@ -18,12 +18,27 @@ internal static class DrawingFonts
     {
         lock (face.Gate)
         {
-            var system = isBold && face.BoldFile is { } boldFile
-                ? Bold.GetValue(face, f => Create(boldFile, f.Fallbacks))
-                : Regular.GetValue(face, f => Create(f.File, f.Fallbacks));
-            return system.GetFont(size);
+            return SystemOf(face, isBold).GetFont(size);
         }
     }
+
+    /// <summary>
+    /// Makes the face's regular and bold font systems ahead of their first text (opening their faces), on any thread:
+    /// the glyph textures are still made where text is first drawn.
+    /// </summary>
+    public static void Prepare(FontFace face)
+    {
+        lock (face.Gate)
+        {
+            _ = SystemOf(face, isBold: false);
+            _ = SystemOf(face, isBold: true);
+        }
+    }
+
+    private static FontSystem SystemOf(FontFace face, bool isBold) =>
+        isBold && face.BoldFile is { } boldFile
+            ? Bold.GetValue(face, f => Create(boldFile, f.Fallbacks))
+            : Regular.GetValue(face, f => Create(f.File, f.Fallbacks));
 
     private static FontSystem Create(FontFile main, IReadOnlyList<FontFile> fallbacks)
     {
