@@ -24,15 +24,30 @@ internal static class DrawingFonts
     {
         lock (face.Gate)
         {
-            var system = isBold && face.BoldFile is { } boldFile
-                ? Bold.GetValue(face, f => Create(boldFile, f.Fallbacks))
-                : Regular.GetValue(face, f => Create(f.File, f.Fallbacks));
-            return system.GetFont(size);
+            return SystemOf(face, isBold).GetFont(size);
         }
     }
 
     /// <summary>The glyph atlas pages of every font system so far (each <see cref="AtlasSize"/> pixels square, 4 bytes a pixel).</summary>
     public static int AtlasPages => Regular.Concat(Bold).Sum(entry => entry.Value.Atlases.Count);
+
+    /// <summary>
+    /// Makes the face's regular and bold font systems ahead of their first text (opening their faces), on any thread:
+    /// the glyph textures are still made where text is first drawn.
+    /// </summary>
+    public static void Prepare(FontFace face)
+    {
+        lock (face.Gate)
+        {
+            _ = SystemOf(face, isBold: false);
+            _ = SystemOf(face, isBold: true);
+        }
+    }
+
+    private static FontSystem SystemOf(FontFace face, bool isBold) =>
+        isBold && face.BoldFile is { } boldFile
+            ? Bold.GetValue(face, f => Create(boldFile, f.Fallbacks))
+            : Regular.GetValue(face, f => Create(f.File, f.Fallbacks));
 
     private static FontSystem Create(FontFile main, IReadOnlyList<FontFile> fallbacks)
     {
@@ -40,8 +55,8 @@ internal static class DrawingFonts
         var system = new FontSystem(new FontSystemSettings
         {
             FontLoader = loader,
-            TextureWidth = 1024,
-            TextureHeight = 1024,
+            TextureWidth = AtlasSize,
+            TextureHeight = AtlasSize,
         })
         {
             // Chinese text has no kerning, and without it a run's advances are the sum of its glyphs' advances,
