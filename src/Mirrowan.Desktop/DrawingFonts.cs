@@ -31,8 +31,8 @@ internal static class DrawingFonts
         var system = new FontSystem(new FontSystemSettings
         {
             FontLoader = loader,
-            TextureWidth = 2048,
-            TextureHeight = 2048,
+            TextureWidth = 1024,
+            TextureHeight = 1024,
         })
         {
             // Chinese text has no kerning, and without it a run's advances are the sum of its glyphs' advances,
@@ -41,9 +41,7 @@ internal static class DrawingFonts
         };
         foreach (var file in fallbacks.Prepend(main))
         {
-            var data = FontFace.BytesOf(file);
-            loader.Register(data, file.Index);
-            system.AddFont(data);
+            system.AddFont(loader.Register(file));
         }
 
         return system;
