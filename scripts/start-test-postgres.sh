@@ -38,7 +38,7 @@ if [ -z "$(bindir)" ]; then
 fi
 bin="$(bindir)"
 
-dir="$(mktemp -d /tmp/mirrowan-test-postgres.XXXXXX)"
+dir="$(mktemp -d "${TMPDIR:-/tmp}/mirrowan-test-postgres.XXXXXX")"
 password="$(head -c 24 /dev/urandom | base64 | tr -dc 'A-Za-z0-9')"
 printf '%s\n' "$password" > "$dir/pwfile"
 chmod 600 "$dir/pwfile"
