@@ -41,9 +41,7 @@ public sealed class CardText(SKTypeface regular, SKTypeface bold)
         while (true)
         {
             lines = wrap(font);
-            var fits = lines.Count <= maxLines && lines.Count * LineHeight(font) <= box.Height
-                && lines.TrueForAll(l => font.MeasureText(l) <= box.Width + 0.5f);
-            if (fits)
+            if (Fit(lines, font, box, maxLines))
             {
                 break;
             }
@@ -72,6 +70,17 @@ public sealed class CardText(SKTypeface regular, SKTypeface bold)
         canvas.Restore();
         return y - box.Top;
     }
+
+    /// <summary>Whether <paramref name="words"/> would fit the box at the smallest size.</summary>
+    public bool WordsFit(IReadOnlyList<string> words, SKRect box, float smallest)
+    {
+        ArgumentNullException.ThrowIfNull(words);
+        using var font = new SKFont(regular, smallest);
+        return Fit(WrapWords(words, font, box.Width), font, box, int.MaxValue);
+    }
+
+    private static bool Fit(List<string> lines, SKFont font, SKRect box, int maxLines) =>
+        lines.Count <= maxLines && lines.Count * LineHeight(font) <= box.Height && lines.TrueForAll(l => font.MeasureText(l) <= box.Width + 0.5f);
 
     private static float LineHeight(SKFont font) => font.Spacing * 1.08f;
 

@@ -17,6 +17,8 @@ public static class LifeCardPainter
     public const int Height = 1920;
 
     private const float Margin = 90f;
+    private const float AchievementsSmallest = 22f;
+    private static readonly SKRect AchievementsBox = new(Margin, 1728, Width - Margin, 1808);
     private static readonly SKRect ChartBox = new(Margin, 600, Width - Margin, 960);
 
     /// <summary>The picture as PNG bytes, and the texts that would not fit their boxes (none, for every life the game can tell).</summary>
@@ -194,10 +196,32 @@ public static class LifeCardPainter
 
     private static void Footer(SKCanvas canvas, CardText text, LifeCard card)
     {
-        List<string> achievements = card.Achievements.Count == 0 ? ["这一世没有获得成就"] : ["成就：", .. card.Achievements.Select(static a => "「" + a + "」")];
-        text.DrawWords(canvas, achievements, new SKRect(Margin, 1728, Width - Margin, 1808), 32, 22, Vermilion, centred: true);
+        text.DrawWords(canvas, AchievementWords(text, card.Achievements), AchievementsBox, 32, AchievementsSmallest, Vermilion, centred: true);
         text.Draw(canvas, "Mirrowan · 种子 " + card.Seed.ToString(CultureInfo.InvariantCulture) + " · " + card.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
             new SKRect(Margin, 1818, Width - Margin, 1860), 28, 22, InkSoft, centred: true, maxLines: 1);
+    }
+
+    /// <summary>"成就：" and the names the footer holds; a life of more achievements than that ends with their number ("等37项").</summary>
+    private static List<string> AchievementWords(CardText text, IReadOnlyList<string> names)
+    {
+        if (names.Count == 0)
+        {
+            return ["这一世没有获得成就"];
+        }
+
+        for (var shown = names.Count; ; shown--)
+        {
+            List<string> words = ["成就：", .. names.Take(shown).Select(static a => "「" + a + "」")];
+            if (shown < names.Count)
+            {
+                words.Add("等" + names.Count.ToString(CultureInfo.InvariantCulture) + "项");
+            }
+
+            if (shown == 1 || text.WordsFit(words, AchievementsBox, AchievementsSmallest))
+            {
+                return words;
+            }
+        }
     }
 
     /// <summary>A record's six values in the chart's line order.</summary>

@@ -74,6 +74,16 @@ public sealed class LifeCardTests : IDisposable
     }
 
     [Fact]
+    public void ALifeOfEveryAchievementNamesWhatTheFooterHoldsAndCountsTheRest()
+    {
+        var names = Catalogue.Load().Achievements.Select(static a => a.achievementName!).ToList();
+        var card = new LifeCard("「" + names[0] + "」", "第一世 · 普通模式", 90, [1, 2, 3, 4, 5, 6],
+            [new Mirrowan.DataConfig.Record { age = 0 }, new Mirrowan.DataConfig.Record { age = 90 }], [], [], names, 7, new DateTime(2026, 12, 24));
+        var overflows = LifeCardPainter.Paint(card, FontCatalogue.Shared.Default).Overflows;
+        Assert.True(overflows.Count == 0, string.Join(" | ", overflows));
+    }
+
+    [Fact]
     public void TheEndPanelsButtonWritesThePictureSaysWhereAndPutsThePathOnTheClipboard()
     {
         using var t = LiveALife();
