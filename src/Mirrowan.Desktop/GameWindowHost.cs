@@ -13,7 +13,8 @@ namespace Mirrowan.Desktop;
 /// The MonoGame window: a portrait window sized to the screen (<see cref="WindowSizing"/>), resizable down to a
 /// readable minimum, F11 for fullscreen, 60 frames per second, its place remembered in the stored preferences. Each
 /// frame it passes the window's input to the stage, steps the stage once and, when the picture changed (or the window
-/// asks for it), draws it letterboxed and presents it. A minimised or hidden window draws nothing.
+/// asks for it), draws it letterboxed and presents it; then it sleeps to the next frame (<see cref="FramePacer"/>). A
+/// minimised or hidden window draws nothing.
 /// </summary>
 public sealed class GameWindowHost : Game
 {
@@ -37,6 +38,8 @@ public sealed class GameWindowHost : Game
     private Preferences? preferences;
     private bool shown;
     private readonly System.Diagnostics.Stopwatch frameWatch = new();
+    private readonly System.Diagnostics.Stopwatch beatClock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly FramePacer pacer = new(TimeSpan.FromSeconds(1.0 / 60.0));
 
     public GameWindowHost(Stage stage)
     {
@@ -48,8 +51,9 @@ public sealed class GameWindowHost : Game
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        // The pacer keeps the beat; MonoGame steps once a loop and never sleeps on its own, focused or not.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = GameVersion.Name;
@@ -161,6 +165,20 @@ public sealed class GameWindowHost : Game
         if (!ShouldPresent())
         {
             SuppressDraw();
+            RestUntilNextFrame();
+        }
+    }
+
+    /// <summary>
+    /// Sleeps out the rest of the frame at its very end, so that the window system's events are read as the next
+    /// frame begins, not before a sleep.
+    /// </summary>
+    private void RestUntilNextFrame()
+    {
+        var wait = pacer.WaitAfterFrame(beatClock.Elapsed);
+        if (wait > TimeSpan.Zero)
+        {
+            Thread.Sleep(wait);
         }
     }
 
@@ -283,6 +301,7 @@ public sealed class GameWindowHost : Game
         presentedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
         LastFrameTime = frameWatch.Elapsed;
         FramePresented?.Invoke();
+        RestUntilNextFrame();
     }
 
     protected override void Dispose(bool disposing)
