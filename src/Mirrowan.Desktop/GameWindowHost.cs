@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.Storage;
@@ -13,8 +12,8 @@ namespace Mirrowan.Desktop;
 /// The MonoGame window: a portrait window sized to the screen (<see cref="WindowSizing"/>), resizable down to a
 /// readable minimum, F11 for fullscreen, 60 frames per second, its place remembered in the stored preferences. Each
 /// frame it passes the window's input to the stage, steps the stage once and, when the picture changed (or the window
-/// asks for it), draws it letterboxed and presents it; then it sleeps to the next frame (<see cref="FramePacer"/>). A
-/// minimised or hidden window draws nothing.
+/// asks for it), draws where it changed into the picture kept from the last frame (<see cref="IKeptPicture"/>) and
+/// presents it; then it sleeps to the next frame (<see cref="FramePacer"/>). A minimised or hidden window draws nothing.
 /// </summary>
 public sealed class GameWindowHost : Game
 {
@@ -30,7 +29,8 @@ public sealed class GameWindowHost : Game
     private readonly InputMethodCaret inputMethod = new();
     private StageRenderer? renderer;
     private SdlWindowWatch? windowWatch;
-    private RenderTarget2D? picture;
+    private IKeptPicture? kept;
+    private readonly Action swapBuffers;
     private Point presentedSize;
     private KeyboardState lastKeyboard;
     private Point windowedSize = new(DefaultWidth, DefaultHeight);
@@ -58,6 +58,7 @@ public sealed class GameWindowHost : Game
         Window.AllowUserResizing = true;
         Window.Title = GameVersion.Name;
         input = new WindowInput(Window, stage.Events);
+        swapBuffers = base.EndDraw;
 
         // Before the scene is built, so that its audio sources play on the device.
         var audio = MonoGameAudioDevice.TryOpen(out var problem);
@@ -73,6 +74,8 @@ public sealed class GameWindowHost : Game
 
     public Stage Stage { get; }
 
+    private IKeptPicture Kept => kept ?? throw new InvalidOperationException("The window has not started yet.");
+
     /// <summary>The renderer, once the graphics device exists.</summary>
     public StageRenderer Renderer => renderer ?? throw new InvalidOperationException("The window has not started yet.");
 
@@ -84,6 +87,26 @@ public sealed class GameWindowHost : Game
 
     /// <summary>Wall time of the last frame up to its picture being presented (a software renderer rasterises then).</summary>
     public TimeSpan LastFrameTime { get; private set; }
+
+    /// <summary>The pixels the last presented frame drew anew (from the top left of the window).</summary>
+    public Rectangle LastDrawn { get; private set; }
+
+    /// <summary>
+    /// Whether the last picture is kept in the back buffer and only the damage shown (a software renderer on X), or in
+    /// a render target copied whole to the back buffer each frame. Tests set it, to try both on one machine.
+    /// </summary>
+    internal bool KeepsPictureInBackBuffer
+    {
+        get => kept is PictureInBackBuffer;
+        set
+        {
+            (kept as IDisposable)?.Dispose();
+            kept = KeepPictureWith(value
+                ? GlxSubBufferCopy.TryOpen() ?? throw new InvalidOperationException("This window cannot show part of its back buffer.")
+                : null);
+            Stage.Picture.Invalidate();
+        }
+    }
 
     /// <summary>
     /// Where the window's placement is remembered; set before the window runs, so that the first window takes the
@@ -122,7 +145,11 @@ public sealed class GameWindowHost : Game
     {
         renderer = new StageRenderer(GraphicsDevice);
         windowWatch = new SdlWindowWatch(Window.Handle);
+        kept = KeepPictureWith(GlxSubBufferCopy.TryOpen());
     }
+
+    private IKeptPicture KeepPictureWith(GlxSubBufferCopy? copy) =>
+        copy != null ? new PictureInBackBuffer(GraphicsDevice, copy) : new PictureInTarget(GraphicsDevice);
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
@@ -269,33 +296,17 @@ public sealed class GameWindowHost : Game
         }
     }
 
-    /// <summary>
-    /// Draws into the picture kept from the last frame, only where it changed, then copies it to the back buffer
-    /// (whose contents the system does not keep from one frame to the next).
-    /// </summary>
+    /// <summary>Draws into the picture kept from the last frame, only where it changed.</summary>
     protected override void Draw(GameTime gameTime)
     {
-        var pp = GraphicsDevice.PresentationParameters;
-        var damage = Stage.Picture.Damage;
-        if (picture == null || picture.Width != pp.BackBufferWidth || picture.Height != pp.BackBufferHeight)
-        {
-            picture?.Dispose();
-            picture = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false,
-                SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            damage = null;
-        }
-
-        GraphicsDevice.SetRenderTarget(picture);
-        Renderer.Draw(Stage, pp.BackBufferWidth, pp.BackBufferHeight, damage);
-        GraphicsDevice.SetRenderTarget(null);
-        Renderer.Copy(picture);
+        LastDrawn = Kept.Draw(Renderer, Stage, Stage.Picture.Damage);
         base.Draw(gameTime);
         LastWorkTime = frameWatch.Elapsed;
     }
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        Kept.Show(swapBuffers);
         Stage.Picture.Presented();
         var pp = GraphicsDevice.PresentationParameters;
         presentedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -318,8 +329,8 @@ public sealed class GameWindowHost : Game
     {
         renderer?.Dispose();
         renderer = null;
-        picture?.Dispose();
-        picture = null;
+        (kept as IDisposable)?.Dispose();
+        kept = null;
         windowWatch?.Dispose();
         windowWatch = null;
         base.UnloadContent();

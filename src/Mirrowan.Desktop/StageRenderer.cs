@@ -51,9 +51,9 @@ public sealed class StageRenderer : IDisposable
     /// <summary>
     /// Draws <paramref name="stage"/> into a target of this pixel size (the back buffer or a render target). With a
     /// <paramref name="damage"/> rectangle (world units) only the pixels inside it are drawn again: the target must
-    /// still hold the picture that rectangle was measured against.
+    /// still hold the picture that rectangle was measured against. Returns the pixels drawn (from the top left).
     /// </summary>
-    public void Draw(Stage stage, int width, int height, Bounds? damage = null)
+    public Rectangle Draw(Stage stage, int width, int height, Bounds? damage = null)
     {
         ArgumentNullException.ThrowIfNull(stage);
         targetWidth = width;
@@ -74,7 +74,7 @@ public sealed class StageRenderer : IDisposable
             frame = Intersect(frame, pixels);
             if (frame.IsEmpty)
             {
-                return;
+                return frame;
             }
         }
         else
@@ -132,6 +132,7 @@ public sealed class StageRenderer : IDisposable
         }
 
         batch.End();
+        return frame;
     }
 
     /// <summary>Copies a picture drawn earlier, pixel for pixel, to the top-left of the current target.</summary>
