@@ -15,10 +15,11 @@ internal static class PlayScene
 {
     private const int Picks = 200;
 
-    public static GameScene Build(Stage stage)
+    /// <summary>Builds it with its saves in <paramref name="folder"/>, or in a new temporary folder.</summary>
+    public static GameScene Build(Stage stage, string? folder = null)
     {
         UIManager.instance = null;
-        var folder = Directory.CreateTempSubdirectory("mirrowan-bench-").FullName;
+        folder ??= Directory.CreateTempSubdirectory("mirrowan-bench-").FullName;
         var scene = GameScene.Build(stage, new SceneOptions { DataDirectory = new DataDirectory(folder), Seed = 8 });
         GameManager.instance.StartGame(GameMode.normal);
         for (var year = 0; year < 12; year++)

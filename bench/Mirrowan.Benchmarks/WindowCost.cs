@@ -55,11 +55,11 @@ internal static class WindowCost
             return 0;
         }
 
-        if (screen is GameScreens.Play or GameScreens.Breathing)
+        if (GameScreens.PlayScreens.Contains(screen))
         {
             var stage = new Stage(new RealClock());
             using var play = new GameWindowHost(stage);
-            GameScreens.ShowPlayScreen(stage, screen == GameScreens.Breathing);
+            GameScreens.ShowPlayScreen(stage, screen, data);
             play.FramePresented += SayReady;
             play.Run();
             return 0;
