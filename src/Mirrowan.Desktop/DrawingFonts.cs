@@ -10,6 +10,12 @@ namespace Mirrowan.Desktop;
 /// </summary>
 internal static class DrawingFonts
 {
+    /// <summary>
+    /// A page holds about a thousand characters at the sizes a window shows; a page is added when one is full, so
+    /// memory follows the text shown rather than a large page's worth from the first character.
+    /// </summary>
+    public const int AtlasSize = 1024;
+
     private static readonly ConditionalWeakTable<FontFace, FontSystem> Regular = [];
     private static readonly ConditionalWeakTable<FontFace, FontSystem> Bold = [];
 
@@ -18,12 +24,30 @@ internal static class DrawingFonts
     {
         lock (face.Gate)
         {
-            var system = isBold && face.BoldFile is { } boldFile
-                ? Bold.GetValue(face, f => Create(boldFile, f.Fallbacks))
-                : Regular.GetValue(face, f => Create(f.File, f.Fallbacks));
-            return system.GetFont(size);
+            return SystemOf(face, isBold).GetFont(size);
         }
     }
+
+    /// <summary>The glyph atlas pages of every font system so far (each <see cref="AtlasSize"/> pixels square, 4 bytes a pixel).</summary>
+    public static int AtlasPages => Regular.Concat(Bold).Sum(entry => entry.Value.Atlases.Count);
+
+    /// <summary>
+    /// Makes the face's regular and bold font systems ahead of their first text (opening their faces), on any thread:
+    /// the glyph textures are still made where text is first drawn.
+    /// </summary>
+    public static void Prepare(FontFace face)
+    {
+        lock (face.Gate)
+        {
+            _ = SystemOf(face, isBold: false);
+            _ = SystemOf(face, isBold: true);
+        }
+    }
+
+    private static FontSystem SystemOf(FontFace face, bool isBold) =>
+        isBold && face.BoldFile is { } boldFile
+            ? Bold.GetValue(face, f => Create(boldFile, f.Fallbacks))
+            : Regular.GetValue(face, f => Create(f.File, f.Fallbacks));
 
     private static FontSystem Create(FontFile main, IReadOnlyList<FontFile> fallbacks)
     {
@@ -31,8 +55,8 @@ internal static class DrawingFonts
         var system = new FontSystem(new FontSystemSettings
         {
             FontLoader = loader,
-            TextureWidth = 2048,
-            TextureHeight = 2048,
+            TextureWidth = AtlasSize,
+            TextureHeight = AtlasSize,
         })
         {
             // Chinese text has no kerning, and without it a run's advances are the sum of its glyphs' advances,
@@ -41,9 +65,7 @@ internal static class DrawingFonts
         };
         foreach (var file in fallbacks.Prepend(main))
         {
-            var data = FontFace.BytesOf(file);
-            loader.Register(data, file.Index);
-            system.AddFont(data);
+            system.AddFont(loader.Register(file));
         }
 
         return system;

@@ -27,6 +27,7 @@ public sealed class GameWindowHost : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly WindowInput input;
     private readonly InputMethodCaret inputMethod = new();
+    private readonly IdleCollection idleCollection = new();
     private StageRenderer? renderer;
     private SdlWindowWatch? windowWatch;
     private IKeptPicture? kept;
@@ -37,6 +38,8 @@ public sealed class GameWindowHost : Game
     private Point windowedPosition;
     private Preferences? preferences;
     private bool shown;
+    private bool updated;
+    private bool drawn;
     private readonly System.Diagnostics.Stopwatch frameWatch = new();
     private readonly System.Diagnostics.Stopwatch beatClock = System.Diagnostics.Stopwatch.StartNew();
     private readonly FramePacer pacer = new(TimeSpan.FromSeconds(1.0 / 60.0));
@@ -61,15 +64,7 @@ public sealed class GameWindowHost : Game
         swapBuffers = base.EndDraw;
 
         // Before the scene is built, so that its audio sources play on the device.
-        var audio = MonoGameAudioDevice.TryOpen(out var problem);
-        if (audio == null)
-        {
-            Log.Info($"No sound device ({problem}); the game runs silent.");
-        }
-        else
-        {
-            stage.Audio = audio;
-        }
+        stage.Audio = new ProbedAudioDevice(stage.Audio);
     }
 
     public Stage Stage { get; }
@@ -78,6 +73,12 @@ public sealed class GameWindowHost : Game
 
     /// <summary>The renderer, once the graphics device exists.</summary>
     public StageRenderer Renderer => renderer ?? throw new InvalidOperationException("The window has not started yet.");
+
+    /// <summary>
+    /// Builds the scene once the graphics device exists, before the window is first shown: what the scene needs is read
+    /// on other threads meanwhile. Null when the stage was given its scene before the window runs.
+    /// </summary>
+    public Action? BuildScene { get; set; }
 
     /// <summary>Runs after every presented frame (start-up and frame timing).</summary>
     public event Action? FramePresented;
@@ -143,9 +144,16 @@ public sealed class GameWindowHost : Game
 
     protected override void LoadContent()
     {
+        StartupTimeline.Mark("graphics device");
         renderer = new StageRenderer(GraphicsDevice);
         windowWatch = new SdlWindowWatch(Window.Handle);
         kept = KeepPictureWith(GlxSubBufferCopy.TryOpen());
+        if (BuildScene is { } build)
+        {
+            BuildScene = null;
+            using var timer = StartupTimeline.Time("scene");
+            build();
+        }
     }
 
     private IKeptPicture KeepPictureWith(GlxSubBufferCopy? copy) =>
@@ -189,9 +197,18 @@ public sealed class GameWindowHost : Game
         Stage.Step();
         inputMethod.Update(Stage, Window.ClientBounds.Size);
         base.Update(gameTime);
-        if (!ShouldPresent())
+        // The update the window makes before its loop is followed by no drawing: a suppression asked for there would
+        // carry over and hold back the loop's first frame.
+        var present = !updated || ShouldPresent();
+        if (!present)
         {
             SuppressDraw();
+        }
+
+        updated = true;
+        idleCollection.AfterFrame(present);
+        if (!present)
+        {
             RestUntilNextFrame();
         }
     }
@@ -299,6 +316,12 @@ public sealed class GameWindowHost : Game
     /// <summary>Draws into the picture kept from the last frame, only where it changed.</summary>
     protected override void Draw(GameTime gameTime)
     {
+        if (!drawn)
+        {
+            drawn = true;
+            StartupTimeline.Mark("first draw");
+        }
+
         LastDrawn = Kept.Draw(Renderer, Stage, Stage.Picture.Damage);
         base.Draw(gameTime);
         LastWorkTime = frameWatch.Elapsed;
