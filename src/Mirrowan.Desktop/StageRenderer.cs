@@ -53,7 +53,8 @@ public sealed class StageRenderer : IDisposable
     /// <summary>
     /// Draws <paramref name="stage"/> into a target of this pixel size (the back buffer or a render target). With a
     /// <paramref name="damage"/> rectangle (world units) only the pixels inside it are drawn again: the target must
-    /// still hold the picture that rectangle was measured against. Returns the pixels drawn (from the top left).
+    /// still hold the picture that rectangle was measured against; an empty one draws nothing. Returns the pixels drawn
+    /// (from the top left).
     /// </summary>
     public Rectangle Draw(Stage stage, int width, int height, Bounds? damage = null)
     {
@@ -69,6 +70,11 @@ public sealed class StageRenderer : IDisposable
             new Rectangle(0, 0, width, height));
         var canvas = canvasPixels;
         var frame = new Rectangle(0, 0, width, height);
+        if (damage is { IsEmpty: true })
+        {
+            return Rectangle.Empty;
+        }
+
         if (damage is { } changed)
         {
             // A pixel more on each side for edges that round outwards.
