@@ -43,6 +43,7 @@ public sealed class GameWindowHost : Game
     private bool shown;
     private bool updated;
     private bool drawn;
+    private StartupTimeline.Timer? firstFrame;
     private readonly System.Diagnostics.Stopwatch frameWatch = new();
     private readonly System.Diagnostics.Stopwatch beatClock = System.Diagnostics.Stopwatch.StartNew();
     private readonly FramePacer pacer = new(TimeSpan.FromSeconds(1.0 / 60.0));
@@ -323,7 +324,7 @@ public sealed class GameWindowHost : Game
         if (!drawn)
         {
             drawn = true;
-            StartupTimeline.Mark("first draw");
+            firstFrame = StartupTimeline.Time("first frame");
         }
 
         LastDrawn = Kept.Draw(Renderer, Stage, Stage.Picture.Damage);
@@ -334,6 +335,9 @@ public sealed class GameWindowHost : Game
     protected override void EndDraw()
     {
         Kept.Show(swapBuffers);
+        // Drawn and presented: the first frame's stage ends here.
+        firstFrame?.Dispose();
+        firstFrame = null;
         Stage.Picture.Presented();
         var pp = GraphicsDevice.PresentationParameters;
         presentedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
