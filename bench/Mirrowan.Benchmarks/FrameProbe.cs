@@ -13,10 +13,10 @@ namespace Mirrowan.Benchmarks;
 /// rasterises), and the process's CPU time, every thread and the frame loop's own waiting included). Then the game's
 /// window beside an empty MonoGame window built the same way, each figure with its ratio: the time from process start
 /// to the first presented frame (and its stages) and to the first answered tap, the process's CPU per second on the
-/// privacy panel, the start page, the play screen at rest and with something moving (an option breathing, the video's
-/// countdown, toast after toast), each beside an empty window measured just before it, resident memory on each, and
-/// memory over 200 lives played in the window. Run it under a display (Xvfb); "frames cpu [screen...]" measures only
-/// the screens' CPU and memory.
+/// privacy panel, the start page, the play screen at rest, with something moving (an option breathing, the video's
+/// countdown, toast after toast) and under a moving pointer, each beside an empty window measured just before it,
+/// resident memory on each, and memory over 200 lives played in the window. Run it under a display (Xvfb);
+/// "frames cpu [screen...]" measures only the screens' CPU and memory.
 /// <code>dotnet run -c Release --project bench/Mirrowan.Benchmarks -- frames</code>
 /// </summary>
 internal static class FrameProbe
@@ -95,8 +95,9 @@ internal static class FrameProbe
     {
         foreach (var screen in screens)
         {
-            var empty = WindowCost.Measure("empty");
-            var cost = WindowCost.Measure(screen);
+            var movePointer = screen == GameScreens.Pointer;
+            var empty = WindowCost.Measure("empty", movePointer);
+            var cost = WindowCost.Measure(screen, movePointer);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"cpu       {screen,-9} screen: game {cost.CoresBusy * 100:0.0}% of a core, empty window {empty.CoresBusy * 100:0.0}%, ratio {cost.CoresBusy / empty.CoresBusy:0.00}; resident {cost.ResidentMegabytes:0} MB, empty window {empty.ResidentMegabytes:0} MB, ratio {cost.ResidentMegabytes / empty.ResidentMegabytes:0.00}"));
         }

@@ -16,8 +16,11 @@ internal static class GameScreens
     public const string Countdown = "countdown";
     public const string Toast = "toast";
 
-    /// <summary>The play screen with something moving on it: an option breathing, the video's countdown, toasts.</summary>
-    public static readonly string[] PlayScreens = [Play, Breathing, Countdown, Toast];
+    /// <summary>The play screen at rest while the pointer moves over it (<see cref="MovingPointer"/>).</summary>
+    public const string Pointer = "pointer";
+
+    /// <summary>The play screen at rest, with something moving on it (an option breathing, the video's countdown, toasts), and under a moving pointer.</summary>
+    public static readonly string[] PlayScreens = [Play, Breathing, Countdown, Toast, Pointer];
 
     private const string AgreeButton = "PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton;
 
