@@ -1,10 +1,11 @@
 #!/usr/bin/env python3
 """Figures of the shipped catalogues that a writer steers by: size, the weight of choices, the achievements' tiers and
-the balance of 10,000 random lives in normal mode, and how far apart those lives meet the steps of a chain.
-Usage: scripts/catalogue-figures.py [--no-simulation]"""
+how often event texts share one sentence shape, the balance of 10,000 random lives in normal mode, and how far apart those
+lives meet the steps of a chain. Usage: scripts/catalogue-figures.py [--no-simulation]"""
 import collections
 import json
 import pathlib
+import re
 import statistics
 import subprocess
 import sys
@@ -42,6 +43,19 @@ def share(part, whole):
 
 print("1. size")
 print(f"   events {len(events)}, options {len(options)}, achievements {len(achievements)}")
+
+
+# The shape that wears a reader out when most texts have it: one sentence that a single comma splits into two clauses,
+# with no other stop inside ("你摔了一跤，自己爬起来。"). Quotation marks may sit inside either clause.
+TWO_CLAUSE_SENTENCE = re.compile(r"^[^，,。！？!?；;：:…]+，[^，,。！？!?；;：:…]+。$")
+
+
+def has_two_clause_shape(text):
+    return bool(TWO_CLAUSE_SENTENCE.match(text.strip()))
+
+
+print("   event texts of the shape \"X，X。\" (one sentence, one comma): "
+      + share(sum(has_two_clause_shape(e["eventDescription"]) for e in events), len(events)))
 
 print("2. choices with weight")
 counts = collections.Counter(len(e["option"]) for e in events)

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Mirrowan.DataConfig;
 
 /// <summary>
-/// Warnings for a writer: texts that assume what the conditions do not check, once-only words in events that repeat,
+/// Warnings for a writer: texts that assume relatives, a job or a school the conditions do not check, once-only words in events that repeat,
 /// texts that say nearly what another says, options that change nothing, and achievements that come with an event
 /// whatever the player chooses.
 /// </summary>
@@ -11,6 +11,7 @@ public static class CatalogueLinter
 {
     public const string RepeatedOnceWords = "repeated-once-words";
     public const string UncheckedRelative = "unchecked-relative";
+    public const string UncheckedCircumstance = "unchecked-circumstance";
     public const string NearDuplicateEvent = "near-duplicate-event";
     public const string NearDuplicateAchievement = "near-duplicate-achievement";
     public const string InertOption = "inert-option";
@@ -25,6 +26,7 @@ public static class CatalogueLinter
     {
         var warnings = new List<CatalogueWarning>();
         var facts = RelativeFacts.Of(events);
+        var circumstances = CircumstanceFacts.Of(events);
         foreach (var e in events)
         {
             var subject = "event " + e.eventId;
@@ -39,22 +41,14 @@ public static class CatalogueLinter
                 known = [.. known, Relative.Children, Relative.Grandchildren];
             }
 
-            foreach (var relative in RelativeWords.In(e.eventDescription).Where(r => !Knows(known, r)).Distinct())
-            {
-                warnings.Add(new CatalogueWarning(UncheckedRelative, subject + " " + Name(relative),
-                    $"speaks of {Name(relative)} that no condition makes sure of"));
-            }
+            var knownCircumstances = circumstances[e.eventId];
+            Unchecked(warnings, subject, e.eventDescription, known, knownCircumstances);
 
             foreach (var o in e.option ?? [])
             {
                 var optionSubject = subject + " option " + o.optionId.ToString(CultureInfo.InvariantCulture);
-                var optionKnown = new HashSet<Relative>(known);
-                optionKnown.UnionWith(RelativeFacts.OfOption(o));
-                foreach (var relative in RelativeWords.In(o.optionDescription).Where(r => !Knows(optionKnown, r)).Distinct())
-                {
-                    warnings.Add(new CatalogueWarning(UncheckedRelative, optionSubject + " " + Name(relative),
-                        $"speaks of {Name(relative)} that no condition makes sure of"));
-                }
+                Unchecked(warnings, optionSubject, o.optionDescription, [.. known, .. RelativeFacts.OfOption(o)],
+                    [.. knownCircumstances, .. CircumstanceFacts.OfOption(o)]);
 
                 if (ChangesNothing(o))
                 {
@@ -85,6 +79,23 @@ public static class CatalogueLinter
         }
 
         return warnings;
+    }
+
+    private static void Unchecked(List<CatalogueWarning> warnings, string subject, string? text, HashSet<Relative> relatives,
+        HashSet<Circumstance> circumstances)
+    {
+        foreach (var relative in RelativeWords.In(text).Where(r => !Knows(relatives, r)))
+        {
+            warnings.Add(new CatalogueWarning(UncheckedRelative, subject + " " + Name(relative),
+                $"speaks of {Name(relative)} that no condition makes sure of"));
+        }
+
+        foreach (var circumstance in CircumstanceWords.In(text).Where(c => !circumstances.Contains(c)))
+        {
+            var name = circumstance == Circumstance.Job ? "job" : "school";
+            warnings.Add(new CatalogueWarning(UncheckedCircumstance, subject + " " + name,
+                $"speaks of the player's {name} that no condition makes sure of"));
+        }
     }
 
     /// <summary>The words a relative is named by in a warning key.</summary>

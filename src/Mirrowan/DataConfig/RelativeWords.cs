@@ -24,25 +24,7 @@ public static partial class RelativeWords
     /// <summary>Characters that, right before 孩子, make it a word for any child (女孩子, 小孩子, 大孩子).</summary>
     private const string AnyChildMarks = "女男小大";
 
-    public static IEnumerable<Relative> In(string? text)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            yield break;
-        }
-
-        foreach (var (relative, words) in Table)
-        {
-            foreach (Match match in words.Matches(text))
-            {
-                if (IsThePlayers(text, match))
-                {
-                    yield return relative;
-                    break;
-                }
-            }
-        }
-    }
+    public static IEnumerable<Relative> In(string? text) => PlayersWord.Kinds(Table, text, IsThePlayers);
 
     private static bool IsThePlayers(string text, Match match)
     {
@@ -55,18 +37,12 @@ public static partial class RelativeWords
             return false;
         }
 
-        if (index == 0)
-        {
-            return true;
-        }
-
-        var before = text[index - 1];
-        if (match.Value == "孩子" && AnyChildMarks.Contains(before, StringComparison.Ordinal))
+        if (index > 0 && match.Value == "孩子" && AnyChildMarks.Contains(text[index - 1], StringComparison.Ordinal))
         {
             return false;
         }
 
-        return !OthersMarks.Contains(before, StringComparison.Ordinal) || (index >= 2 && text[index - 2] == '你' && before == '的');
+        return PlayersWord.IsThePlayers(text, index, OthersMarks);
     }
 
     [GeneratedRegex("孙子|孙女|孙辈|外孙|重孙|孙儿")]

@@ -8,7 +8,8 @@ public sealed class CatalogueLinterTests
 {
     /// <summary>
     /// A small catalogue a writer would pass: a wedding that unlocks a year with the spouse, a child's year that checks
-    /// the child, a once-only first time, every option changing something.
+    /// the child, a once-only first time, a colleague who comes with a job and a job that unlocks the first day at work,
+    /// a teacher in the years before anyone can leave school and a form teacher after, every option changing something.
     /// </summary>
     private static (List<EventConfig> Events, List<AchievementConfig> Achievements) Clean()
     {
@@ -20,6 +21,12 @@ public sealed class CatalogueLinterTests
             Said(Event(13, once: true, conditions: [When(PropertyType.maternalAge, ">", 0)], options: [Choice(1, rewards: [Reward(PropertyType.art, "0", 2)])]), "你第一次给母亲寄了钱。"),
             Said(Event(14, conditions: [When(PropertyType.child1Age, ">", 20)], options: [Choice(1, soul: 1)]), "孙女把你的假牙藏进了鞋盒。"),
             Said(Event(15, options: [Choice(1, rewards: [Reward(PropertyType.intelligence, "0", 1)])]), "邻居家的孩子来借酱油。"),
+            Said(Event(19, ages: "25 40", conditions: [When(PropertyType.isHaveAJob, "=", 1)], options: [Choice(1, merit: 1)]), "同事把你的午饭吃了。"),
+            Said(Event(20, ages: "10 15", options: [Choice(1, rewards: [Reward(PropertyType.isInSchool, "2", 0)]), Choice(2, merit: 1)]), "家里供不起你读书了。"),
+            Said(Event(21, ages: "12 15", conditions: [When(PropertyType.isInSchool, "=", 1)], options: [Choice(1, merit: 1)]), "班主任找你谈了一次话。"),
+            Said(Event(22, ages: "6 9", options: [Choice(1, merit: 1)]), "老师夸你的字写得好，父亲的同事也夸。"),
+            Said(Event(23, locked: true, options: [Choice(1, merit: 1)]), "上班第一天，你就迟到了。"),
+            Event(24, ages: "18 30", options: [Choice(1, unlock: "23", rewards: [Reward(PropertyType.isHaveAJob, "2", 1)]), Choice(2, merit: 1)]),
         };
         var achievements = new List<AchievementConfig>
         {
@@ -59,6 +66,11 @@ public sealed class CatalogueLinterTests
         { "twin descriptions", "near-duplicate-achievement achievement 1 achievement 2" },
         { "option of no effect", "inert-option event 12 option 1" },
         { "achievement whatever you choose", "unchosen-achievement event 11" },
+        { "job unchecked", "unchecked-circumstance event 19 job" },
+        { "school unchecked after the first leaving", "unchecked-circumstance event 21 school" },
+        { "school left before the teacher's years", "unchecked-circumstance event 22 school" },
+        { "job never brought about", "unchecked-circumstance event 23 job" },
+        { "option speaks of homework", "unchecked-circumstance event 24 option 2 school" },
     };
 
     [Theory]
@@ -82,6 +94,11 @@ public sealed class CatalogueLinterTests
             case "twin descriptions": achievements.Add(new AchievementConfig { achievementId = 2, achievementName = "淡", achievementDescription = "你把一锅咸肉都吃完了。", achievementStrategy = "多吃。" }); E(10).option![1].achievementId = 2; break;
             case "option of no effect": E(12).option![0].optionReward = [Reward(PropertyType.familyCircumstances, "1", 0), Reward(PropertyType.temp1, "0", 3)]; break;
             case "achievement whatever you choose": E(11).option![0].achievementId = 1; break;
+            case "job unchecked": E(19).eventCondition = []; break;
+            case "school unchecked after the first leaving": E(21).eventCondition = []; break;
+            case "school left before the teacher's years": E(20).ageGrades = "6 15"; break;
+            case "job never brought about": E(24).option![0].optionReward = [Reward(PropertyType.intelligence, "0", 1)]; break;
+            case "option speaks of homework": E(24).option![1].optionDescription = "回家写作业"; break;
         }
 
         Assert.Equal([key], Keys(events, achievements));
