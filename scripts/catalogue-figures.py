@@ -88,7 +88,7 @@ def chain_spacing(trace_lines):
             ids = [int(i) for i in (o.get("unlockEventId") or "").split()]
             ids += [r["ORvalue"] for r in o.get("optionReward") or [] if r["ORpropertyId"] == 18 and r["ORdirection"] != "1"]
             steps[e["eventId"], o["optionId"]] = [i for i in ids if by_id.get(i, {}).get("isHasPrecondition")]
-    gaps, weighted_gaps, unmet, life, waiting = [], [], 0, None, {}
+    gaps, unmet, life, waiting = collections.defaultdict(list), 0, None, {}
     for line in trace_lines:
         pick = json.loads(line)
         if pick["life"] != life:
@@ -98,18 +98,26 @@ def chain_spacing(trace_lines):
             continue
         year += 1
         if pick["eventId"] in waiting:
-            gaps.append(year - waiting.pop(pick["eventId"]))
-            if by_id[pick["eventId"]]["fixationProbability"] != "1":
-                weighted_gaps.append(gaps[-1])
+            gaps[timing(by_id[pick["eventId"]]["fixationProbability"])].append(year - waiting.pop(pick["eventId"]))
         for step in steps.get((pick["eventId"], pick["options"][pick["slot"]]), []):
             if step not in unlocked:
                 unlocked.add(step)
                 waiting[step] = year
     unmet += len(waiting)
-    # A fixed step (weight "1") comes at its one age: its timing is the story's, not the draw's.
-    print(f"   chain steps met {len(gaps)}, the next year {share(gaps.count(1), len(gaps))}, "
-          f"weighted steps alone {share(weighted_gaps.count(1), len(weighted_gaps))}")
-    print(f"   median gap {statistics.median(gaps)} years; steps unlocked but never met {share(unmet, unmet + len(gaps))}")
+    met = [g for kind in gaps.values() for g in kind]
+    print(f"   chain steps met {len(met)}, the next year {share(met.count(1), len(met))}, median gap {statistics.median(met)} years; "
+          f"steps unlocked but never met {share(unmet, unmet + len(met))}")
+    for kind in ("fixed", "at once", "drawn"):
+        print(f"   {kind} steps: the next year {share(gaps[kind].count(1), len(gaps[kind]))}, median gap {statistics.median(gaps[kind])} years")
+
+
+def timing(weight):
+    """A fixed step comes at its one age; a single weight of 5 or more outruns a year's other candidates together, which
+    is how a step the story needs at once is written; the rest are left to the draw."""
+    if weight == "1":
+        return "fixed"
+    pieces = weight.split()
+    return "at once" if len(pieces) == 1 and float(pieces[0]) >= 5 else "drawn"
 
 
 if "--no-simulation" not in sys.argv:
