@@ -3,7 +3,6 @@ using System.Globalization;
 using Mirrowan.Desktop;
 using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.UI;
-using Mirrowan.Persistence;
 
 namespace Mirrowan.Benchmarks;
 
@@ -22,13 +21,12 @@ internal static class FrameProbe
 {
     private const int WarmUpFrames = 120;
     private const int MeasuredFrames = 600;
-    private const int StartupRuns = 5;
 
     public static int Run(string[] args)
     {
         if (args.Length == 2 && args[0] == "startup-child")
         {
-            return StartupChild(args[1]);
+            return StartupProbe.Child(args[1]);
         }
 
         if (args.Length == 1 && args[0] == "empty-window")
@@ -65,12 +63,7 @@ internal static class FrameProbe
         }
 
         Console.WriteLine(PlayScene.PickLatency());
-        var game = MedianStartup("game");
-        var empty = MedianStartup("empty");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup   to first presented frame, median of {StartupRuns}: game {game.FirstFrame:0} ms (runtime {game.Main:0}, window and scene {game.Opened:0}, first frame {game.FirstFrame:0}), empty window {empty.FirstFrame:0} ms, ratio {game.FirstFrame / empty.FirstFrame:0.00}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup   to the first tap answered on screen: game {game.Answered:0} ms, empty window's first frame {empty.FirstFrame:0} ms, ratio {game.Answered / empty.FirstFrame:0.00}"));
+        StartupProbe.Report(Console.Out);
 
         var emptyCost = WindowCost.Measure("empty");
         foreach (var screen in new[] { GameScreens.Privacy, GameScreens.Start, GameScreens.Play, GameScreens.Breathing })
@@ -146,73 +139,5 @@ internal static class FrameProbe
         };
         window.Run();
         return stats;
-    }
-
-    /// <summary>Milliseconds from process start: to Main, to the window and scene built, to the first frame, to a tap answered.</summary>
-    private readonly record struct Startup(double Main, double Opened, double FirstFrame, double Answered);
-
-    /// <summary>The run with the median first frame.</summary>
-    private static Startup MedianStartup(string kind)
-    {
-        var runs = new List<Startup>();
-        for (var i = 0; i < StartupRuns; i++)
-        {
-            var figures = ChildProcess.Run("startup-child", kind).Trim().Split(' ')
-                .Select(f => double.Parse(f, CultureInfo.InvariantCulture)).ToArray();
-            runs.Add(new Startup(figures[0], figures[1], figures[2], figures[3]));
-        }
-
-        runs.Sort((a, b) => a.FirstFrame.CompareTo(b.FirstFrame));
-        return runs[runs.Count / 2];
-    }
-
-    /// <summary>
-    /// Opens a window; at its first presented frame taps the privacy panel's agree button, and once the frame showing
-    /// the answer is presented prints the milliseconds since the process started at each stage. The empty window has
-    /// no stages and nothing to tap: its figures are all its first frame.
-    /// </summary>
-    private static int StartupChild(string kind)
-    {
-        var started = Process.GetCurrentProcess().StartTime;
-        double Since() => (DateTime.Now - started).TotalMilliseconds;
-        var main = Since();
-        if (kind == "empty")
-        {
-            using var empty = new EmptyWindow();
-            empty.FramePresented += () =>
-            {
-                var first = Since();
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{first:0.0} {first:0.0} {first:0.0} {first:0.0}"));
-                empty.Exit();
-            };
-            empty.Run();
-            return 0;
-        }
-
-        var data = Path.Combine(Path.GetTempPath(), "mirrowan-startup-" + Environment.ProcessId);
-        using var window = WindowCommand.Open(new WindowOptions(null, false, data), out var exitCode);
-        if (window == null)
-        {
-            return exitCode;
-        }
-
-        var opened = Since();
-        var firstFrame = 0.0;
-        window.FramePresented += () =>
-        {
-            if (firstFrame == 0.0)
-            {
-                firstFrame = Since();
-                GameScreens.TapAgree(window.Stage);
-            }
-            else if (OnlineServiceManager.instance.privacyPanel is { ActiveSelf: false })
-            {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{main:0.0} {opened:0.0} {firstFrame:0.0} {Since():0.0}"));
-                window.Exit();
-            }
-        };
-        window.Run();
-        Directory.Delete(data, recursive: true);
-        return 0;
     }
 }

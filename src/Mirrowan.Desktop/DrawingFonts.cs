@@ -18,12 +18,27 @@ internal static class DrawingFonts
     {
         lock (face.Gate)
         {
-            var system = isBold && face.BoldFile is { } boldFile
-                ? Bold.GetValue(face, f => Create(boldFile, f.Fallbacks))
-                : Regular.GetValue(face, f => Create(f.File, f.Fallbacks));
-            return system.GetFont(size);
+            return SystemOf(face, isBold).GetFont(size);
         }
     }
+
+    /// <summary>
+    /// Makes the face's regular and bold font systems ahead of their first text (opening their faces), on any thread:
+    /// the glyph textures are still made where text is first drawn.
+    /// </summary>
+    public static void Prepare(FontFace face)
+    {
+        lock (face.Gate)
+        {
+            _ = SystemOf(face, isBold: false);
+            _ = SystemOf(face, isBold: true);
+        }
+    }
+
+    private static FontSystem SystemOf(FontFace face, bool isBold) =>
+        isBold && face.BoldFile is { } boldFile
+            ? Bold.GetValue(face, f => Create(boldFile, f.Fallbacks))
+            : Regular.GetValue(face, f => Create(f.File, f.Fallbacks));
 
     private static FontSystem Create(FontFile main, IReadOnlyList<FontFile> fallbacks)
     {
@@ -31,8 +46,8 @@ internal static class DrawingFonts
         var system = new FontSystem(new FontSystemSettings
         {
             FontLoader = loader,
-            TextureWidth = 2048,
-            TextureHeight = 2048,
+            TextureWidth = 1024,
+            TextureHeight = 1024,
         })
         {
             // Chinese text has no kerning, and without it a run's advances are the sum of its glyphs' advances,
@@ -41,9 +56,7 @@ internal static class DrawingFonts
         };
         foreach (var file in fallbacks.Prepend(main))
         {
-            var data = FontFace.BytesOf(file);
-            loader.Register(data, file.Index);
-            system.AddFont(data);
+            system.AddFont(loader.Register(file));
         }
 
         return system;

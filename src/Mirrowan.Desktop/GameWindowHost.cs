@@ -36,6 +36,8 @@ public sealed class GameWindowHost : Game
     private Point windowedPosition;
     private Preferences? preferences;
     private bool shown;
+    private bool updated;
+    private bool drawn;
     private readonly System.Diagnostics.Stopwatch frameWatch = new();
 
     public GameWindowHost(Stage stage)
@@ -56,21 +58,19 @@ public sealed class GameWindowHost : Game
         input = new WindowInput(Window, stage.Events);
 
         // Before the scene is built, so that its audio sources play on the device.
-        var audio = MonoGameAudioDevice.TryOpen(out var problem);
-        if (audio == null)
-        {
-            Log.Info($"No sound device ({problem}); the game runs silent.");
-        }
-        else
-        {
-            stage.Audio = audio;
-        }
+        stage.Audio = new ProbedAudioDevice(stage.Audio);
     }
 
     public Stage Stage { get; }
 
     /// <summary>The renderer, once the graphics device exists.</summary>
     public StageRenderer Renderer => renderer ?? throw new InvalidOperationException("The window has not started yet.");
+
+    /// <summary>
+    /// Builds the scene once the graphics device exists, before the window is first shown: what the scene needs is read
+    /// on other threads meanwhile. Null when the stage was given its scene before the window runs.
+    /// </summary>
+    public Action? BuildScene { get; set; }
 
     /// <summary>Runs after every presented frame (start-up and frame timing).</summary>
     public event Action? FramePresented;
@@ -116,8 +116,15 @@ public sealed class GameWindowHost : Game
 
     protected override void LoadContent()
     {
+        StartupTimeline.Mark("graphics device");
         renderer = new StageRenderer(GraphicsDevice);
         windowWatch = new SdlWindowWatch(Window.Handle);
+        if (BuildScene is { } build)
+        {
+            BuildScene = null;
+            using var timer = StartupTimeline.Time("scene");
+            build();
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -158,10 +165,14 @@ public sealed class GameWindowHost : Game
         Stage.Step();
         inputMethod.Update(Stage, Window.ClientBounds.Size);
         base.Update(gameTime);
-        if (!ShouldPresent())
+        // The update the window makes before its loop is followed by no drawing: a suppression asked for there would
+        // carry over and hold back the loop's first frame.
+        if (updated && !ShouldPresent())
         {
             SuppressDraw();
         }
+
+        updated = true;
     }
 
     /// <summary>Whether this frame is drawn: the window can be seen, and its picture changed or was lost.</summary>
@@ -257,6 +268,12 @@ public sealed class GameWindowHost : Game
     /// </summary>
     protected override void Draw(GameTime gameTime)
     {
+        if (!drawn)
+        {
+            drawn = true;
+            StartupTimeline.Mark("first draw");
+        }
+
         var pp = GraphicsDevice.PresentationParameters;
         var damage = Stage.Picture.Damage;
         if (picture == null || picture.Width != pp.BackBufferWidth || picture.Height != pp.BackBufferHeight)

@@ -24,7 +24,7 @@ public static class OnlineStartup
         {
             try
             {
-                // The address is known at once; the server comes up meanwhile, off the path to the first frame.
+                // The address is known at once; the server comes up when the game first connects to it.
                 var (address, started) = EmbeddedServer.Begin(saves.PathOf(EmbeddedDatabaseFile), CancellationToken.None);
                 embedded = address;
                 started.ContinueWith(

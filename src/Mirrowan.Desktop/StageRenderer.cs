@@ -260,8 +260,8 @@ public sealed class StageRenderer : IDisposable
             return texture;
         }
 
-        var pixels = sprite.Pixels;
-        var premultiplied = new byte[pixels.Length];
+        var pixels = sprite.PixelsForUpload(out var isFresh);
+        var premultiplied = isFresh ? pixels : new byte[pixels.Length];
         for (var i = 0; i < pixels.Length; i += 4)
         {
             var a = pixels[i + 3];

@@ -19,13 +19,32 @@ public static class WindowCommand
     public static int Run(WindowOptions options)
     {
         using var window = Open(options, out var exitCode);
-        window?.Run();
+        if (window == null)
+        {
+            return exitCode;
+        }
+
+        try
+        {
+            window.Run();
+        }
+        catch (Exception e) when (e is NoChineseFontException or CatalogueException or InvalidDataException)
+        {
+            // Found while the scene was built, before the window was shown.
+            Log.Error(e.Message);
+            return 1;
+        }
+
         return exitCode;
     }
 
     /// <summary>
-    /// Everything before the window's loop; null, with the process's exit code, when the game cannot start (the
-    /// reason is logged as one line).
+    /// Everything before the window's loop; null, with the process's exit code, when the data directory cannot be
+    /// used. The window is made at once while the catalogues, fonts, settings and sound are read on other threads; the
+    /// scene is built once the graphics device exists, so that making the device overlaps the reading too. What stops
+    /// the game then (no Chinese face, a broken catalogue or deployment setting) is thrown from the window's
+    /// <see cref="Microsoft.Xna.Framework.Game.Run()"/> before the window is shown: a
+    /// <see cref="NoChineseFontException"/>, <see cref="CatalogueException"/> or <see cref="InvalidDataException"/>.
     /// </summary>
     public static GameWindowHost? Open(WindowOptions options, out int exitCode)
     {
@@ -53,47 +72,58 @@ public static class WindowCommand
             Log.Error(saves.ProblemMessage + "; playing on without saving");
         }
 
-        // Reading the catalogues and finding the fonts need no window: they run while the window opens.
-        var catalogue = Task.Run(() => Catalogue.Load());
-        var fonts = Task.Run(() =>
+        // Nothing of this needs the window: it is read while the window and its graphics device are made.
+        var catalogue = InBackground("catalogue", () =>
+        {
+            var read = Catalogue.Load();
+            _ = read.Index;
+            return read;
+        });
+        var fonts = InBackground("fonts", () =>
         {
             var found = GameFonts.Installed;
             // Reads the default face's file, which the first frame's text needs.
             _ = found.Faces.Count > 0 ? found.Default.MetricsAt(40f) : default;
             return found;
         });
-
-        DeploymentSettings settings;
-        try
-        {
-            settings = DeploymentSettingsLoader.Load(data.Path);
-        }
-        catch (InvalidDataException e)
-        {
-            Log.Error(e.Message);
-            exitCode = 1;
-            return null;
-        }
-
+        // The first frame's text is drawn with these; only that waits for them.
+        _ = fonts.ContinueWith(found =>
+            {
+                using var timer = StartupTimeline.Time("drawing fonts");
+                DrawingFonts.Prepare(found.Result.Default);
+            },
+            CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        var settings = InBackground("settings", () => DeploymentSettingsLoader.Load(data.Path));
         // The embedded server starts meanwhile too; the scene is the first to need its address.
-        var online = Task.Run(() => OnlineStartup.Resolve(settings, saves));
+        var online = settings.ContinueWith(read =>
+            {
+                using var timer = StartupTimeline.Time("backend");
+                return OnlineStartup.Resolve(read.GetAwaiter().GetResult(), saves);
+            },
+            CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+
         var stage = new Stage(new RealClock());
-        var window = new GameWindowHost(stage);
-        exitCode = 1;
-        try
+        GameWindowHost window;
+        using (StartupTimeline.Time("window"))
+        {
+            window = new GameWindowHost(stage);
+        }
+
+        window.BuildScene = () =>
         {
             var faces = fonts.GetAwaiter().GetResult();
             faces.RequireChinese();
             Log.Info("默认字体:" + faces.Default);
+            var read = settings.GetAwaiter().GetResult();
             var scene = GameScene.Build(stage, new SceneOptions
             {
                 DataDirectory = data,
                 Saves = saves,
                 Catalogue = catalogue.GetAwaiter().GetResult(),
                 Online = online.GetAwaiter().GetResult(),
-                Mediation = MediationSettings.From(settings),
-                StoreAds = StoreAdSettings.From(settings),
-                Mail = settings,
+                Mediation = MediationSettings.From(read),
+                StoreAds = StoreAdSettings.From(read),
+                Mail = read,
                 Debug = options.Debug,
                 Seed = options.Seed,
                 Quit = window.Exit,
@@ -101,17 +131,17 @@ public static class WindowCommand
                 OpenAddress = OpenInBrowser,
             });
             window.RememberPlacementIn(scene.Preferences);
-        }
-        catch (Exception e) when (e is NoChineseFontException or CatalogueException)
-        {
-            Log.Error(e.Message);
-            window.Dispose();
-            return null;
-        }
-
+        };
         exitCode = 0;
         return window;
     }
+
+    /// <summary>Runs <paramref name="read"/> on the thread pool as a stage of the start-up.</summary>
+    private static Task<T> InBackground<T>(string stage, Func<T> read) => Task.Run(() =>
+    {
+        using var timer = StartupTimeline.Time(stage);
+        return read();
+    });
 
     /// <summary>Hands an https address to the desktop's browser; anything else is refused.</summary>
     private static void OpenInBrowser(string address)

@@ -16,18 +16,22 @@ public static class EmbeddedServer
     /// </summary>
     public static async Task<Uri> StartAsync(string sqlitePath, CancellationToken ct)
     {
-        var (address, started) = Begin(sqlitePath, ct);
+        var (address, started) = Begin(sqlitePath, false, ct);
         await started.ConfigureAwait(false);
         return address;
     }
 
     /// <summary>
-    /// Opens the database and takes a free loopback port at once, then starts serving in the background: the game can
-    /// use the address straight away, since connections made before the server is up wait in the socket's queue. A
-    /// database that cannot be opened throws here, so the game knows to play offline; should serving then fail, the
-    /// socket is closed, so that waiting connections fail rather than wait.
+    /// Opens the database and takes a free loopback port at once; the web server itself starts when the first
+    /// connection arrives, so that a player who never goes online never loads it (it is most of what the backend
+    /// costs in memory). The game can use the address straight away: connections made before the server is up wait in
+    /// the socket's queue. A database that cannot be opened throws here, so the game knows to play offline; should
+    /// serving then fail, the socket is closed, so that waiting connections fail rather than wait.
+    /// The task returned beside the address completes once the server serves.
     /// </summary>
-    public static (Uri Address, Task Started) Begin(string sqlitePath, CancellationToken ct)
+    public static (Uri Address, Task Started) Begin(string sqlitePath, CancellationToken ct) => Begin(sqlitePath, true, ct);
+
+    private static (Uri Address, Task Started) Begin(string sqlitePath, bool onFirstConnection, CancellationToken ct)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(sqlitePath);
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
@@ -55,6 +59,21 @@ public static class EmbeddedServer
 
         var started = Task.Run(async () =>
         {
+            if (onFirstConnection)
+            {
+                try
+                {
+                    await Task.Factory.StartNew(() => WaitForFirstConnection(socket, ct), ct, TaskCreationOptions.LongRunning,
+                        TaskScheduler.Default).ConfigureAwait(false);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    await database.DisposeAsync().ConfigureAwait(false);
+                    throw;
+                }
+            }
+
             try
             {
                 var server = await BackendServer.StartAsync(options, database, ct).ConfigureAwait(false);
@@ -67,5 +86,15 @@ public static class EmbeddedServer
             }
         }, ct);
         return (address, started);
+    }
+
+    /// <summary>Returns once a connection waits in the listening socket's queue; it stays there for the server.</summary>
+    private static void WaitForFirstConnection(Socket socket, CancellationToken ct)
+    {
+        // Woken each second to notice a cancellation: closing a socket does not end a wait on it everywhere.
+        while (!socket.Poll(TimeSpan.FromSeconds(1), SelectMode.SelectRead))
+        {
+            ct.ThrowIfCancellationRequested();
+        }
     }
 }

@@ -34,6 +34,20 @@ public sealed class EmbeddedServerTests : IDisposable
     }
 
     [Fact]
+    public async Task TheWebServerStartsOnlyWhenSomethingConnects()
+    {
+        var (address, started) = EmbeddedServer.Begin(Path.Combine(folder, "backend.db"), stop.Token);
+
+        // Time enough to start, and nothing connects: a player who stays offline never loads the web server.
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        Assert.False(started.IsCompleted);
+
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        Assert.Contains("rankDataList", await http.GetStringAsync(new Uri(address, "getRankData")), StringComparison.OrdinalIgnoreCase);
+        await started;
+    }
+
+    [Fact]
     public void ADatabaseThatCannotBeOpenedFailsAtOnceSoTheGameCanPlayOffline()
     {
         // A folder where the database file should be.

@@ -13,27 +13,29 @@ public sealed unsafe class FaceSource : IDisposable
     private readonly int descent;
     private readonly int lineHeight;
     private readonly FaceSource? metricsOf;
+
+    // Read in place, never copied.
+    private readonly FontFileData data;
     private StbTrueType.stbtt_fontinfo? font;
 
     /// <param name="data">the font file's bytes</param>
     /// <param name="index">the face's place in a font collection, 0 for a single font</param>
     /// <param name="metricsOf">a face whose vertical metrics this one reports instead of its own</param>
-    public FaceSource(byte[] data, int index, FaceSource? metricsOf = null)
+    public FaceSource(FontFileData data, int index, FaceSource? metricsOf = null)
     {
         this.metricsOf = metricsOf;
-        ArgumentNullException.ThrowIfNull(data);
-        int offset;
-        fixed (byte* p = data)
-        {
-            offset = StbTrueType.stbtt_GetFontOffsetForIndex(p, index);
-        }
-
+        this.data = data ?? throw new ArgumentNullException(nameof(data));
+        var offset = StbTrueType.stbtt_GetFontOffsetForIndex(data.Start, index);
         if (offset < 0)
         {
             throw new InvalidDataException($"The font data has no face {index}.");
         }
 
-        font = StbTrueType.CreateFont(data, offset) ?? throw new InvalidDataException($"Face {index} of the font data cannot be read.");
+        font = new StbTrueType.stbtt_fontinfo();
+        if (StbTrueType.stbtt_InitFont(font, data.Start, offset) == 0)
+        {
+            throw new InvalidDataException($"Face {index} of the font data cannot be read.");
+        }
         int a, d, gap;
         StbTrueType.stbtt_GetFontVMetrics(font, &a, &d, &gap);
         ascent = a;
@@ -41,7 +43,8 @@ public sealed unsafe class FaceSource : IDisposable
         lineHeight = a - d + gap;
     }
 
-    private StbTrueType.stbtt_fontinfo Font => font ?? throw new ObjectDisposedException(nameof(FaceSource));
+    private StbTrueType.stbtt_fontinfo Font =>
+        font != null && data.IsOpen ? font : throw new ObjectDisposedException(nameof(FaceSource));
 
     private float Scale(float size) => StbTrueType.stbtt_ScaleForMappingEmToPixels(Font, size);
 

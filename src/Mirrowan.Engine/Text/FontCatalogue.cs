@@ -198,7 +198,8 @@ public sealed partial class FontCatalogue
     {
         try
         {
-            using var source = new FaceSource(File.ReadAllBytes(file.Path), file.Index);
+            using var data = FontFileData.Open(file.Path);
+            using var source = new FaceSource(data, file.Index);
             return ProbeCharacters.All(source.HasGlyph);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException

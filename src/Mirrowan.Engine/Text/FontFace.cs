@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Mirrowan.Engine.Text;
 
 /// <summary>
@@ -8,9 +6,6 @@ namespace Mirrowan.Engine.Text;
 /// </summary>
 public sealed class FontFace
 {
-    // Font files are large (a Chinese face is 10–20 MB): each file is read once per process.
-    private static readonly ConcurrentDictionary<string, byte[]> FileBytes = new(StringComparer.Ordinal);
-
     private FaceSource[]? regular;
     private FaceSource[]? bold;
 
@@ -117,17 +112,10 @@ public sealed class FontFace
         }
     }
 
-    /// <summary>The contents of a font file, read once per process and shared by everyone who opens it.</summary>
-    public static byte[] BytesOf(FontFile file)
-    {
-        ArgumentNullException.ThrowIfNull(file);
-        return FileBytes.GetOrAdd(file.Path, System.IO.File.ReadAllBytes);
-    }
-
     private FaceSource[] Regular => regular ??= Open(File);
 
     private FaceSource[] Open(FontFile main) =>
-        [.. Fallbacks.Prepend(main).Select(file => new FaceSource(BytesOf(file), file.Index))];
+        [.. Fallbacks.Prepend(main).Select(file => new FaceSource(FontFileData.Shared(file.Path), file.Index))];
 
     public override string ToString() => $"{Name} ({File})";
 }

@@ -67,6 +67,24 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>
+    /// The pixels for a renderer to upload once: the kept ones, or, for a lazy sprite nobody has read yet, freshly made
+    /// ones that are not kept, so that the uploaded texture is the picture's only copy (<paramref name="isFresh"/>: the
+    /// caller may then change them in place).
+    /// </summary>
+    public byte[] PixelsForUpload(out bool isFresh)
+    {
+        isFresh = pixels == null;
+        if (pixels != null)
+        {
+            return pixels;
+        }
+
+        var made = produce!();
+        CheckLength(made);
+        return made;
+    }
+
     private void CheckLength(byte[] data)
     {
         if (data.Length != Width * Height * 4)

@@ -6,6 +6,11 @@ public sealed record Catalogue(List<EventConfig> Events, List<AchievementConfig>
     public const int DeathEventId = -1;
     public const string DeathEventIdReserved = "-1 is the death event's own id";
 
+    private readonly Lazy<EventIndex> index = new(() => new EventIndex(Events));
+
+    /// <summary>The index the yearly draw finds candidates through, built on first use (by any one thread).</summary>
+    public EventIndex Index => index.Value;
+
     /// <summary>
     /// Reads both catalogues from the shipped assets, or from <paramref name="directory"/> (which holds the two files
     /// itself, or in a DataConfig folder).

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
@@ -29,7 +30,7 @@ public static class CatalogueLoader
     public static List<EventConfig> LoadEvents(string file)
     {
         var problems = new List<CatalogueProblem>();
-        var events = ParseEvents(ReadText(file), Path.GetFileName(file), problems);
+        var events = ParseEvents(ReadUtf8(file), Path.GetFileName(file), problems);
         problems.AddRange(events.SelectMany(CatalogueBounds.Problems).Select(p => p.InFile(Path.GetFileName(file))));
         ThrowFirst(problems);
         return events;
@@ -41,7 +42,7 @@ public static class CatalogueLoader
     public static List<AchievementConfig> LoadAchievements(string file)
     {
         var problems = new List<CatalogueProblem>();
-        var achievements = ParseAchievements(ReadText(file), Path.GetFileName(file), problems);
+        var achievements = ParseAchievements(ReadUtf8(file), Path.GetFileName(file), problems);
         problems.AddRange(achievements.SelectMany(CatalogueBounds.Problems).Select(p => p.InFile(Path.GetFileName(file))));
         ThrowFirst(problems);
         return achievements;
@@ -49,6 +50,30 @@ public static class CatalogueLoader
 
     /// <exception cref="CatalogueException">The file cannot be read, is no regular file or is larger than the cap.</exception>
     public static string ReadText(string file)
+    {
+        using var text = new StreamReader(new MemoryStream(ReadBytes(file)), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return text.ReadToEnd();
+    }
+
+    /// <summary>
+    /// The file as UTF-8 for the JSON parser, read without decoding it to text first (the event catalogue is large):
+    /// a UTF-8 byte-order mark is skipped, and a file marked as another encoding is decoded and encoded again.
+    /// </summary>
+    /// <exception cref="CatalogueException">The file cannot be read, is no regular file or is larger than the cap.</exception>
+    public static ReadOnlyMemory<byte> ReadUtf8(string file)
+    {
+        var bytes = ReadBytes(file);
+        var utf8Mark = Encoding.UTF8.Preamble;
+        if (bytes.AsSpan().StartsWith(utf8Mark))
+        {
+            return bytes.AsMemory(utf8Mark.Length);
+        }
+
+        var otherMark = bytes.Length >= 2 && (bytes[0], bytes[1]) is (0xFE, 0xFF) or (0xFF, 0xFE);
+        return otherMark ? Encoding.UTF8.GetBytes(ReadText(file)) : bytes;
+    }
+
+    private static byte[] ReadBytes(string file)
     {
         CatalogueException Refused(string detail) => new(new CatalogueProblem(Path.GetFileName(file), "file", "", detail));
         var disk = LocalFileSystem.Instance;
@@ -69,8 +94,7 @@ public static class CatalogueLoader
                 throw Refused($"cannot be read: larger than {MaxFileBytes} bytes");
             }
 
-            using var text = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            return text.ReadToEnd();
+            return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -82,9 +106,13 @@ public static class CatalogueLoader
     /// Parses an event catalogue in file order, adding one problem per unusable record or mini-format; the events that
     /// parsed are returned.
     /// </summary>
-    public static List<EventConfig> ParseEvents(string text, string file, List<CatalogueProblem> problems)
+    public static List<EventConfig> ParseEvents(string text, string file, List<CatalogueProblem> problems) =>
+        ParseEvents(Encoding.UTF8.GetBytes(text), file, problems);
+
+    /// <inheritdoc cref="ParseEvents(string, string, List{CatalogueProblem})"/>
+    public static List<EventConfig> ParseEvents(ReadOnlyMemory<byte> utf8, string file, List<CatalogueProblem> problems)
     {
-        var events = ParseArray(text, file, "eventId", "event", DataConfigJsonContext.Default.EventConfig, problems);
+        var events = ParseArray(utf8, file, "eventId", "event", DataConfigJsonContext.Default.EventConfig, problems);
         foreach (var e in events)
         {
             try
@@ -101,17 +129,28 @@ public static class CatalogueLoader
     }
 
     public static List<AchievementConfig> ParseAchievements(string text, string file, List<CatalogueProblem> problems) =>
-        ParseArray(text, file, "achievementId", "achievement", DataConfigJsonContext.Default.AchievementConfig, problems);
+        ParseAchievements(Encoding.UTF8.GetBytes(text), file, problems);
+
+    public static List<AchievementConfig> ParseAchievements(ReadOnlyMemory<byte> utf8, string file, List<CatalogueProblem> problems) =>
+        ParseArray(utf8, file, "achievementId", "achievement", DataConfigJsonContext.Default.AchievementConfig, problems);
 
     internal static List<T> ParseArray<T>(string text, string file, string idKey, string kind, JsonTypeInfo<T> typeInfo,
         List<CatalogueProblem> problems)
+        where T : class => ParseArray(Encoding.UTF8.GetBytes(text), file, idKey, kind, typeInfo, problems);
+
+    /// <summary>
+    /// The records of a JSON array in file order, each read on its own (on as many threads as there are records to
+    /// share), with one problem per record that cannot be read.
+    /// </summary>
+    internal static List<T> ParseArray<T>(ReadOnlyMemory<byte> utf8, string file, string idKey, string kind,
+        JsonTypeInfo<T> typeInfo, List<CatalogueProblem> problems)
         where T : class
     {
         var result = new List<T>();
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text);
+            document = JsonDocument.Parse(utf8);
         }
         catch (JsonException e)
         {
@@ -127,29 +166,35 @@ public static class CatalogueLoader
                 return result;
             }
 
-            var index = 0;
-            foreach (var element in document.RootElement.EnumerateArray())
+            var elements = document.RootElement.EnumerateArray().ToArray();
+            var records = new T?[elements.Length];
+            var unread = new CatalogueProblem?[elements.Length];
+            Parallel.For(0, elements.Length, i =>
             {
-                var subject = SubjectOf(element, idKey, kind, index);
                 try
                 {
-                    var record = element.Deserialize(typeInfo);
-                    if (record == null)
+                    records[i] = JsonSerializer.Deserialize(JsonMarshal.GetRawUtf8Value(elements[i]), typeInfo);
+                    if (records[i] == null)
                     {
-                        problems.Add(new CatalogueProblem(file, subject, "", "null instead of an object"));
-                    }
-                    else
-                    {
-                        result.Add(record);
+                        unread[i] = new CatalogueProblem(file, SubjectOf(elements[i], idKey, kind, i), "", "null instead of an object");
                     }
                 }
                 catch (JsonException e)
                 {
                     var field = e.Path is { Length: > 1 } path ? path.TrimStart('$').TrimStart('.') : "";
-                    problems.Add(new CatalogueProblem(file, subject, field, "wrong type: " + Describe(e)));
+                    unread[i] = new CatalogueProblem(file, SubjectOf(elements[i], idKey, kind, i), field, "wrong type: " + Describe(e));
                 }
-
-                index++;
+            });
+            for (var i = 0; i < elements.Length; i++)
+            {
+                if (unread[i] is { } problem)
+                {
+                    problems.Add(problem);
+                }
+                else
+                {
+                    result.Add(records[i]!);
+                }
             }
         }
 

@@ -67,7 +67,7 @@ public sealed class GameScene
         var game = Add<GameManager>(root, "GameManager");
         game.random = random;
         game.state = run;
-        game.eventConfiglist = catalogue.Events;
+        game.UseEvents(catalogue.Events, catalogue.Index);
         Add<LifeStoryRecorder>(root, "LifeStoryRecorder");
 
         var playerElement = new Element("Player", root);

@@ -78,12 +78,15 @@ public sealed class GameManager : Component
     public List<EventConfig> eventConfiglist
     {
         get => eventList;
-        set
-        {
-            index = new EventIndex(value);
-            eventList = value;
-            rules = null;
-        }
+        set => UseEvents(value, new EventIndex(value));
+    }
+
+    /// <summary>The event catalogue with the candidate index built over it elsewhere (while the window opened).</summary>
+    public void UseEvents(List<EventConfig> events, EventIndex builtIndex)
+    {
+        index = builtIndex;
+        eventList = events;
+        rules = null;
     }
 
     private static PlayerProperty Property => Player.instance.playerProperty;

@@ -19,6 +19,31 @@ public sealed class SpriteTests
     }
 
     [Fact]
+    public void PixelsMadeForAnUploadAreNotKeptSoTheTextureIsTheOnlyCopy()
+    {
+        var calls = 0;
+        var lazy = new Sprite("art", 2, 1, () =>
+        {
+            calls++;
+            return new byte[8];
+        });
+        var first = lazy.PixelsForUpload(out var firstIsFresh);
+        var second = lazy.PixelsForUpload(out var secondIsFresh);
+        Assert.True(firstIsFresh && secondIsFresh);
+        Assert.NotSame(first, second);
+        Assert.Equal(2, calls);
+        Assert.False(lazy.HasPixels);
+
+        // Pixels someone keeps (given, or read) are handed out as they are, not to be changed.
+        var kept = lazy.Pixels;
+        Assert.Same(kept, lazy.PixelsForUpload(out var keptIsFresh));
+        Assert.False(keptIsFresh);
+        var given = new byte[8];
+        Assert.Same(given, new Sprite("given", 2, 1, given).PixelsForUpload(out var givenIsFresh));
+        Assert.False(givenIsFresh);
+    }
+
+    [Fact]
     public void WrongPixelCountNamesTheSprite()
     {
         var e = Assert.Throws<ArgumentException>(() => new Sprite("frame", 2, 2, new byte[15]));

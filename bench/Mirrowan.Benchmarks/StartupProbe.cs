@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Mirrowan.Desktop;
+using Mirrowan.Engine.Logging;
+using Mirrowan.Persistence;
+
+namespace Mirrowan.Benchmarks;
+
+/// <summary>
+/// Start-up of the game's window beside an empty MonoGame window, each in a fresh process, the two alternating: the
+/// time from process start to the first presented frame and to the first tap answered on screen, and the game's way
+/// there stage by stage (when each began and ended, in milliseconds from process start, and the compiler's time in
+/// it on the thread that ran it). Medians of the runs.
+/// </summary>
+internal static class StartupProbe
+{
+    private const int Runs = 5;
+
+    /// <summary>Runs the children and prints the figures.</summary>
+    public static void Report(TextWriter output)
+    {
+        var game = new List<Run>();
+        var empty = new List<Run>();
+        for (var i = 0; i < Runs; i++)
+        {
+            game.Add(Run.Parse(ChildProcess.Run("startup-child", "game")));
+            empty.Add(Run.Parse(ChildProcess.Run("startup-child", "empty")));
+        }
+
+        var first = Median(game, r => r.FirstFrame);
+        var answered = Median(game, r => r.Answered);
+        var baseline = Median(empty, r => r.FirstFrame);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"startup   to first presented frame, median of {Runs}: game {first:0} ms, empty window {baseline:0} ms, ratio {first / baseline:0.00}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"startup   to the first tap answered on screen: game {answered:0} ms, empty window's first frame {baseline:0} ms, ratio {answered / baseline:0.00}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"startup   stages (ms from process start, began-ended, compiling on that thread): runtime to Main {Median(game, r => r.Main):0}"));
+        foreach (var name in game[0].Stages.Select(s => s.Name).Distinct())
+        {
+            var runs = game.Select(r => r.Stages.FirstOrDefault(s => s.Name == name)).Where(s => s.Name != null).ToList();
+            var began = Median(runs, s => s.Began);
+            var ended = Median(runs, s => s.Ended);
+            var span = ended > began ? string.Create(CultureInfo.InvariantCulture, $"{began,5:0}-{ended,-5:0} {ended - began,4:0} ms") : string.Create(CultureInfo.InvariantCulture, $"{began,5:0}");
+            var jit = Median(runs, s => s.Jit);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"          {name,-16} {span}{(jit > 0 ? $", compiling {jit:0} ms" : "")}"));
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"          first present    {first,5:0}{Environment.NewLine}          tap answered     {answered,5:0}"));
+    }
+
+    private static double Median<T>(List<T> runs, Func<T, double> figure)
+    {
+        var sorted = runs.Select(figure).Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    /// <summary>
+    /// Opens a window; at its first presented frame taps the privacy panel's agree button, and once the frame showing
+    /// the answer is presented prints the stages and the milliseconds since the process started to Main, to the first
+    /// frame and to the answer. The empty window has no stages and nothing to tap: its figures are all its first frame.
+    /// </summary>
+    public static int Child(string kind)
+    {
+        var started = Process.GetCurrentProcess().StartTime;
+        double Since() => (DateTime.Now - started).TotalMilliseconds;
+        var main = Since();
+        if (kind == "empty")
+        {
+            using var empty = new EmptyWindow();
+            empty.FramePresented += () =>
+            {
+                var first = Since();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"figures {main:0.0} {first:0.0} {first:0.0}"));
+                empty.Exit();
+            };
+            empty.Run();
+            return 0;
+        }
+
+        var data = Path.Combine(Path.GetTempPath(), "mirrowan-startup-" + Environment.ProcessId);
+        var firstFrame = 0.0;
+        using (var window = WindowCommand.Open(new WindowOptions(null, false, data), out var exitCode))
+        {
+            if (window == null)
+            {
+                return exitCode;
+            }
+
+            window.FramePresented += () =>
+            {
+                if (firstFrame == 0.0)
+                {
+                    firstFrame = Since();
+                    GameScreens.TapAgree(window.Stage);
+                }
+                else if (OnlineServiceManager.instance.privacyPanel is { ActiveSelf: false })
+                {
+                    Console.Write(Stages(Since()));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"figures {main:0.0} {firstFrame:0.0} {Since():0.0}"));
+                    window.Exit();
+                }
+            };
+            window.Run();
+        }
+
+        // After the window is gone: its preferences are written as it closes.
+        Directory.Delete(data, recursive: true);
+        return 0;
+    }
+
+    /// <summary>One line a stage: its name, beginning and end in milliseconds since process start, its compiling time.</summary>
+    private static string Stages(double nowSinceStart)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var lines = new StringBuilder();
+        foreach (var stage in StartupTimeline.Stages)
+        {
+            var began = nowSinceStart - Stopwatch.GetElapsedTime(stage.Began, now).TotalMilliseconds;
+            var ended = nowSinceStart - Stopwatch.GetElapsedTime(stage.Ended, now).TotalMilliseconds;
+            lines.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"stage {began:0.0} {ended:0.0} {stage.Jit.TotalMilliseconds:0.0} {stage.Name}"));
+        }
+
+        return lines.ToString();
+    }
+
+    private readonly record struct Stage(string Name, double Began, double Ended, double Jit);
+
+    private sealed record Run(double Main, double FirstFrame, double Answered, List<Stage> Stages)
+    {
+        public static Run Parse(string printed)
+        {
+            var stages = new List<Stage>();
+            double[] figures = [];
+            foreach (var line in printed.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                var words = line.Split(' ', 5);
+                if (words[0] == "stage")
+                {
+                    stages.Add(new Stage(words[4], Number(words[1]), Number(words[2]), Number(words[3])));
+                }
+                else if (words[0] == "figures")
+                {
+                    figures = [.. words[1..].Select(Number)];
+                }
+            }
+
+            if (figures.Length != 3)
+            {
+                throw new InvalidOperationException("The start-up child printed no figures: " + printed);
+            }
+
+            return new Run(figures[0], figures[1], figures[2], stages);
+        }
+
+        private static double Number(string word) => double.Parse(word, CultureInfo.InvariantCulture);
+    }
+}
