@@ -24,7 +24,10 @@ public sealed class GameWindowHost : Game
     private const int AssumedFrameWidth = 8;
     private const int AssumedFrameHeight = 48;
 
+    private const int IconSize = 128;
+
     private readonly GraphicsDeviceManager graphics;
+    private readonly Task<byte[]?> icon;
     private readonly WindowInput input;
     private readonly InputMethodCaret inputMethod = new();
     private readonly IdleCollection idleCollection = new();
@@ -60,6 +63,8 @@ public sealed class GameWindowHost : Game
 
         // Before the scene is built, so that its audio sources play on the device.
         stage.Audio = new ProbedAudioDevice(stage.Audio);
+        // Drawn meanwhile (it rasterises a character, so the first frame's text also finds that code ready).
+        icon = Task.Run(() => GameFonts.Installed.Faces.Count > 0 ? GameIcon.Draw(IconSize, GameFonts.Installed.Default) : null);
     }
 
     public Stage Stage { get; }
@@ -92,10 +97,9 @@ public sealed class GameWindowHost : Game
     {
         base.Initialize();
         SdlWindowNative.SetMinimumSize(Window.Handle, WindowSizing.MinWidth, WindowSizing.MinHeight);
-        if (GameFonts.Installed.Faces.Count > 0)
+        if (icon.GetAwaiter().GetResult() is { } pixels)
         {
-            const int iconSize = 128;
-            SdlWindowNative.SetIcon(Window.Handle, GameIcon.Draw(iconSize, GameFonts.Installed.Default), iconSize);
+            SdlWindowNative.SetIcon(Window.Handle, pixels, IconSize);
         }
 
         var screens = SdlWindowNative.UsableAreas();
