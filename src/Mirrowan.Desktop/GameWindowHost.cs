@@ -42,6 +42,7 @@ public sealed class GameWindowHost : Game
     private bool shown;
     private bool updated;
     private bool drawn;
+    private StartupTimeline.Timer? firstFrame;
     private readonly System.Diagnostics.Stopwatch frameWatch = new();
 
     public GameWindowHost(Stage stage)
@@ -278,7 +279,7 @@ public sealed class GameWindowHost : Game
         if (!drawn)
         {
             drawn = true;
-            StartupTimeline.Mark("first draw");
+            firstFrame = StartupTimeline.Time("first frame");
         }
 
         var pp = GraphicsDevice.PresentationParameters;
@@ -302,6 +303,9 @@ public sealed class GameWindowHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        // Drawn and presented: the first frame's stage ends here.
+        firstFrame?.Dispose();
+        firstFrame = null;
         Stage.Picture.Presented();
         var pp = GraphicsDevice.PresentationParameters;
         presentedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
