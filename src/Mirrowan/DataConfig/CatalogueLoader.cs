@@ -139,8 +139,8 @@ public static class CatalogueLoader
         where T : class => ParseArray(Encoding.UTF8.GetBytes(text), file, idKey, kind, typeInfo, problems);
 
     /// <summary>
-    /// The records of a JSON array in file order, each read on its own (on as many threads as there are records to
-    /// share), with one problem per record that cannot be read.
+    /// The records of a JSON array in file order, read in parallel (the event catalogue has thousands), with one problem
+    /// per record that cannot be read, in file order too.
     /// </summary>
     internal static List<T> ParseArray<T>(ReadOnlyMemory<byte> utf8, string file, string idKey, string kind,
         JsonTypeInfo<T> typeInfo, List<CatalogueProblem> problems)
