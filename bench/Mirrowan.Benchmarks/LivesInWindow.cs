@@ -10,8 +10,9 @@ using Mirrowan.UI;
 namespace Mirrowan.Benchmarks;
 
 /// <summary>
-/// Plays 200 lives in the window, one life a frame through the real pages, each frame drawn, and prints the resident
-/// memory and the managed heap (after a full collection) as the lives go by: a leak shows as a line that keeps rising.
+/// Plays 200 lives in the window, one life a frame through the real pages, each frame drawn, from the first frame on
+/// screen, and prints the resident memory, the managed heap and the glyph atlas pages as the lives go by, each after
+/// the collection the game makes when it sits idle: a leak shows as a line that keeps rising.
 /// </summary>
 internal sealed class LivesInWindow : Component
 {
@@ -22,6 +23,7 @@ internal sealed class LivesInWindow : Component
     private GameScene scene = null!;
     private GameWindowHost window = null!;
     private int played;
+    private bool onScreen;
 
     public static string Run()
     {
@@ -33,6 +35,7 @@ internal sealed class LivesInWindow : Component
         var probe = new Element("LivesInWindow").AddComponent<LivesInWindow>();
         probe.scene = scene;
         probe.window = window;
+        window.FramePresented += () => probe.onScreen = true;
         window.Run();
         Directory.Delete(folder, recursive: true);
         return probe.report.ToString();
@@ -40,16 +43,21 @@ internal sealed class LivesInWindow : Component
 
     protected override void Update()
     {
+        if (!onScreen)
+        {
+            return;
+        }
+
         new Simulator(scene, new SimulationOptions { Lives = 1, Seed = played + 1 }, null).Run();
         played++;
         if (Array.IndexOf(SampleAt, played) >= 0)
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
-            GC.Collect();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             using var self = System.Diagnostics.Process.GetCurrentProcess();
             report.Append(CultureInfo.InvariantCulture,
-                $"{(report.Length == 0 ? "" : ", ")}{played}: {self.WorkingSet64 / 1048576.0:0} MB ({GC.GetTotalMemory(false) / 1048576.0:0.0} MB managed)");
+                $"{(report.Length == 0 ? "" : ", ")}{played}: {self.WorkingSet64 / 1048576.0:0} MB ({GC.GetTotalMemory(false) / 1048576.0:0.0} MB managed, {DrawingFonts.AtlasPages} glyph pages)");
         }
 
         if (played == Lives)

@@ -10,6 +10,12 @@ namespace Mirrowan.Desktop;
 /// </summary>
 internal static class DrawingFonts
 {
+    /// <summary>
+    /// A page holds about a thousand characters at the sizes a window shows; a page is added when one is full, so
+    /// memory follows the text shown rather than a large page's worth from the first character.
+    /// </summary>
+    public const int AtlasSize = 1024;
+
     private static readonly ConditionalWeakTable<FontFace, FontSystem> Regular = [];
     private static readonly ConditionalWeakTable<FontFace, FontSystem> Bold = [];
 
@@ -21,6 +27,9 @@ internal static class DrawingFonts
             return SystemOf(face, isBold).GetFont(size);
         }
     }
+
+    /// <summary>The glyph atlas pages of every font system so far (each <see cref="AtlasSize"/> pixels square, 4 bytes a pixel).</summary>
+    public static int AtlasPages => Regular.Concat(Bold).Sum(entry => entry.Value.Atlases.Count);
 
     /// <summary>
     /// Makes the face's regular and bold font systems ahead of their first text (opening their faces), on any thread:
@@ -46,8 +55,8 @@ internal static class DrawingFonts
         var system = new FontSystem(new FontSystemSettings
         {
             FontLoader = loader,
-            TextureWidth = 1024,
-            TextureHeight = 1024,
+            TextureWidth = AtlasSize,
+            TextureHeight = AtlasSize,
         })
         {
             // Chinese text has no kerning, and without it a run's advances are the sum of its glyphs' advances,

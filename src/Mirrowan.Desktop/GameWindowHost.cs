@@ -27,6 +27,7 @@ public sealed class GameWindowHost : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly WindowInput input;
     private readonly InputMethodCaret inputMethod = new();
+    private readonly IdleCollection idleCollection = new();
     private StageRenderer? renderer;
     private SdlWindowWatch? windowWatch;
     private RenderTarget2D? picture;
@@ -167,12 +168,14 @@ public sealed class GameWindowHost : Game
         base.Update(gameTime);
         // The update the window makes before its loop is followed by no drawing: a suppression asked for there would
         // carry over and hold back the loop's first frame.
-        if (updated && !ShouldPresent())
+        var present = !updated || ShouldPresent();
+        if (!present)
         {
             SuppressDraw();
         }
 
         updated = true;
+        idleCollection.AfterFrame(present);
     }
 
     /// <summary>Whether this frame is drawn: the window can be seen, and its picture changed or was lost.</summary>
