@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
-# Start-up of the packaged game beside an empty MonoGame window, each measured from outside in the same way: from
-# the moment its process is started to the moment the screen's centre, inside its window, first shows something
-# other than black. Runs each RUNS times (default 5) on a screen of its own under Xvfb and prints the medians and
-# their ratio. Build the packages first (scripts/package.sh).
+# Start-up of the packaged game and of the game as ./run.sh builds it, beside an empty MonoGame window, each measured
+# from outside in the same way: from the moment its process is started to the moment the screen's centre, inside its
+# window, first shows something other than black. Runs each RUNS times (default 5), the three in turn, on a screen of
+# its own under Xvfb and prints the medians and their ratios. Build the packages first (scripts/package.sh).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${RUNS:-5}
@@ -12,6 +12,7 @@ trap 'rm -rf "$work"' EXIT
 tar -C "$work" -xzf "artifacts/packages/mirrowan-$version-linux-x64.tar.gz"
 dotnet build bench/Mirrowan.Benchmarks -c Release -nologo -v quiet -clp:NoSummary > "$work/build.log" 2>&1 ||
   { cat "$work/build.log" >&2; exit 1; }
+./run.sh --version > /dev/null
 mkdir -p "$work/data/mirrowan"
 printf '{"int":{"isAgreePrivacy":1},"float":{}}\n' > "$work/data/mirrowan/preferences.json"
 export work version runs
@@ -36,9 +37,15 @@ xvfb-run -a -s "-screen 0 1280x1024x24 -fbdir $work" bash -c '
     echo $(( (end - start) / 1000000 ))
   }
   median() { sort -n | awk "{ a[NR] = \$1 } END { print a[int((NR + 1) / 2)] }"; }
-  game=$(for _ in $(seq "$runs"); do measure "$work/mirrowan-$version/Mirrowan"; done | median)
-  empty=$(for _ in $(seq "$runs"); do
-    measure dotnet bench/Mirrowan.Benchmarks/bin/Release/net10.0/Mirrowan.Benchmarks.dll frames empty-window
-  done | median)
-  echo "start-up to the first picture, median of $runs: packaged game $game ms, empty MonoGame window $empty ms, ratio $(awk "BEGIN { printf \"%.2f\", $game / $empty }")"
+  for _ in $(seq "$runs"); do
+    echo "package $(measure "$work/mirrowan-$version/Mirrowan")"
+    echo "run $(measure dotnet .build/run/Mirrowan.Desktop.dll)"
+    echo "empty $(measure dotnet bench/Mirrowan.Benchmarks/bin/Release/net10.0/Mirrowan.Benchmarks.dll frames empty-window)"
+  done > "$work/times"
+  of() { awk -v kind="$1" "\$1 == kind { print \$2 }" "$work/times" | median; }
+  game=$(of package)
+  run=$(of run)
+  empty=$(of empty)
+  ratio() { awk "BEGIN { printf \"%.2f\", $1 / $empty }"; }
+  echo "start-up to the first picture, median of $runs: packaged game $game ms (ratio $(ratio "$game")), ./run.sh build $run ms (ratio $(ratio "$run")), empty MonoGame window $empty ms"
 '

@@ -1,10 +1,12 @@
 #!/usr/bin/env bash
-# Load benchmark of the game's backend on loopback with wrk: a local "serve" over a SQLite file (or, with
-# BACKEND=postgres, a throwaway PostgreSQL cluster) seeded with PLAYERS players (1,000,000 by default), then, in one
-# run, the throughput and latency of the constant endpoint (/health), of the settlement (random players and values,
-# each with the player's own session) and of getRankData, their ratios, and the latency of getRankData paced at half of its maximum rate.
+# Load benchmark of the game's backend on loopback with wrk: a local "serve" over a SQLite file (BACKEND=sqlite), a
+# throwaway PostgreSQL cluster that flushes its commits to disk (BACKEND=postgres), or each in turn (BACKEND=both, the
+# default), seeded with PLAYERS players (1,000,000 by default), then, in one run, the throughput and latency of the
+# constant endpoint (/health), of the settlement (random players and values, each with the player's own session) and
+# of getRankData, their ratios, and the latency of getRankData paced at half of its maximum rate.
 # Then the CPU of replaying a ranked run and the replays per second per core.
-# Usage: bench/server-load.sh [DURATION_SECONDS]    (environment: BACKEND, PLAYERS, PORT, THREADS, CONNECTIONS)
+# Usage: bench/server-load.sh [DURATION_SECONDS]    (environment: BACKEND, PLAYERS, PORT, THREADS, CONNECTIONS, and
+# GAME, a folder with another build of the game to measure instead of this checkout's)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -13,7 +15,8 @@ players="${PLAYERS:-1000000}"
 port="${PORT:-18480}"
 threads="${THREADS:-4}"
 connections="${CONNECTIONS:-64}"
-backend="${BACKEND:-sqlite}"
+backends="${BACKEND:-both}"
+[ "$backends" = both ] && backends="sqlite postgres"
 base="http://127.0.0.1:$port"
 
 need=()
@@ -29,18 +32,22 @@ work="$(mktemp -d)"
 server_pid=""
 cleanup() {
   [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null && wait "$server_pid" 2>/dev/null
-  [ "$backend" = postgres ] && scripts/start-test-postgres.sh stop
+  [ -n "${MIRROWAN_TEST_POSTGRES_DIR:-}" ] && scripts/start-test-postgres.sh stop
   rm -rf "$work"
 }
 trap cleanup EXIT
 
-dotnet build src/Mirrowan.Desktop -c Release -nologo -v quiet -clp:NoSummary -o .build/game >&2
+game="${GAME:-.build/game}"
+[ -z "${GAME:-}" ] && dotnet build src/Mirrowan.Desktop -c Release -nologo -v quiet -clp:NoSummary -o .build/game >&2
 # Its session-hashes command writes the stored form of each bench player's token ("bench-token-N").
 dotnet build bench/Mirrowan.ServerFlood -c Release -nologo -v quiet -clp:NoSummary -o .build/flood >&2
 dotnet .build/flood/Mirrowan.ServerFlood.dll session-hashes "$players" > "$work/sessions.csv"
 
+bench_backend() {
+backend="$1"
 if [ "$backend" = postgres ]; then
-  eval "$(scripts/start-test-postgres.sh)"
+  # A cluster that flushes each commit as a real one would: what group commit saves is that flush.
+  eval "$(MIRROWAN_TEST_POSTGRES_DURABLE=1 scripts/start-test-postgres.sh)"
   pg_port="$(sed 's/.*Port=\([0-9]*\).*/\1/' <<<"$MIRROWAN_TEST_POSTGRES")"
   # The password goes through the environment, never onto a command line.
   PGPASSWORD="$(sed 's/.*Password=\([^;]*\).*/\1/' <<<"$MIRROWAN_TEST_POSTGRES")"
@@ -48,10 +55,12 @@ if [ "$backend" = postgres ]; then
   db="Host=127.0.0.1;Port=$pg_port;Username=postgres;Database=postgres;Maximum Pool Size=100"
 else
   db="$work/bench.db"
+  rm -f "$db" "$db-wal" "$db-shm"
 fi
 
+# wrk's connections all come from one address: the bound on connections per address would close half of them.
 start_server() {
-  dotnet .build/game/Mirrowan.Desktop.dll serve --urls "$base" --db "$db" --rate-limit 0 \
+  dotnet "$game/Mirrowan.Desktop.dll" serve --urls "$base" --db "$db" --rate-limit 0 --max-connections-per-address 0 \
     2>>"$work/server.log" &
   server_pid=$!
   for _ in $(seq 100); do
@@ -165,10 +174,20 @@ printf '%-28s %12s %10s %10s %8s\n' "normalLevelEnd (settlement)" "$settle_rps" 
 printf '%-28s %12s %10s %10s %8s\n' "getRankData" "$rank_rps" "$rank_p50" "$rank_p99" "$rank_err"
 printf '%-28s %12s %10s %10s %8s\n' "getRankData paced at ${target%.*}/s" "$half_rps" "$half_p50" "$half_p99" "$half_err"
 awk -v h="$health_rps" -v s="$settle_rps" -v r="$rank_rps" 'BEGIN {
-  printf "settlement / constant: %.1f%% (goal at least 20%%)\n", 100 * s / h
+  printf "settlement / constant: %.1f%% (goal at least 40%%)\n", 100 * s / h
   printf "getRankData / constant: %.1f%%\n", 100 * r / h
 }'
 echo "getRankData p99 at half its maximum rate: $half_p99 (goal under 20ms)"
+stop_server
+if [ "$backend" = postgres ]; then
+  scripts/start-test-postgres.sh stop
+  unset MIRROWAN_TEST_POSTGRES_DIR
+fi
+}
+
+for backend in $backends; do
+  bench_backend "$backend"
+done
 # A ranked settlement costs the server a replay of its run on top of the request.
 printf '\nReplay of a settled run (one thread):\n'
 dotnet run -c Release --project bench/Mirrowan.Benchmarks -- replay 2>/dev/null

@@ -6,6 +6,8 @@
 # Each start gets a folder of its own and the first free port from 55432 up (MIRROWAN_TEST_POSTGRES_PORT chooses
 # one), so that test runs side by side never share or stop each other's cluster.
 # The cluster runs as a non-root user, listens on loopback only, and takes a random password for each start.
+# Its data is throwaway and is not flushed to disk, unless MIRROWAN_TEST_POSTGRES_DURABLE=1 (for benchmarks, whose
+# commits should cost what a real server's do).
 set -euo pipefail
 
 sudo=""
@@ -36,7 +38,7 @@ if [ -z "$(bindir)" ]; then
 fi
 bin="$(bindir)"
 
-dir="$(mktemp -d /tmp/mirrowan-test-postgres.XXXXXX)"
+dir="$(mktemp -d "${TMPDIR:-/tmp}/mirrowan-test-postgres.XXXXXX")"
 password="$(head -c 24 /dev/urandom | base64 | tr -dc 'A-Za-z0-9')"
 printf '%s\n' "$password" > "$dir/pwfile"
 chmod 600 "$dir/pwfile"
@@ -49,10 +51,12 @@ rm -f "$dir/pwfile"
 port_in_use() { (exec 3<>"/dev/tcp/127.0.0.1/$1") 2>/dev/null; }
 
 # Throwaway data: no need to survive a power cut. A port taken between the check and the start is tried again.
+flush="-c fsync=off -c synchronous_commit=off -c full_page_writes=off"
+[ "${MIRROWAN_TEST_POSTGRES_DURABLE:-}" = 1 ] && flush=""
 port="${MIRROWAN_TEST_POSTGRES_PORT:-55432}"
 for _ in $(seq 50); do
   if ! port_in_use "$port" && as_owner "$bin/pg_ctl" -D "$dir/data" -l "$dir/server.log" -w \
-    -o "-c listen_addresses=127.0.0.1 -c port=$port -c unix_socket_directories=$dir -c max_connections=300 -c fsync=off -c synchronous_commit=off -c full_page_writes=off" \
+    -o "-c listen_addresses=127.0.0.1 -c port=$port -c unix_socket_directories=$dir -c max_connections=300 $flush" \
     start >&2; then
     echo "export MIRROWAN_TEST_POSTGRES_DIR='$dir'"
     echo "export MIRROWAN_TEST_POSTGRES='Host=127.0.0.1;Port=$port;Username=postgres;Password=$password;Database=postgres;Maximum Pool Size=40'"

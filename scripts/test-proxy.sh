@@ -27,7 +27,7 @@ free_port() {
   echo "$port"
 }
 
-work="$(mktemp -d /tmp/mirrowan-proxy.XXXXXX)"
+work="$(mktemp -d "${TMPDIR:-/tmp}/mirrowan-proxy.XXXXXX")"
 chmod 755 "$work"
 pids=()
 cleanup() {

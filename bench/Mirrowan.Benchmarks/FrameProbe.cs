@@ -29,6 +29,13 @@ internal static class FrameProbe
             return StartupProbe.Child(args[1]);
         }
 
+        if (args.Length == 1 && args[0] == "startup")
+        {
+            // The start-up figures alone.
+            StartupProbe.Report(Console.Out);
+            return 0;
+        }
+
         if (args.Length == 1 && args[0] == "empty-window")
         {
             // The baseline of bench/package-startup.sh, which watches the screen and ends the process itself.

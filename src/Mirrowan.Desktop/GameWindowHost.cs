@@ -24,7 +24,10 @@ public sealed class GameWindowHost : Game
     private const int AssumedFrameWidth = 8;
     private const int AssumedFrameHeight = 48;
 
+    private const int IconSize = 128;
+
     private readonly GraphicsDeviceManager graphics;
+    private readonly Task<byte[]?> icon;
     private readonly WindowInput input;
     private readonly InputMethodCaret inputMethod = new();
     private readonly IdleCollection idleCollection = new();
@@ -39,6 +42,7 @@ public sealed class GameWindowHost : Game
     private bool shown;
     private bool updated;
     private bool drawn;
+    private StartupTimeline.Timer? firstFrame;
     private readonly System.Diagnostics.Stopwatch frameWatch = new();
 
     public GameWindowHost(Stage stage)
@@ -60,6 +64,8 @@ public sealed class GameWindowHost : Game
 
         // Before the scene is built, so that its audio sources play on the device.
         stage.Audio = new ProbedAudioDevice(stage.Audio);
+        // Drawn meanwhile (it rasterises a character, so the first frame's text also finds that code ready).
+        icon = Task.Run(() => GameFonts.Installed.Faces.Count > 0 ? GameIcon.Draw(IconSize, GameFonts.Installed.Default) : null);
     }
 
     public Stage Stage { get; }
@@ -92,10 +98,9 @@ public sealed class GameWindowHost : Game
     {
         base.Initialize();
         SdlWindowNative.SetMinimumSize(Window.Handle, WindowSizing.MinWidth, WindowSizing.MinHeight);
-        if (GameFonts.Installed.Faces.Count > 0)
+        if (icon.GetAwaiter().GetResult() is { } pixels)
         {
-            const int iconSize = 128;
-            SdlWindowNative.SetIcon(Window.Handle, GameIcon.Draw(iconSize, GameFonts.Installed.Default), iconSize);
+            SdlWindowNative.SetIcon(Window.Handle, pixels, IconSize);
         }
 
         var screens = SdlWindowNative.UsableAreas();
@@ -274,7 +279,7 @@ public sealed class GameWindowHost : Game
         if (!drawn)
         {
             drawn = true;
-            StartupTimeline.Mark("first draw");
+            firstFrame = StartupTimeline.Time("first frame");
         }
 
         var pp = GraphicsDevice.PresentationParameters;
@@ -298,6 +303,9 @@ public sealed class GameWindowHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        // Drawn and presented: the first frame's stage ends here.
+        firstFrame?.Dispose();
+        firstFrame = null;
         Stage.Picture.Presented();
         var pp = GraphicsDevice.PresentationParameters;
         presentedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);

@@ -89,25 +89,31 @@ public static class GameEndpoints
         try
         {
             // Only the player's own session settles for that player.
+            if (verifier is null || proof is null)
+            {
+                if (await SessionAuthentication.FindSettlingPlayerAsync(request.HttpContext, database, userId)
+                        .ConfigureAwait(false) is not { } player)
+                {
+                    return Unauthorized(request);
+                }
+
+                await database.SaveBestAsync(player.AccountId, player.Best, lifeTime, soul, merit, ct).ConfigureAwait(false);
+                return Answers.Text(ReplyTexts.Settled);
+            }
+
             var account = await SessionAuthentication.FindAccountAsync(request.HttpContext, database).ConfigureAwait(false);
             if (account is null || !string.Equals(account.UnionId, userId, StringComparison.Ordinal))
             {
                 return Unauthorized(request);
             }
 
-            if (verifier is not null && proof is not null)
+            if (await verifier.SettleAsync(account, proof, new Settlement(lifeTime, soul, merit), ct)
+                    .ConfigureAwait(false) is { } refusal)
             {
-                if (await verifier.SettleAsync(account, proof, new Settlement(lifeTime, soul, merit), ct)
-                        .ConfigureAwait(false) is { } refusal)
-                {
-                    return Answers.BadRequest(refusal);
-                }
-            }
-            else if (!await database.SaveBestAsync(userId, lifeTime, soul, merit, ct).ConfigureAwait(false))
-            {
-                return Answers.BadRequest("unknown userID");
+                return Answers.BadRequest(refusal);
             }
 
+            // Only verified values are ranked.
             cache.Invalidate();
             return Answers.Text(ReplyTexts.Settled);
         }

@@ -141,7 +141,7 @@ public sealed class RunVerifier
         }
 
         // The settled best first: it only ever rises, so a retry after a passing failure below does it again harmlessly.
-        await database.SaveBestAsync(account.UnionId, claimed.LifeTime, claimed.Soul, claimed.Merit, ct).ConfigureAwait(false);
+        await database.SaveBestAsync(account.Id, null, claimed.LifeTime, claimed.Soul, claimed.Merit, ct).ConfigureAwait(false);
         return await database.SettleVerifiedAsync(account.Id, ticket.runId, settles, proof.decisions, claimed, gained, ct).ConfigureAwait(false)
             ? null
             : "ticket used";

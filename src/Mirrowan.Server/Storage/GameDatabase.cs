@@ -9,6 +9,13 @@ namespace Mirrowan.Server.Storage;
 /// </summary>
 public abstract class GameDatabase : IAsyncDisposable
 {
+    private readonly SettlementGroupWriter settlements;
+
+    protected GameDatabase()
+    {
+        settlements = new SettlementGroupWriter(group => CommitGroup(group), () => CloseGroupWriter());
+    }
+
     /// <summary>
     /// Opens the database named by <paramref name="database"/>: a value with '=' in it is a PostgreSQL connection
     /// string ("Host=...;Database=..."), anything else the path of a SQLite file.
@@ -131,27 +138,50 @@ public abstract class GameDatabase : IAsyncDisposable
     // ---- The game's backend -------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Raises the player's three best values to the given ones where these are larger, in one statement, so that
-    /// concurrent settlements of the same player never lose a value. False when no store account has that union id.
+    /// Raises the player's three best values to the given ones where these are larger. <paramref name="stored"/> is
+    /// what was stored before (null when none was, or it was not looked up): values only ever rise, so only those
+    /// above it are written, and a settlement that beats none of them is answered at once. The others go through one
+    /// queue and are committed in groups; the task completes once the transaction holding this one has committed.
     /// </summary>
-    public virtual async Task<bool> SaveBestAsync(string unionId, int lifeTime, int soul, int merit, CancellationToken ct)
+    public Task SaveBestAsync(long accountId, StoredBest? stored, int lifeTime, int soul, int merit, CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct).ConfigureAwait(false);
-        await using var command = Command(connection, null,
-            "INSERT INTO players (account_id, life_time, soul, merit, updated_at) " +
-            "SELECT id, @lifeTime, @soul, @merit, @now FROM accounts WHERE union_id = @unionId " +
-            "ON CONFLICT (account_id) DO UPDATE SET " +
-            $"life_time = {Greatest}(players.life_time, excluded.life_time), " +
-            $"soul = {Greatest}(players.soul, excluded.soul), " +
-            $"merit = {Greatest}(players.merit, excluded.merit), " +
-            "updated_at = excluded.updated_at");
-        Add(command, "unionId", unionId);
-        Add(command, "lifeTime", lifeTime);
-        Add(command, "soul", soul);
-        Add(command, "merit", merit);
-        Add(command, "now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-        return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false) > 0;
+        ct.ThrowIfCancellationRequested();
+        var rising = stored is not { } best
+            ? BestValues.NewPlayer
+            : (lifeTime > best.LifeTime ? BestValues.LifeTimeRises : 0)
+            | (soul > best.Soul ? BestValues.SoulRises : 0)
+            | (merit > best.Merit ? BestValues.MeritRises : 0);
+        return rising == 0
+            ? Task.CompletedTask
+            : settlements.SaveAsync(new BestValues(accountId, lifeTime, soul, merit, rising), ct);
     }
+
+    /// <summary>
+    /// Writes one group of settlements, one entry a player in the order of their ids, in one transaction, and
+    /// commits it; throws when it could not. Runs on the writer's own thread only.
+    /// </summary>
+    private protected abstract void CommitGroup(IReadOnlyList<BestValues> group);
+
+    /// <summary>Closes whatever <see cref="CommitGroup"/> keeps open: after a failed group, and at the end.</summary>
+    private protected abstract void CloseGroupWriter();
+
+    /// <summary>Commits what is queued, then stops the writer; the engine's disposal starts with it.</summary>
+    protected async ValueTask StopSettlementsAsync()
+    {
+        await settlements.DisposeAsync().ConfigureAwait(false);
+        CloseGroupWriter();
+    }
+
+    /// <summary>
+    /// Only the verified values are ranked: the indexes by value of the plain settled values were read by nothing,
+    /// yet every settlement rewrote them.
+    /// </summary>
+    protected static readonly string[] UnrankedIndexesMigration =
+    [
+        "DROP INDEX players_merit",
+        "DROP INDEX players_soul",
+        "DROP INDEX players_life_time",
+    ];
 
     // ---- Verified runs --------------------------------------------------------------------------------------------
 
@@ -399,10 +429,40 @@ public abstract class GameDatabase : IAsyncDisposable
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
-    /// <summary>The account of a session that has not expired; every settlement asks it.</summary>
+    /// <summary>The account of a session that has not expired.</summary>
     protected const string SessionAccountSql =
         "SELECT a.id, a.union_id, a.short_id, a.nickname, a.password_hash FROM sessions s " +
         "JOIN accounts a ON a.id = s.account_id WHERE s.token_hash = @tokenHash AND s.expires_at > @now";
+
+    /// <summary>
+    /// The player of a plain settlement with the values stored for them: only a live session of the very player the
+    /// settlement names finds them.
+    /// </summary>
+    protected const string SettlingPlayerSql =
+        "SELECT a.id, p.life_time, p.soul, p.merit, p.account_id IS NULL FROM sessions s " +
+        "JOIN accounts a ON a.id = s.account_id LEFT JOIN players p ON p.account_id = a.id " +
+        "WHERE s.token_hash = @tokenHash AND s.expires_at > @now AND a.union_id = @unionId";
+
+    /// <summary>
+    /// The session check and the lookup of a plain settlement in one query; null unless the session is live and is
+    /// the session of the player with that union id.
+    /// </summary>
+    public virtual async Task<SettlingPlayer?> FindSettlingPlayerAsync(string tokenHash, string unionId, CancellationToken ct)
+    {
+        await using var connection = await OpenReadAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null, SettlingPlayerSql);
+        Add(command, "tokenHash", tokenHash);
+        Add(command, "now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        Add(command, "unionId", unionId);
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        return await reader.ReadAsync(ct).ConfigureAwait(false) ? ReadSettlingPlayer(reader) : null;
+    }
+
+    /// <summary>A row of <see cref="SettlingPlayerSql"/>.</summary>
+    protected static SettlingPlayer ReadSettlingPlayer(DbDataReader reader) =>
+        new(reader.GetInt64(0), reader.GetBoolean(4)
+            ? null
+            : new StoredBest(reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3)));
 
     public virtual async Task<Account?> FindSessionAccountAsync(string tokenHash, CancellationToken ct)
     {

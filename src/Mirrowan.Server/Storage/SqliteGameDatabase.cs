@@ -1,5 +1,4 @@
 using System.Data.Common;
-using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Mirrowan.Server.Storage;
@@ -13,16 +12,12 @@ namespace Mirrowan.Server.Storage;
 /// </summary>
 public sealed class SqliteGameDatabase : GameDatabase
 {
-    private const int MaxGroup = 512;
-
     private readonly string connectionString;
     private readonly int busyMilliseconds;
-    private readonly Channel<PendingSave> saves =
-        Channel.CreateUnbounded<PendingSave>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Lazy<Task> writer;
+    private readonly DbCommand?[] writerCommands = new DbCommand?[BestValues.NewPlayer + 1];
+    private DbConnection? writerConnection;
     private readonly Timer checkpoints;
-    private readonly SqlitePreparedQuery players;
-    private readonly SqlitePreparedQuery sessions;
+    private readonly SqlitePreparedQuery settling;
 
     public SqliteGameDatabase(string path, TimeSpan busyTimeout)
     {
@@ -38,13 +33,7 @@ public sealed class SqliteGameDatabase : GameDatabase
             DefaultTimeout = Math.Max(1, (int)Math.Ceiling(busyTimeout.TotalSeconds)),
         }.ToString();
         Description = "SQLite " + full;
-        // A thread of its own: the writer never waits behind requests for a pool thread.
-        writer = new Lazy<Task>(() => Task.Factory.StartNew(WriteSaves, CancellationToken.None,
-            TaskCreationOptions.LongRunning, TaskScheduler.Default));
-        players = new SqlitePreparedQuery(connectionString,
-            "SELECT a.id, p.life_time, p.soul, p.merit FROM accounts a " +
-            "LEFT JOIN players p ON p.account_id = a.id WHERE a.union_id = @unionId", "unionId");
-        sessions = new SqlitePreparedQuery(connectionString, SessionAccountSql, "tokenHash", "now");
+        settling = new SqlitePreparedQuery(connectionString, SettlingPlayerSql, "tokenHash", "now", "unionId");
         checkpoints = new Timer(_ => Checkpoint("PASSIVE"), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
 
@@ -92,6 +81,7 @@ public sealed class SqliteGameDatabase : GameDatabase
         ],
         NicknameKeyMigration,
         VerifiedRunsMigration,
+        UnrankedIndexesMigration,
     ];
 
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
@@ -144,120 +134,53 @@ public sealed class SqliteGameDatabase : GameDatabase
         }
     }
 
-    /// <summary>
-    /// Looks the player up with a reader (readers run side by side), and queues a write only when a value would
-    /// rise: values only ever rise, so a settlement that beats none of them now never will.
-    /// </summary>
-    public override async Task<bool> SaveBestAsync(string unionId, int lifeTime, int soul, int merit, CancellationToken ct)
+    /// <summary>The lookup of every plain settlement, on a prepared statement of its own.</summary>
+    public override Task<SettlingPlayer?> FindSettlingPlayerAsync(string tokenHash, string unionId, CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
-        var player = players.First(static r => (AccountId: r.GetInt64(0),
-            Best: r.IsDBNull(1) ? ((int LifeTime, int Soul, int Merit)?)null : (r.GetInt32(1), r.GetInt32(2), r.GetInt32(3))),
-            unionId);
-        // No row reads as account id 0, which no account has.
-        if (player.AccountId == 0)
-        {
-            return false;
-        }
-
-        // Only the values that rise are written, so the other values' indexes are left alone.
-        var rising = player.Best is not { } best
-            ? PendingSave.NewPlayer
-            : (lifeTime > best.LifeTime ? PendingSave.LifeTimeRises : 0)
-            | (soul > best.Soul ? PendingSave.SoulRises : 0)
-            | (merit > best.Merit ? PendingSave.MeritRises : 0);
-        if (rising == 0)
-        {
-            return true;
-        }
-
-        var accountId = player.AccountId;
-        var pending = new PendingSave(accountId, lifeTime, soul, merit, rising);
-        _ = writer.Value;
-        ObjectDisposedException.ThrowIf(!saves.Writer.TryWrite(pending), this);
-
-        await pending.Done.Task.WaitAsync(ct).ConfigureAwait(false);
-        return true;
+        return Task.FromResult(settling.First(static r => ReadSettlingPlayer(r), tokenHash,
+            DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), unionId));
     }
 
-    /// <summary>The session check of every settlement, on a prepared statement of its own.</summary>
-    public override Task<Account?> FindSessionAccountAsync(string tokenHash, CancellationToken ct)
+    /// <summary>One group in one transaction, on the writer's own connection and prepared statements.</summary>
+    private protected override void CommitGroup(IReadOnlyList<BestValues> group)
     {
-        ct.ThrowIfCancellationRequested();
-        return Task.FromResult(sessions.First(static r => ReadAccount(r), tokenHash,
-            DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
-    }
-
-    private void WriteSaves()
-    {
-        var group = new List<PendingSave>(MaxGroup);
-        DbConnection? connection = null;
-        var commands = new DbCommand?[PendingSave.NewPlayer + 1];
-        while (saves.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        if (writerConnection is null)
         {
-            group.Clear();
-            while (group.Count < MaxGroup && saves.Reader.TryRead(out var next))
-            {
-                group.Add(next);
-            }
-
-            try
-            {
-                if (connection is null)
-                {
-                    connection = OpenAsync(CancellationToken.None).AsTask().GetAwaiter().GetResult();
-                    // The writer touches index pages all over the file: give it a large cache of its own.
-                    ExecuteAsync(connection, null, "PRAGMA cache_size = -262144", CancellationToken.None)
-                        .GetAwaiter().GetResult();
-                }
-
-                using var transaction = connection.BeginTransaction();
-                foreach (var save in group)
-                {
-                    var command = commands[save.Rising] ??= SaveBestCommand(connection, save.Rising);
-                    command.Transaction = transaction;
-                    command.Parameters["accountId"].Value = save.AccountId;
-                    command.Parameters["lifeTime"].Value = save.LifeTime;
-                    command.Parameters["soul"].Value = save.Soul;
-                    command.Parameters["merit"].Value = save.Merit;
-                    command.Parameters["now"].Value = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-                    command.ExecuteNonQuery();
-                }
-
-                transaction.Commit();
-            }
-            // The group's failure is each waiting request's failure; the queue carries on.
-            catch (Exception error)
-            {
-                foreach (var save in group)
-                {
-                    save.Done.TrySetException(error);
-                }
-
-                // Start over on a fresh connection: this one may be in any state.
-                DisposeAll(commands);
-                connection?.Dispose();
-                connection = null;
-                continue;
-            }
-
-            foreach (var save in group)
-            {
-                save.Done.TrySetResult();
-            }
+            writerConnection = OpenAsync(CancellationToken.None).AsTask().GetAwaiter().GetResult();
+            // The writer touches pages all over the file: give it a large cache of its own.
+            ExecuteAsync(writerConnection, null, "PRAGMA cache_size = -262144", CancellationToken.None)
+                .GetAwaiter().GetResult();
         }
 
-        DisposeAll(commands);
-        connection?.Dispose();
+        using var transaction = writerConnection.BeginTransaction();
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        foreach (var save in group)
+        {
+            var command = writerCommands[save.Rising] ??= SaveBestCommand(writerConnection, save.Rising);
+            command.Transaction = transaction;
+            command.Parameters["accountId"].Value = save.AccountId;
+            command.Parameters["lifeTime"].Value = save.LifeTime;
+            command.Parameters["soul"].Value = save.Soul;
+            command.Parameters["merit"].Value = save.Merit;
+            command.Parameters["now"].Value = now;
+            command.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
     }
 
-    private static void DisposeAll(DbCommand?[] commands)
+    /// <summary>After a failed group: start over on a fresh connection.</summary>
+    private protected override void CloseGroupWriter()
     {
-        for (var i = 0; i < commands.Length; i++)
+        for (var i = 0; i < writerCommands.Length; i++)
         {
-            commands[i]?.Dispose();
-            commands[i] = null;
+            writerCommands[i]?.Dispose();
+            writerCommands[i] = null;
         }
+
+        writerConnection?.Dispose();
+        writerConnection = null;
     }
 
     /// <summary>
@@ -270,8 +193,8 @@ public sealed class SqliteGameDatabase : GameDatabase
         var set = new List<string>(4);
         foreach (var (bit, column) in new[]
                  {
-                     (PendingSave.LifeTimeRises, "life_time"), (PendingSave.SoulRises, "soul"),
-                     (PendingSave.MeritRises, "merit"),
+                     (BestValues.LifeTimeRises, "life_time"), (BestValues.SoulRises, "soul"),
+                     (BestValues.MeritRises, "merit"),
                  })
         {
             if ((rising & bit) != 0)
@@ -281,7 +204,7 @@ public sealed class SqliteGameDatabase : GameDatabase
         }
 
         set.Add("updated_at = @now");
-        var command = Command(connection, null, rising == PendingSave.NewPlayer
+        var command = Command(connection, null, rising == BestValues.NewPlayer
             ? "INSERT INTO players (account_id, life_time, soul, merit, updated_at) " +
               "VALUES (@accountId, @lifeTime, @soul, @merit, @now) ON CONFLICT (account_id) DO UPDATE SET " +
               "life_time = MAX(players.life_time, excluded.life_time), soul = MAX(players.soul, excluded.soul), " +
@@ -300,15 +223,9 @@ public sealed class SqliteGameDatabase : GameDatabase
 
     public override async ValueTask DisposeAsync()
     {
-        saves.Writer.TryComplete();
-        if (writer.IsValueCreated)
-        {
-            await writer.Value.ConfigureAwait(false);
-        }
-
+        await StopSettlementsAsync().ConfigureAwait(false);
         await checkpoints.DisposeAsync().ConfigureAwait(false);
-        players.Dispose();
-        sessions.Dispose();
+        settling.Dispose();
         Checkpoint("TRUNCATE");
 
         await base.DisposeAsync().ConfigureAwait(false);

@@ -4,19 +4,21 @@ using Microsoft.Data.Sqlite;
 namespace Mirrowan.Server.Storage;
 
 /// <summary>
-/// One query that runs for every settlement (the session check, the player lookup), over open read connections that
+/// A query that runs for every settlement (its session check and lookup of the player), over open read connections that
 /// each hold it prepared: opening a connection and preparing the statement each time cost more than the query.
 /// </summary>
 internal sealed class SqlitePreparedQuery(string connectionString, string sql, params string[] parameters) : IDisposable
 {
     private const int MaxIdle = 64;
 
-    private readonly ConcurrentBag<(SqliteConnection Connection, SqliteCommand Command)> idle = [];
+    // The count beside the queue: a concurrent collection's own count takes all of its locks.
+    private readonly ConcurrentQueue<(SqliteConnection Connection, SqliteCommand Command)> idle = new();
+    private int idleCount;
 
     /// <summary>Runs the query with these parameter values; the first row read, or the default with no row.</summary>
     public T? First<T>(Func<SqliteDataReader, T> read, params object[] values)
     {
-        var session = idle.TryTake(out var taken) ? taken : Open();
+        var session = TryTakeIdle(out var taken) ? taken : Open();
         try
         {
             for (var i = 0; i < values.Length; i++)
@@ -44,6 +46,17 @@ internal sealed class SqlitePreparedQuery(string connectionString, string sql, p
         }
     }
 
+    private bool TryTakeIdle(out (SqliteConnection Connection, SqliteCommand Command) session)
+    {
+        if (!idle.TryDequeue(out session))
+        {
+            return false;
+        }
+
+        Interlocked.Decrement(ref idleCount);
+        return true;
+    }
+
     private (SqliteConnection Connection, SqliteCommand Command) Open()
     {
         var connection = new SqliteConnection(connectionString);
@@ -69,19 +82,20 @@ internal sealed class SqlitePreparedQuery(string connectionString, string sql, p
 
     private void Return((SqliteConnection Connection, SqliteCommand Command) session)
     {
-        if (idle.Count < MaxIdle)
+        if (Interlocked.Increment(ref idleCount) <= MaxIdle)
         {
-            idle.Add(session);
+            idle.Enqueue(session);
             return;
         }
 
+        Interlocked.Decrement(ref idleCount);
         session.Command.Dispose();
         session.Connection.Dispose();
     }
 
     public void Dispose()
     {
-        while (idle.TryTake(out var session))
+        while (TryTakeIdle(out var session))
         {
             session.Command.Dispose();
             session.Connection.Dispose();

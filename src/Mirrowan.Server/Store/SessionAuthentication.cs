@@ -31,4 +31,18 @@ public static class SessionAuthentication
                 .ConfigureAwait(false)
             : null;
     }
+
+    /// <summary>
+    /// The player of a plain settlement for <paramref name="unionId"/> with the values stored for them; null without
+    /// a token, when the session has ended, or when it is another player's.
+    /// </summary>
+    public static async Task<SettlingPlayer?> FindSettlingPlayerAsync(HttpContext context, GameDatabase database,
+        string unionId)
+    {
+        ArgumentNullException.ThrowIfNull(database);
+        return BearerToken(context) is { } token
+            ? await database.FindSettlingPlayerAsync(SessionTokens.HashOf(token), unionId, context.RequestAborted)
+                .ConfigureAwait(false)
+            : null;
+    }
 }

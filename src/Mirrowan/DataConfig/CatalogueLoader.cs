@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
@@ -140,17 +139,19 @@ public static class CatalogueLoader
 
     /// <summary>
     /// The records of a JSON array in file order, each read on its own (on as many threads as there are records to
-    /// share), with one problem per record that cannot be read.
+    /// share), with one problem per record that cannot be read. The array is split by a reader rather than parsed into
+    /// a document: a document of the whole catalogue rents buffers of its size from the shared pool, which keeps them
+    /// for good once returned.
     /// </summary>
     internal static List<T> ParseArray<T>(ReadOnlyMemory<byte> utf8, string file, string idKey, string kind,
         JsonTypeInfo<T> typeInfo, List<CatalogueProblem> problems)
         where T : class
     {
         var result = new List<T>();
-        JsonDocument document;
+        List<ReadOnlyMemory<byte>>? elements;
         try
         {
-            document = JsonDocument.Parse(utf8);
+            elements = SplitArray(utf8);
         }
         catch (JsonException e)
         {
@@ -158,51 +159,82 @@ public static class CatalogueLoader
             return result;
         }
 
-        using (document)
+        if (elements == null)
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Array)
-            {
-                problems.Add(new CatalogueProblem(file, "file", "", "not a JSON array of " + kind + "s"));
-                return result;
-            }
+            problems.Add(new CatalogueProblem(file, "file", "", "not a JSON array of " + kind + "s"));
+            return result;
+        }
 
-            var elements = document.RootElement.EnumerateArray().ToArray();
-            var records = new T?[elements.Length];
-            var unread = new CatalogueProblem?[elements.Length];
-            Parallel.For(0, elements.Length, i =>
+        var records = new T?[elements.Count];
+        var unread = new CatalogueProblem?[elements.Count];
+        Parallel.For(0, elements.Count, i =>
+        {
+            try
             {
-                try
+                records[i] = JsonSerializer.Deserialize(elements[i].Span, typeInfo);
+                if (records[i] == null)
                 {
-                    records[i] = JsonSerializer.Deserialize(JsonMarshal.GetRawUtf8Value(elements[i]), typeInfo);
-                    if (records[i] == null)
-                    {
-                        unread[i] = new CatalogueProblem(file, SubjectOf(elements[i], idKey, kind, i), "", "null instead of an object");
-                    }
+                    unread[i] = new CatalogueProblem(file, SubjectOf(elements[i], idKey, kind, i), "", "null instead of an object");
                 }
-                catch (JsonException e)
-                {
-                    var field = e.Path is { Length: > 1 } path ? path.TrimStart('$').TrimStart('.') : "";
-                    unread[i] = new CatalogueProblem(file, SubjectOf(elements[i], idKey, kind, i), field, "wrong type: " + Describe(e));
-                }
-            });
-            for (var i = 0; i < elements.Length; i++)
+            }
+            catch (JsonException e)
             {
-                if (unread[i] is { } problem)
-                {
-                    problems.Add(problem);
-                }
-                else
-                {
-                    result.Add(records[i]!);
-                }
+                var field = e.Path is { Length: > 1 } path ? path.TrimStart('$').TrimStart('.') : "";
+                unread[i] = new CatalogueProblem(file, SubjectOf(elements[i], idKey, kind, i), field, "wrong type: " + Describe(e));
+            }
+        });
+        for (var i = 0; i < elements.Count; i++)
+        {
+            if (unread[i] is { } problem)
+            {
+                problems.Add(problem);
+            }
+            else
+            {
+                result.Add(records[i]!);
             }
         }
 
         return result;
     }
 
-    private static string SubjectOf(JsonElement element, string idKey, string kind, int index)
+    /// <summary>
+    /// The bytes of each value of a JSON array, checking the whole text as JSON; null when the text is JSON but not an
+    /// array.
+    /// </summary>
+    /// <exception cref="JsonException">The text is not valid JSON.</exception>
+    private static List<ReadOnlyMemory<byte>>? SplitArray(ReadOnlyMemory<byte> utf8)
     {
+        var reader = new Utf8JsonReader(utf8.Span);
+        reader.Read();
+        var isArray = reader.TokenType == JsonTokenType.StartArray;
+        var elements = new List<ReadOnlyMemory<byte>>();
+        if (isArray)
+        {
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            {
+                var start = (int)reader.TokenStartIndex;
+                reader.Skip();
+                elements.Add(utf8[start..(int)reader.BytesConsumed]);
+            }
+        }
+        else
+        {
+            reader.Skip();
+        }
+
+        // Anything after the value is not JSON: the reader throws on it.
+        while (reader.Read())
+        {
+        }
+
+        return isArray ? elements : null;
+    }
+
+    private static string SubjectOf(ReadOnlyMemory<byte> record, string idKey, string kind, int index)
+    {
+        using var document = JsonDocument.Parse(record);
+        var element = document.RootElement;
         if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty(idKey, out var id) &&
             id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out var value))
         {
