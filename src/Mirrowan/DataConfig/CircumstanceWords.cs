@@ -20,10 +20,16 @@ public static partial class CircumstanceWords
     /// <summary>Characters that, right before a word, make it somebody else's or a thing of the past.</summary>
     private const string OthersMarks = "的他她我老前“";
 
-    public static IEnumerable<Circumstance> In(string? text) =>
-        PlayersWord.Kinds(Table, text, static (t, match) => PlayersWord.IsThePlayers(t, match.Index, OthersMarks));
+    /// <summary>Spans of time that, before 的, measure the word rather than own it ("一个月的工资").</summary>
+    private const string TimeSpans = "天周月年";
 
-    [GeneratedRegex("工资|薪水|月薪|年薪|同事|上司|领导|主管|加班|上班|下班|辞职|升职|加薪|年终奖|绩效|裁员|工位|跳槽")]
+    public static IEnumerable<Circumstance> In(string? text) => PlayersWord.Kinds(Table, text, IsThePlayers);
+
+    private static bool IsThePlayers(string text, Match match) =>
+        PlayersWord.IsThePlayers(text, match.Index, OthersMarks) ||
+        (match.Index >= 2 && text[match.Index - 1] == '的' && TimeSpans.Contains(text[match.Index - 2], StringComparison.Ordinal));
+
+    [GeneratedRegex("工资|薪水|出差|月薪|年薪|同事|上司|领导|主管|加班|上班|下班|辞职|升职|加薪|年终奖|绩效|裁员|工位|跳槽")]
     private static partial Regex JobWords();
 
     // A school named by its level, or a reunion, is a school left behind.

@@ -71,6 +71,7 @@ public sealed class CatalogueLinterTests
         { "school left before the teacher's years", "unchecked-circumstance event 22 school" },
         { "job never brought about", "unchecked-circumstance event 23 job" },
         { "option speaks of homework", "unchecked-circumstance event 24 option 2 school" },
+        { "pay measured by the month", "unchecked-circumstance event 15 job" },
     };
 
     [Theory]
@@ -99,6 +100,7 @@ public sealed class CatalogueLinterTests
             case "school left before the teacher's years": E(20).ageGrades = "6 15"; break;
             case "job never brought about": E(24).option![0].optionReward = [Reward(PropertyType.intelligence, "0", 1)]; break;
             case "option speaks of homework": E(24).option![1].optionDescription = "回家写作业"; break;
+            case "pay measured by the month": E(15).eventDescription = "邻居家的孩子借走了你一个月的工资。"; break;
         }
 
         Assert.Equal([key], Keys(events, achievements));
