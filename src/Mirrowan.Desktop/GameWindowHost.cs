@@ -75,7 +75,7 @@ public sealed class GameWindowHost : Game
 
     /// <summary>
     /// Builds the scene once the graphics device exists, before the window is first shown: what the scene needs is read
-    /// on other threads meanwhile. Null when the stage was given its scene before the window runs.
+    /// on other threads meanwhile. Left null where the scene is built before the window runs (tests, benchmarks).
     /// </summary>
     public Action? BuildScene { get; set; }
 
