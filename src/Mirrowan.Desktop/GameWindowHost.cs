@@ -204,15 +204,15 @@ public sealed class GameWindowHost : Game
         base.Update(gameTime);
         // The update the window makes before its loop is followed by no drawing: a suppression asked for there would
         // carry over and hold back the loop's first frame.
-        var present = !updated || ShouldPresent();
-        if (!present)
+        var suppressed = updated && !ShouldPresent();
+        if (suppressed)
         {
             SuppressDraw();
         }
 
         updated = true;
-        idleCollection.AfterFrame(present);
-        if (!present)
+        idleCollection.AfterFrame();
+        if (suppressed)
         {
             RestUntilNextFrame();
         }
