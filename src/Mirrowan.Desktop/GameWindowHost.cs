@@ -75,7 +75,7 @@ public sealed class GameWindowHost : Game
 
     /// <summary>
     /// Builds the scene once the graphics device exists, before the window is first shown: what the scene needs is read
-    /// on other threads meanwhile. Null when the stage was given its scene before the window runs.
+    /// on other threads meanwhile. Left null where the scene is built before the window runs (tests, benchmarks).
     /// </summary>
     public Action? BuildScene { get; set; }
 
@@ -173,14 +173,13 @@ public sealed class GameWindowHost : Game
         base.Update(gameTime);
         // The update the window makes before its loop is followed by no drawing: a suppression asked for there would
         // carry over and hold back the loop's first frame.
-        var present = !updated || ShouldPresent();
-        if (!present)
+        if (updated && !ShouldPresent())
         {
             SuppressDraw();
         }
 
         updated = true;
-        idleCollection.AfterFrame(present);
+        idleCollection.AfterFrame();
     }
 
     /// <summary>Whether this frame is drawn: the window can be seen, and its picture changed or was lost.</summary>

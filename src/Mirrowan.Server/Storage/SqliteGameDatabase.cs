@@ -82,6 +82,23 @@ public sealed class SqliteGameDatabase : GameDatabase
         NicknameKeyMigration,
         VerifiedRunsMigration,
         UnrankedIndexesMigration,
+        SessionsByTokenMigration,
+    ];
+
+    /// <summary>
+    /// Sessions kept in the order of their token hash, the one key every session check looks them up by: one tree
+    /// to walk instead of an index and then the table.
+    /// </summary>
+    private static readonly string[] SessionsByTokenMigration =
+    [
+        "CREATE TABLE sessions_by_token (token_hash TEXT PRIMARY KEY, " +
+        "account_id INTEGER NOT NULL REFERENCES accounts (id), created_at INTEGER NOT NULL, " +
+        "expires_at INTEGER NOT NULL) WITHOUT ROWID",
+        "INSERT INTO sessions_by_token (token_hash, account_id, created_at, expires_at) " +
+        "SELECT token_hash, account_id, created_at, expires_at FROM sessions ORDER BY token_hash",
+        "DROP TABLE sessions",
+        "ALTER TABLE sessions_by_token RENAME TO sessions",
+        "CREATE INDEX sessions_expires ON sessions (expires_at)",
     ];
 
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)

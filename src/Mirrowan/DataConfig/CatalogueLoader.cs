@@ -138,8 +138,8 @@ public static class CatalogueLoader
         where T : class => ParseArray(Encoding.UTF8.GetBytes(text), file, idKey, kind, typeInfo, problems);
 
     /// <summary>
-    /// The records of a JSON array in file order, each read on its own (on as many threads as there are records to
-    /// share), with one problem per record that cannot be read. The array is split by a reader rather than parsed into
+    /// The records of a JSON array in file order, read in parallel (the event catalogue has thousands), with one problem
+    /// per record that cannot be read, in file order too. The array is split by a reader rather than parsed into
     /// a document: a document of the whole catalogue rents buffers of its size from the shared pool, which keeps them
     /// for good once returned.
     /// </summary>
