@@ -1,10 +1,12 @@
 #!/usr/bin/env python3
 """Figures of the shipped catalogues that a writer steers by: size, the weight of choices, the achievements' tiers and
-how often event texts share one sentence shape, the balance of 10,000 random lives in normal mode. Usage: scripts/catalogue-figures.py [--no-simulation]"""
+how often event texts share one sentence shape, the balance of 10,000 random lives in normal mode, and how far apart those
+lives meet the steps of a chain. Usage: scripts/catalogue-figures.py [--no-simulation]"""
 import collections
 import json
 import pathlib
 import re
+import statistics
 import subprocess
 import sys
 
@@ -75,11 +77,57 @@ allowed = {line.split(" | ")[0].strip() for line in allow.read_text(encoding="ut
 excused = [i for i in unchosen if f"unchosen-achievement event {i}" in allowed]
 print(f"   events granting one achievement whatever is chosen: {len(unchosen)}, all allowed as the feat itself: {len(excused) == len(unchosen)}")
 
+
+def chain_spacing(trace_lines):
+    """How many years pass between unlocking a chain step (an event that needs a precondition) and meeting it, from
+    the simulator's trace: the years lived are counted, since rewards can set the age back."""
+    by_id = {e["eventId"]: e for e in events}
+    steps = {}
+    for e in events:
+        for o in e["option"]:
+            ids = [int(i) for i in (o.get("unlockEventId") or "").split()]
+            ids += [r["ORvalue"] for r in o.get("optionReward") or [] if r["ORpropertyId"] == 18 and r["ORdirection"] != "1"]
+            steps[e["eventId"], o["optionId"]] = [i for i in ids if by_id.get(i, {}).get("isHasPrecondition")]
+    gaps, unmet, life, waiting = collections.defaultdict(list), 0, None, {}
+    for line in trace_lines:
+        pick = json.loads(line)
+        if pick["life"] != life:
+            unmet += len(waiting)
+            life, year, unlocked, waiting = pick["life"], 0, set(), {}
+        if pick["eventId"] == -1:
+            continue
+        year += 1
+        if pick["eventId"] in waiting:
+            gaps[timing(by_id[pick["eventId"]]["fixationProbability"])].append(year - waiting.pop(pick["eventId"]))
+        for step in steps.get((pick["eventId"], pick["options"][pick["slot"]]), []):
+            if step not in unlocked:
+                unlocked.add(step)
+                waiting[step] = year
+    unmet += len(waiting)
+    met = [g for kind in gaps.values() for g in kind]
+    print(f"   chain steps met {len(met)}, the next year {share(met.count(1), len(met))}, median gap {statistics.median(met)} years; "
+          f"steps unlocked but never met {share(unmet, unmet + len(met))}")
+    for kind in ("fixed", "at once", "drawn"):
+        print(f"   {kind} steps: the next year {share(gaps[kind].count(1), len(gaps[kind]))}, median gap {statistics.median(gaps[kind])} years")
+
+
+def timing(weight):
+    """A fixed step comes at its one age; a single weight of 5 or more outruns a year's other candidates together, which
+    is how a step the story needs at once is written; the rest are left to the draw."""
+    if weight == "1":
+        return "fixed"
+    pieces = weight.split()
+    return "at once" if len(pieces) == 1 and float(pieces[0]) >= 5 else "drawn"
+
+
 if "--no-simulation" not in sys.argv:
     print("9. balance (10,000 random lives, normal mode)")
-    run = subprocess.run([str(root / "run.sh"), "simulate", "--lives", "10000", "--mode", "normal", "--strategy", "random", "--json"],
+    run = subprocess.run([str(root / "run.sh"), "simulate", "--lives", "10000", "--mode", "normal", "--strategy", "random", "--json", "--trace"],
                          capture_output=True, text=True, check=True)
-    s = json.loads(run.stdout.strip().splitlines()[-1])
+    lines = run.stdout.strip().splitlines()
+    s = json.loads(lines[-1])
     print(f"   lives ended {s['lives']} of 10000 (capped {s['livesCapped']}), median lifespan {s['lifespan']['median']}")
     print(f"   events seen {share(s['eventsSeen'], s['eventsTotal'])}, achievements gained {share(s['achievementsGained'], s['achievementsTotal'])}")
     print(f"   quiet year (event 0) in {100 * s['defaultEventShare']:.2f}% of years")
+    print("6. chain spacing (the same lives)")
+    chain_spacing(lines[:-1])

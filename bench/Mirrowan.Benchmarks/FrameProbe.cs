@@ -13,8 +13,10 @@ namespace Mirrowan.Benchmarks;
 /// rasterises), and the process's CPU time, every thread and the frame loop's own waiting included). Then the game's
 /// window beside an empty MonoGame window built the same way, each figure with its ratio: the time from process start
 /// to the first presented frame (and its stages) and to the first answered tap, the process's CPU per second on the
-/// privacy panel, the start page, the play screen and the play screen with a breathing option, resident memory on the
-/// start page, and memory over 200 lives played in the window. Run it under a display (Xvfb).
+/// privacy panel, the start page, the play screen at rest, with something moving (an option breathing, the video's
+/// countdown, toast after toast) and under a moving pointer, each beside an empty window measured just before it,
+/// resident memory on each, and memory over 200 lives played in the window. Run it under a display (Xvfb);
+/// "frames cpu [screen...]" measures only the screens' CPU and memory.
 /// <code>dotnet run -c Release --project bench/Mirrowan.Benchmarks -- frames</code>
 /// </summary>
 internal static class FrameProbe
@@ -41,6 +43,12 @@ internal static class FrameProbe
             // The baseline of bench/package-startup.sh, which watches the screen and ends the process itself.
             using var baseline = new EmptyWindow();
             baseline.Run();
+            return 0;
+        }
+
+        if (args.Length >= 1 && args[0] == "cpu")
+        {
+            PrintWindowCosts(args.Length > 1 ? args[1..] : CostScreens);
             return 0;
         }
 
@@ -72,16 +80,27 @@ internal static class FrameProbe
         Console.WriteLine(PlayScene.PickLatency());
         StartupProbe.Report(Console.Out);
 
-        var emptyCost = WindowCost.Measure("empty");
-        foreach (var screen in new[] { GameScreens.Privacy, GameScreens.Start, GameScreens.Play, GameScreens.Breathing })
-        {
-            var cost = WindowCost.Measure(screen);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"cpu       {screen,-9} screen: game {cost.CoresBusy * 100:0.0}% of a core, empty window {emptyCost.CoresBusy * 100:0.0}%, ratio {cost.CoresBusy / emptyCost.CoresBusy:0.00}; resident {cost.ResidentMegabytes:0} MB, empty window {emptyCost.ResidentMegabytes:0} MB, ratio {cost.ResidentMegabytes / emptyCost.ResidentMegabytes:0.00}"));
-        }
-
+        PrintWindowCosts(CostScreens);
         Console.Write("memory    over 200 lives in the window, resident after each many: " + ChildProcess.Run("lives-child"));
         return 0;
+    }
+
+    private static readonly string[] CostScreens = [GameScreens.Privacy, GameScreens.Start, .. GameScreens.PlayScreens];
+
+    /// <summary>
+    /// Each screen's CPU per second and resident memory beside an empty window's, measured just before it so that both
+    /// see the same load on a shared machine.
+    /// </summary>
+    private static void PrintWindowCosts(IEnumerable<string> screens)
+    {
+        foreach (var screen in screens)
+        {
+            var movePointer = screen == GameScreens.Pointer;
+            var empty = WindowCost.Measure("empty", movePointer);
+            var cost = WindowCost.Measure(screen, movePointer);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"cpu       {screen,-9} screen: game {cost.CoresBusy * 100:0.0}% of a core, empty window {empty.CoresBusy * 100:0.0}%, ratio {cost.CoresBusy / empty.CoresBusy:0.00}; resident {cost.ResidentMegabytes:0} MB, empty window {empty.ResidentMegabytes:0} MB, ratio {cost.ResidentMegabytes / empty.ResidentMegabytes:0.00}"));
+        }
     }
 
     /// <summary>The scenes measured, each built on the stage it is given.</summary>

@@ -13,6 +13,14 @@ internal static class GameScreens
     public const string Start = "start";
     public const string Play = "play";
     public const string Breathing = "breathing";
+    public const string Countdown = "countdown";
+    public const string Toast = "toast";
+
+    /// <summary>The play screen at rest while the pointer moves over it (<see cref="MovingPointer"/>).</summary>
+    public const string Pointer = "pointer";
+
+    /// <summary>The play screen at rest, with something moving on it (an option breathing, the video's countdown, toasts), and under a moving pointer.</summary>
+    public static readonly string[] PlayScreens = [Play, Breathing, Countdown, Toast, Pointer];
 
     private const string AgreeButton = "PrivacyPanel/Box/" + PrivacyPanelTemplate.AgreeButton;
 
@@ -29,22 +37,30 @@ internal static class GameScreens
     public static void AgreeToPrivacy() => OnlineServiceManager.instance.OnClickAgreePrivacyBtn();
 
     /// <summary>
-    /// The play screen of the bench's own scene (<see cref="PlayScene"/>), on a year whose options hold no video
-    /// option (which breathes), or with its first option breathing.
+    /// One of <see cref="PlayScreens"/>: the play screen of the bench's own scene (<see cref="PlayScene"/>), on a year
+    /// whose options hold no video option (which breathes), at rest or with something moving.
     /// </summary>
-    public static void ShowPlayScreen(Stage stage, bool breathing)
+    public static void ShowPlayScreen(Stage stage, string screen, string data)
     {
-        PlayScene.Build(stage);
+        PlayScene.Build(stage, data);
         for (var year = 0; year < 200 && ShowsVideoOption(); year++)
         {
             PlayScene.PickSafely();
             stage.Step();
         }
 
-        if (breathing)
+        switch (screen)
         {
-            var page = GamePage.instance;
-            page.optionBreathingRoutines.Add(page.StartRoutine(page.OptionBreate(page.optionList[0])));
+            case Breathing:
+                var page = GamePage.instance;
+                page.optionBreathingRoutines.Add(page.StartRoutine(page.OptionBreate(page.optionList[0])));
+                break;
+            case Countdown:
+                new Element("CountdownVideo").AddComponent<LoopingVideo>();
+                break;
+            case Toast:
+                new Element("Toasts").AddComponent<ToastAfterToast>();
+                break;
         }
     }
 

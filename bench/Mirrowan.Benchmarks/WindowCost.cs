@@ -18,8 +18,8 @@ internal static class WindowCost
 
     public readonly record struct Figures(double CoresBusy, double ResidentMegabytes);
 
-    /// <summary>Starts a child on the screen (or the empty window), and measures it.</summary>
-    public static Figures Measure(string screen)
+    /// <summary>Starts a child on the screen (or the empty window), and measures it, moving the pointer over it or not.</summary>
+    public static Figures Measure(string screen, bool movePointer)
     {
         var data = Directory.CreateTempSubdirectory("mirrowan-cost-").FullName;
         using var child = ChildProcess.Start("cost-child", screen, data);
@@ -30,6 +30,7 @@ internal static class WindowCost
             }
 
             Thread.Sleep(Settle);
+            using var pointer = movePointer ? new MovingPointer() : null;
             var cpu = CpuSeconds(child.Id);
             var wall = Stopwatch.StartNew();
             Thread.Sleep(Measured);
@@ -55,11 +56,11 @@ internal static class WindowCost
             return 0;
         }
 
-        if (screen is GameScreens.Play or GameScreens.Breathing)
+        if (GameScreens.PlayScreens.Contains(screen))
         {
             var stage = new Stage(new RealClock());
             using var play = new GameWindowHost(stage);
-            GameScreens.ShowPlayScreen(stage, screen == GameScreens.Breathing);
+            GameScreens.ShowPlayScreen(stage, screen, data);
             play.FramePresented += SayReady;
             play.Run();
             return 0;

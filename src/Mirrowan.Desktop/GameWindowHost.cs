@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Mirrowan.Engine.Logging;
 using Mirrowan.Engine.Storage;
@@ -13,7 +12,8 @@ namespace Mirrowan.Desktop;
 /// The MonoGame window: a portrait window sized to the screen (<see cref="WindowSizing"/>), resizable down to a
 /// readable minimum, F11 for fullscreen, 60 frames per second, its place remembered in the stored preferences. Each
 /// frame it passes the window's input to the stage, steps the stage once and, when the picture changed (or the window
-/// asks for it), draws it letterboxed and presents it. A minimised or hidden window draws nothing.
+/// asks for it), draws where it changed into the picture kept from the last frame (<see cref="IKeptPicture"/>) and
+/// presents it; then it sleeps to the next frame (<see cref="FramePacer"/>). A minimised or hidden window draws nothing.
 /// </summary>
 public sealed class GameWindowHost : Game
 {
@@ -33,7 +33,8 @@ public sealed class GameWindowHost : Game
     private readonly IdleCollection idleCollection = new();
     private StageRenderer? renderer;
     private SdlWindowWatch? windowWatch;
-    private RenderTarget2D? picture;
+    private IKeptPicture? kept;
+    private readonly Action swapBuffers;
     private Point presentedSize;
     private KeyboardState lastKeyboard;
     private Point windowedSize = new(DefaultWidth, DefaultHeight);
@@ -44,6 +45,8 @@ public sealed class GameWindowHost : Game
     private bool drawn;
     private StartupTimeline.Timer? firstFrame;
     private readonly System.Diagnostics.Stopwatch frameWatch = new();
+    private readonly System.Diagnostics.Stopwatch beatClock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly FramePacer pacer = new(TimeSpan.FromSeconds(1.0 / 60.0));
 
     public GameWindowHost(Stage stage)
     {
@@ -55,12 +58,14 @@ public sealed class GameWindowHost : Game
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        // The pacer keeps the beat; MonoGame steps once a loop and never sleeps on its own, focused or not.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = GameVersion.Name;
         input = new WindowInput(Window, stage.Events);
+        swapBuffers = base.EndDraw;
 
         // Before the scene is built, so that its audio sources play on the device.
         stage.Audio = new ProbedAudioDevice(stage.Audio);
@@ -69,6 +74,8 @@ public sealed class GameWindowHost : Game
     }
 
     public Stage Stage { get; }
+
+    private IKeptPicture Kept => kept ?? throw new InvalidOperationException("The window has not started yet.");
 
     /// <summary>The renderer, once the graphics device exists.</summary>
     public StageRenderer Renderer => renderer ?? throw new InvalidOperationException("The window has not started yet.");
@@ -87,6 +94,26 @@ public sealed class GameWindowHost : Game
 
     /// <summary>Wall time of the last frame up to its picture being presented (a software renderer rasterises then).</summary>
     public TimeSpan LastFrameTime { get; private set; }
+
+    /// <summary>The pixels the last presented frame drew anew (from the top left of the window).</summary>
+    public Rectangle LastDrawn { get; private set; }
+
+    /// <summary>
+    /// Whether the last picture is kept in the back buffer and only the damage shown (a software renderer on X), or in
+    /// a render target copied whole to the back buffer each frame. Tests set it, to try both on one machine.
+    /// </summary>
+    internal bool KeepsPictureInBackBuffer
+    {
+        get => kept is PictureInBackBuffer;
+        set
+        {
+            (kept as IDisposable)?.Dispose();
+            kept = KeepPictureWith(value
+                ? GlxSubBufferCopy.TryOpen() ?? throw new InvalidOperationException("This window cannot show part of its back buffer.")
+                : null);
+            Stage.Picture.Invalidate();
+        }
+    }
 
     /// <summary>
     /// Where the window's placement is remembered; set before the window runs, so that the first window takes the
@@ -125,6 +152,7 @@ public sealed class GameWindowHost : Game
         StartupTimeline.Mark("graphics device");
         renderer = new StageRenderer(GraphicsDevice);
         windowWatch = new SdlWindowWatch(Window.Handle);
+        kept = KeepPictureWith(GlxSubBufferCopy.TryOpen());
         if (BuildScene is { } build)
         {
             BuildScene = null;
@@ -132,6 +160,9 @@ public sealed class GameWindowHost : Game
             build();
         }
     }
+
+    private IKeptPicture KeepPictureWith(GlxSubBufferCopy? copy) =>
+        copy != null ? new PictureInBackBuffer(GraphicsDevice, copy) : new PictureInTarget(GraphicsDevice);
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
@@ -173,14 +204,31 @@ public sealed class GameWindowHost : Game
         base.Update(gameTime);
         // The update the window makes before its loop is followed by no drawing: a suppression asked for there would
         // carry over and hold back the loop's first frame.
-        var present = !updated || ShouldPresent();
-        if (!present)
+        var suppressed = updated && !ShouldPresent();
+        if (suppressed)
         {
             SuppressDraw();
         }
 
         updated = true;
-        idleCollection.AfterFrame(present);
+        idleCollection.AfterFrame();
+        if (suppressed)
+        {
+            RestUntilNextFrame();
+        }
+    }
+
+    /// <summary>
+    /// Sleeps out the rest of the frame at its very end, so that the window system's events are read as the next
+    /// frame begins, not before a sleep.
+    /// </summary>
+    private void RestUntilNextFrame()
+    {
+        var wait = pacer.WaitAfterFrame(beatClock.Elapsed);
+        if (wait > TimeSpan.Zero)
+        {
+            Thread.Sleep(wait);
+        }
     }
 
     /// <summary>Whether this frame is drawn: the window can be seen, and its picture changed or was lost.</summary>
@@ -270,10 +318,7 @@ public sealed class GameWindowHost : Game
         }
     }
 
-    /// <summary>
-    /// Draws into the picture kept from the last frame, only where it changed, then copies it to the back buffer
-    /// (whose contents the system does not keep from one frame to the next).
-    /// </summary>
+    /// <summary>Draws into the picture kept from the last frame, only where it changed.</summary>
     protected override void Draw(GameTime gameTime)
     {
         if (!drawn)
@@ -282,27 +327,14 @@ public sealed class GameWindowHost : Game
             firstFrame = StartupTimeline.Time("first frame");
         }
 
-        var pp = GraphicsDevice.PresentationParameters;
-        var damage = Stage.Picture.Damage;
-        if (picture == null || picture.Width != pp.BackBufferWidth || picture.Height != pp.BackBufferHeight)
-        {
-            picture?.Dispose();
-            picture = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false,
-                SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            damage = null;
-        }
-
-        GraphicsDevice.SetRenderTarget(picture);
-        Renderer.Draw(Stage, pp.BackBufferWidth, pp.BackBufferHeight, damage);
-        GraphicsDevice.SetRenderTarget(null);
-        Renderer.Copy(picture);
+        LastDrawn = Kept.Draw(Renderer, Stage, Stage.Picture.Damage);
         base.Draw(gameTime);
         LastWorkTime = frameWatch.Elapsed;
     }
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        Kept.Show(swapBuffers);
         // Drawn and presented: the first frame's stage ends here.
         firstFrame?.Dispose();
         firstFrame = null;
@@ -311,6 +343,7 @@ public sealed class GameWindowHost : Game
         presentedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
         LastFrameTime = frameWatch.Elapsed;
         FramePresented?.Invoke();
+        RestUntilNextFrame();
     }
 
     protected override void Dispose(bool disposing)
@@ -327,8 +360,8 @@ public sealed class GameWindowHost : Game
     {
         renderer?.Dispose();
         renderer = null;
-        picture?.Dispose();
-        picture = null;
+        (kept as IDisposable)?.Dispose();
+        kept = null;
         windowWatch?.Dispose();
         windowWatch = null;
         base.UnloadContent();

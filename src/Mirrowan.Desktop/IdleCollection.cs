@@ -2,17 +2,20 @@ namespace Mirrowan.Desktop;
 
 /// <summary>
 /// Hands memory back to the system while the game sits still. Building a screen leaves much short-lived garbage on
-/// the large-object heap (the catalogue's text and parse buffers, pictures painted before their upload) that ordinary
-/// collections leave alone for a long time, and the heap keeps what it once grew to. So once the window has drawn
-/// nothing for a second after a good deal was allocated, one full compacting collection runs (about 20 ms): the player
-/// is looking, not acting, and steady frames allocate nothing, so an idle game never collects twice in a row.
+/// the large-object heap (the catalogue's text, pictures painted before their upload) that ordinary collections leave
+/// alone for a long time, and the heap keeps what it once grew to. So after a second in which the game allocated
+/// next to nothing (steady frames allocate nothing, whether or not something moves), if much was allocated since the
+/// last time, one full compacting collection runs (about 20 ms): the player is looking, not acting, and a quiet game
+/// never collects twice in a row.
 /// </summary>
 internal sealed class IdleCollection(Func<long> allocatedBytes, Action collect)
 {
-    public const int IdleFrames = 60;
+    public const int QuietFrames = 60;
+    public const long QuietBytes = 256 * 1024;
     public const long AllocatedBytesWorthIt = 16L * 1024 * 1024;
 
-    private int idleFor;
+    private int frames;
+    private long allocatedAtSecond = allocatedBytes();
     private long allocatedAtLast = allocatedBytes();
 
     public IdleCollection()
@@ -21,22 +24,22 @@ internal sealed class IdleCollection(Func<long> allocatedBytes, Action collect)
     {
     }
 
-    /// <summary>Called once a frame with whether the frame was drawn.</summary>
-    public void AfterFrame(bool drawn)
+    /// <summary>Called once a frame.</summary>
+    public void AfterFrame()
     {
-        idleFor = drawn ? 0 : idleFor + 1;
-        if (idleFor < IdleFrames)
+        if (++frames < QuietFrames)
         {
             return;
         }
 
-        idleFor = 0;
-        if (allocatedBytes() - allocatedAtLast < AllocatedBytesWorthIt)
+        frames = 0;
+        var allocated = allocatedBytes();
+        var quiet = allocated - allocatedAtSecond <= QuietBytes;
+        allocatedAtSecond = allocated;
+        if (quiet && allocated - allocatedAtLast >= AllocatedBytesWorthIt)
         {
-            return;
+            collect();
+            allocatedAtLast = allocatedAtSecond = allocatedBytes();
         }
-
-        collect();
-        allocatedAtLast = allocatedBytes();
     }
 }

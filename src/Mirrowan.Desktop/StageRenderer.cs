@@ -13,7 +13,9 @@ namespace Mirrowan.Desktop;
 /// <summary>
 /// Draws a stage into the current render target: the 1080×1920 canvas scaled uniformly and letterboxed, drawn at the
 /// target's own pixel size (far cheaper on a software renderer than drawing the reference size and scaling the
-/// picture). Graphics draw back to front; masks clip by scissor; text is rasterised at the size it appears on screen.
+/// picture). Graphics draw back to front, from the last one that covers all the pixels drawn with solid colour (a
+/// page's paper, a full-screen video's ink): what lies under it would only be painted over. Masks clip by scissor;
+/// text is rasterised at the size it appears on screen.
 /// </summary>
 public sealed class StageRenderer : IDisposable
 {
@@ -51,9 +53,10 @@ public sealed class StageRenderer : IDisposable
     /// <summary>
     /// Draws <paramref name="stage"/> into a target of this pixel size (the back buffer or a render target). With a
     /// <paramref name="damage"/> rectangle (world units) only the pixels inside it are drawn again: the target must
-    /// still hold the picture that rectangle was measured against.
+    /// still hold the picture that rectangle was measured against; an empty one draws nothing. Returns the pixels drawn
+    /// (from the top left).
     /// </summary>
-    public void Draw(Stage stage, int width, int height, Bounds? damage = null)
+    public Rectangle Draw(Stage stage, int width, int height, Bounds? damage = null)
     {
         ArgumentNullException.ThrowIfNull(stage);
         targetWidth = width;
@@ -65,7 +68,13 @@ public sealed class StageRenderer : IDisposable
             new Rectangle((int)MathF.Floor(o.X), (int)MathF.Floor(o.Y),
                 (int)MathF.Ceiling(Canvas.ReferenceResolution.X * s), (int)MathF.Ceiling(Canvas.ReferenceResolution.Y * s)),
             new Rectangle(0, 0, width, height));
+        var canvas = canvasPixels;
         var frame = new Rectangle(0, 0, width, height);
+        if (damage is { IsEmpty: true })
+        {
+            return Rectangle.Empty;
+        }
+
         if (damage is { } changed)
         {
             // A pixel more on each side for edges that round outwards.
@@ -74,18 +83,19 @@ public sealed class StageRenderer : IDisposable
             frame = Intersect(frame, pixels);
             if (frame.IsEmpty)
             {
-                return;
+                return frame;
             }
-        }
-        else
-        {
-            device.Clear(BarColour);
         }
 
         canvasPixels = Intersect(canvasPixels, frame);
         graphics.Clear();
         Graphic.CollectInDrawOrder(stage, graphics);
-        if (damage != null)
+        var first = LastCovering(frame, canvas);
+        if (first < 0 && damage == null)
+        {
+            device.Clear(BarColour);
+        }
+        else if (first < 0)
         {
             // Only the damaged pixels start again from the bars' colour; the rest keep the last picture.
             clip = frame;
@@ -96,7 +106,7 @@ public sealed class StageRenderer : IDisposable
 
         clip = canvasPixels;
         Begin();
-        for (var i = 0; i < graphics.Count; i++)
+        for (var i = Math.Max(0, first); i < graphics.Count; i++)
         {
             var g = graphics[i];
             var want = canvasPixels;
@@ -132,6 +142,36 @@ public sealed class StageRenderer : IDisposable
         }
 
         batch.End();
+        return frame;
+    }
+
+    /// <summary>The last graphic in draw order that hides all drawn before it in the frame, or -1.</summary>
+    private int LastCovering(Rectangle frame, Rectangle canvas)
+    {
+        for (var i = graphics.Count - 1; i >= 0; i--)
+        {
+            if (Covers(graphics[i], frame, canvas))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Whether a graphic paints every pixel of the frame with a solid colour.</summary>
+    private bool Covers(Graphic graphic, Rectangle frame, Rectangle canvas)
+    {
+        if (graphic is not Image { Sprite: null } image || Premultiplied(image.EffectiveColor).A != byte.MaxValue
+            || !canvas.Contains(frame) || image.TryGetClip(out var mask) && !ToPixels(mask).Contains(frame))
+        {
+            return false;
+        }
+
+        var bounds = image.WorldBounds;
+        var topLeft = ToPixel(bounds.Min.X, bounds.Max.Y);
+        var bottomRight = ToPixel(bounds.Max.X, bounds.Min.Y);
+        return topLeft.X <= frame.Left && topLeft.Y <= frame.Top && bottomRight.X >= frame.Right && bottomRight.Y >= frame.Bottom;
     }
 
     /// <summary>Copies a picture drawn earlier, pixel for pixel, to the top-left of the current target.</summary>

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using Mirrowan.Server.Storage;
 
 namespace Mirrowan.Server;
 
@@ -22,18 +21,19 @@ public static class EmbeddedServer
     }
 
     /// <summary>
-    /// Opens the database and takes a free loopback port at once; the web server itself starts when the first
-    /// connection arrives, so that a player who never goes online never loads it (it is most of what the backend
-    /// costs in memory). The game can use the address straight away: connections made before the server is up wait in
-    /// the socket's queue. A database that cannot be opened throws here, so the game knows to play offline; should
-    /// serving then fail, the socket is closed, so that waiting connections fail rather than wait.
-    /// The task returned beside the address completes once the server serves.
+    /// Takes a free loopback port at once; the database and the web server are opened when the first connection
+    /// arrives, so that a player who never goes online never loads them (they are most of what the backend costs in
+    /// memory). The game can use the address straight away: connections made before the server is up wait in the
+    /// socket's queue. A database file that cannot be opened for writing, or that is no SQLite database, throws here,
+    /// so the game knows to play offline; should serving fail later, the socket is closed, so that waiting
+    /// connections fail rather than wait. The task returned beside the address completes once the server serves.
     /// </summary>
     public static (Uri Address, Task Started) Begin(string sqlitePath, CancellationToken ct) => Begin(sqlitePath, true, ct);
 
     private static (Uri Address, Task Started) Begin(string sqlitePath, bool onFirstConnection, CancellationToken ct)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(sqlitePath);
+        CheckDatabaseFile(sqlitePath);
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         socket.Listen(512);
@@ -46,36 +46,17 @@ public static class EmbeddedServer
             Quiet = true,
             OwnsProcess = false,
         };
-        GameDatabase database;
-        try
-        {
-            database = BackendServer.OpenDatabaseAsync(options, ct).GetAwaiter().GetResult();
-        }
-        catch
-        {
-            socket.Dispose();
-            throw;
-        }
-
         var started = Task.Run(async () =>
         {
-            if (onFirstConnection)
+            try
             {
-                try
+                if (onFirstConnection)
                 {
                     await Task.Factory.StartNew(() => WaitForFirstConnection(socket, ct), ct, TaskCreationOptions.LongRunning,
                         TaskScheduler.Default).ConfigureAwait(false);
                 }
-                catch
-                {
-                    socket.Dispose();
-                    await database.DisposeAsync().ConfigureAwait(false);
-                    throw;
-                }
-            }
 
-            try
-            {
+                var database = await BackendServer.OpenDatabaseAsync(options, ct).ConfigureAwait(false);
                 var server = await BackendServer.StartAsync(options, database, ct).ConfigureAwait(false);
                 ct.Register(() => _ = server.DisposeAsync().AsTask());
             }
@@ -86,6 +67,22 @@ public static class EmbeddedServer
             }
         }, ct);
         return (address, started);
+    }
+
+    /// <summary>
+    /// What can be told of the database file without opening it with SQLite: that it can be opened for writing (it is
+    /// made, empty, when missing, as SQLite would) and that a file with contents starts as an SQLite database does.
+    /// </summary>
+    private static void CheckDatabaseFile(string path)
+    {
+        using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+        var header = "SQLite format 3\0"u8;
+        Span<byte> start = stackalloc byte[header.Length];
+        var read = file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false);
+        if (read > 0 && !start[..read].SequenceEqual(header))
+        {
+            throw new InvalidDataException("The file is not an SQLite database: " + path);
+        }
     }
 
     /// <summary>Returns once a connection waits in the listening socket's queue; it stays there for the server.</summary>

@@ -8,7 +8,8 @@ namespace Mirrowan.Desktop.Tests;
 
 /// <summary>
 /// Drawing only where the picture changed gives, pixel for pixel, the picture drawn whole: the window keeps its
-/// last picture and redraws the damage, and a region left out would show as stale pixels here.
+/// last picture and redraws the damage, and a region left out would show as stale pixels here. The same holds for
+/// what the window shows on screen, wherever it keeps its picture.
 /// </summary>
 [Collection("Window")]
 public sealed class DamageRedrawTests
@@ -44,7 +45,9 @@ public sealed class DamageRedrawTests
 
     private sealed class Scene
     {
-        public readonly Stage Stage = new(new FixedClock());
+        public readonly Stage Stage;
+        public readonly Element Root;
+        public readonly Element Veil;
         public readonly Element Option;
         public readonly Label Text;
         public readonly Label Overflowing;
@@ -53,9 +56,15 @@ public sealed class DamageRedrawTests
         public readonly Element Masked;
 
         public Scene()
+            : this(new Stage(new FixedClock()))
         {
+        }
+
+        public Scene(Stage stage)
+        {
+            Stage = stage;
             Stage.Current = Stage;
-            var root = new Element("Canvas");
+            var root = Root = new Element("Canvas");
             root.AddComponent<Canvas>();
             var paper = new Element("Paper", root);
             paper.Rect.Stretch();
@@ -73,7 +82,7 @@ public sealed class DamageRedrawTests
             mask.AddComponent<RectMask>();
             Masked = Box(mask, "Masked", Vector2.Zero, new Vector2(200f, 600f), new Color(0.2f, 0.3f, 0.8f, 1f));
 
-            var veil = new Element("Veil");
+            var veil = Veil = new Element("Veil");
             veil.AddComponent<Canvas>().SortOrder = 10;
             var shade = new Element("Shade", veil);
             shade.Rect.Stretch();
@@ -160,6 +169,77 @@ public sealed class DamageRedrawTests
         device.SetRenderTarget(target);
         RenderHarness.Window.Renderer.Draw(stage, Width, Height, damage);
         device.SetRenderTarget(null);
+    }
+
+    public static TheoryData<string, bool> ChangesOnScreen
+    {
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (var change in Changes)
+            {
+                data.Add(change, true);
+                data.Add(change, false);
+            }
+
+            return data;
+        }
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(ChangesOnScreen))]
+    public void TheWindowShowsThePictureDrawnWholeAfterRedrawingOnlyTheDamage(string change, bool inBackBuffer)
+    {
+        var (differing, drawn, total) = GameThread.Run(() =>
+        {
+            var window = RenderHarness.Window;
+            window.KeepsPictureInBackBuffer = inBackBuffer;
+            var s = new Scene(window.Stage);
+            try
+            {
+                XTest.FocusWindow(window.Window.Handle);
+                WindowFrames.Run(window, 10);
+                // Two small changes first, so that the window keeps a picture the change is drawn over.
+                s.Ring.Share = 0.9f;
+                WindowFrames.Run(window, 1);
+                s.Ring.Share = 1f;
+                WindowFrames.Run(window, 1);
+                Apply(s, change);
+                WindowFrames.Run(window, 1);
+                var drawnArea = window.LastDrawn.Width * window.LastDrawn.Height;
+                var shown = ShownOnScreen(window);
+                window.Stage.Picture.Invalidate();
+                WindowFrames.Run(window, 1);
+                var whole = ShownOnScreen(window);
+                var count = 0;
+                for (var y = 0; y < whole.Height; y++)
+                {
+                    for (var x = 0; x < whole.Width; x++)
+                    {
+                        count += shown[x, y] != whole[x, y] ? 1 : 0;
+                    }
+                }
+
+                return (count, drawnArea, whole.Width * whole.Height);
+            }
+            finally
+            {
+                s.Root.Destroy();
+                s.Veil.Destroy();
+                window.KeepsPictureInBackBuffer = GlxSubBufferCopy.TryOpen() != null;
+                WindowFrames.Run(window, 2);
+            }
+        });
+
+        Assert.Equal(0, differing);
+        Assert.InRange(drawn, 1, total / 2);
+    }
+
+    /// <summary>What the window shows, once the X server has put up the last frame.</summary>
+    private static Picture ShownOnScreen(GameWindowHost window)
+    {
+        var client = window.Window.ClientBounds;
+        return WindowScreen.Read(window.Window.Handle, client.Width, client.Height);
     }
 
     [WindowTheory]

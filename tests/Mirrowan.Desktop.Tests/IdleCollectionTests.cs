@@ -7,47 +7,48 @@ public class IdleCollectionTests
 
     private IdleCollection Make() => new(() => allocated, () => collections++);
 
-    private static void Frames(IdleCollection idle, int count, bool drawn)
+    private static void Frames(IdleCollection idle, int count)
     {
         for (var i = 0; i < count; i++)
         {
-            idle.AfterFrame(drawn);
+            idle.AfterFrame();
         }
     }
 
     [Fact]
-    public void ASecondIdleAfterMuchWasAllocatedCollectsOnceAndAnIdleGameNeverAgain()
+    public void AQuietSecondAfterMuchWasAllocatedCollectsOnceAndAQuietGameNeverAgain()
     {
         var idle = Make();
+        // A screen is built: much allocated in the first second, which is therefore not quiet.
         allocated += IdleCollection.AllocatedBytesWorthIt;
-        Frames(idle, IdleCollection.IdleFrames - 1, drawn: false);
+        Frames(idle, IdleCollection.QuietFrames);
         Assert.Equal(0, collections);
-        Frames(idle, 1, drawn: false);
+        Frames(idle, IdleCollection.QuietFrames);
         Assert.Equal(1, collections);
 
-        // Sitting still allocates nothing: however long it lasts, nothing more is collected.
-        Frames(idle, 10 * IdleCollection.IdleFrames, drawn: false);
+        // Sitting still (or breathing, which allocates nothing) allocates nothing: nothing more is collected.
+        Frames(idle, 10 * IdleCollection.QuietFrames);
         Assert.Equal(1, collections);
     }
 
     [Fact]
-    public void DrawnFramesPutItOffAndLittleAllocatedIsNotWorthACollection()
+    public void BusySecondsPutItOffAndLittleAllocatedIsNotWorthACollection()
     {
         var idle = Make();
         allocated += IdleCollection.AllocatedBytesWorthIt - 1;
-        Frames(idle, 3 * IdleCollection.IdleFrames, drawn: false);
+        Frames(idle, 3 * IdleCollection.QuietFrames);
         Assert.Equal(0, collections);
 
-        // Something moves every other second: never a whole idle second, so never a pause while it moves.
-        allocated += 1;
+        // The player plays on: every second allocates more than a quiet one, so no pause while they act.
         for (var second = 0; second < 5; second++)
         {
-            Frames(idle, IdleCollection.IdleFrames - 1, drawn: false);
-            Frames(idle, 1, drawn: true);
+            allocated += IdleCollection.QuietBytes + 1;
+            Frames(idle, IdleCollection.QuietFrames);
         }
 
         Assert.Equal(0, collections);
-        Frames(idle, IdleCollection.IdleFrames, drawn: false);
+        allocated += IdleCollection.QuietBytes;
+        Frames(idle, IdleCollection.QuietFrames);
         Assert.Equal(1, collections);
     }
 }

@@ -139,6 +139,74 @@ public class RendererTests
         return count;
     }
 
+    [WindowTheory]
+    // how the ink panel is drawn over a red box by the left edge → whether the box still shows
+    [InlineData("solid, over all the canvas", false)]
+    [InlineData("solid, two pixels short of the left edge", true)]
+    [InlineData("nearly solid", true)]
+    [InlineData("solid, faded by its group", true)]
+    [InlineData("solid, masked to the middle", true)]
+    [InlineData("textured, with a hole", true)]
+    public void APanelHidesWhatItCoversWithSolidColourAndNothingElse(string panel, bool boxShows)
+    {
+        Picture Draw(bool withBox) => RenderHarness.Render(_ =>
+        {
+            var root = new Element("Canvas");
+            root.AddComponent<Canvas>();
+            if (withBox)
+            {
+                Box("Red", root, new Vector2(-520f, 0f), new Vector2(40f, 40f), new Color(1f, 0f, 0f));
+            }
+
+            var parent = root;
+            if (panel.Contains("masked", StringComparison.Ordinal))
+            {
+                parent = new Element("Mask", root);
+                parent.Rect.SetSize(600f, 600f);
+                parent.AddComponent<RectMask>();
+            }
+
+            var ink = new Element("Ink", parent);
+            ink.Rect.Stretch();
+            var image = ink.AddComponent<Image>();
+            image.Color = panel == "nearly solid" ? new Color(0.1f, 0.1f, 0.1f, 0.99f) : new Color(0.1f, 0.1f, 0.1f, 1f);
+            switch (panel)
+            {
+                case "solid, two pixels short of the left edge":
+                    ink.Rect.SizeDelta = new Vector2(-4f, 0f);
+                    ink.Rect.AnchoredPosition = new Vector2(2f, 0f);
+                    break;
+                case "solid, masked to the middle":
+                    // As large as the canvas, but shown only inside its mask.
+                    ink.Rect.AnchorMin = ink.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
+                    ink.Rect.SetSize(Canvas.ReferenceResolution);
+                    break;
+                case "solid, faded by its group":
+                    ink.AddComponent<CanvasGroup>().Alpha = 0.99f;
+                    break;
+                case "textured, with a hole":
+                    image.Color = Color.White;
+                    image.Sprite = HoledSprite();
+                    break;
+            }
+        });
+
+        var box = new Vector2(-539f, 0f);
+        Assert.Equal(boxShows, Draw(withBox: true).At(box) != Draw(withBox: false).At(box));
+    }
+
+    /// <summary>Dark all over but for a clear hole in its left half.</summary>
+    private static Sprite HoledSprite()
+    {
+        var pixels = new byte[4 * 4 * 4];
+        for (var i = 0; i < 16; i++)
+        {
+            pixels[i * 4 + 3] = i % 4 < 2 && i / 4 is 1 or 2 ? (byte)0 : (byte)255;
+        }
+
+        return new Sprite("holed", 4, 4, pixels, SpriteBorder.None);
+    }
+
     [WindowFact]
     public void TheClipboardGoesThroughTheDesktop()
     {

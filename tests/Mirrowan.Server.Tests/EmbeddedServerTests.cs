@@ -54,5 +54,13 @@ public sealed class EmbeddedServerTests : IDisposable
         var blocked = Path.Combine(folder, "backend.db");
         Directory.CreateDirectory(blocked);
         Assert.ThrowsAny<Exception>(() => EmbeddedServer.Begin(blocked, stop.Token));
+
+        // A file that is no database, though SQLite itself is opened only once something connects.
+        foreach (var contents in new[] { "not a database at all", "SQLite" })
+        {
+            var other = Path.Combine(folder, "other.db");
+            File.WriteAllText(other, contents);
+            Assert.Throws<InvalidDataException>(() => EmbeddedServer.Begin(other, stop.Token));
+        }
     }
 }

@@ -237,7 +237,7 @@ public sealed class EventSystem
         // Input is answered in the next presented frame, whatever it turns out to change.
         if (processing.Count > 0)
         {
-            stage.Picture.Invalidate();
+            stage.Picture.AskForFrame();
         }
 
         try

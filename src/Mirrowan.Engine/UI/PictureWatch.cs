@@ -4,9 +4,9 @@ namespace Mirrowan.Engine.UI;
 /// Tells whether a stage's picture differs from the one last presented, so that a window draws only when it must.
 /// It compares what every shown graphic would be drawn with (place, scale, colours, clip, sprite, text layout, mesh,
 /// caret), back to front, against the same taken when the last frame was presented: whatever changes the pixels shows
-/// up here without the code that changed it saying so. Input and window events ask for a frame outright.
-/// <see cref="Damage"/> says where the two pictures may differ, so that a renderer that keeps its last picture need
-/// redraw only there.
+/// up here without the code that changed it saying so. Window events ask for the whole picture anew; input asks for a
+/// frame, drawn only where the picture changed. <see cref="Damage"/> says where the two pictures may differ, so that a
+/// renderer that keeps its last picture need redraw only there.
 /// </summary>
 public sealed class PictureWatch(Stage stage)
 {
@@ -17,14 +17,22 @@ public sealed class PictureWatch(Stage stage)
     private DrawnGraphic[] taken = [];
     private int takenCount;
     private bool invalidated = true;
+    private bool frameAsked;
 
-    /// <summary>Asks for a new frame whatever the graphics say: input arrived, the window was resized or exposed.</summary>
+    /// <summary>Asks for a new frame of the whole picture whatever the graphics say: the window was resized or exposed.</summary>
     public void Invalidate() => invalidated = true;
+
+    /// <summary>
+    /// Asks for a new frame whatever the graphics say, drawn only where they changed: input arrived, and is answered
+    /// in the next presented frame whatever it turns out to change.
+    /// </summary>
+    public void AskForFrame() => frameAsked = true;
 
     /// <summary>
     /// After <see cref="HasChanged"/>: the world rectangle outside which the picture is as presented (every pixel a
     /// graphic touches that was added, removed, moved in the order or changed, before and after); null when the whole
-    /// picture must be drawn (nothing presented yet, or a frame was asked for).
+    /// picture must be drawn (nothing presented yet, or the whole picture was asked for); empty when a frame was asked for
+    /// and nothing changed.
     /// </summary>
     public Bounds? Damage { get; private set; }
 
@@ -44,9 +52,11 @@ public sealed class PictureWatch(Stage stage)
             same = taken[i].Equals(presented[i]);
         }
 
-        Damage = same ? null : Compare();
-        return !same;
+        // A frame asked for in which nothing changed has an empty damage.
+        Damage = same ? default(Bounds) : Compare();
+        return !same || frameAsked;
     }
+
 
     /// <summary>
     /// The union of the extents of every graphic added, removed or changed, and of those whose place in the order
@@ -98,6 +108,7 @@ public sealed class PictureWatch(Stage stage)
         (presented, taken) = (taken, presented);
         presentedCount = takenCount;
         invalidated = false;
+        frameAsked = false;
     }
 
     private void Take()

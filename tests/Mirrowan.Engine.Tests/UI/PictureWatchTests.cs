@@ -206,11 +206,20 @@ public sealed class PictureWatchTests
     }
 
     [Fact]
-    public void InputIsAnsweredWithAFrameEvenWhenItChangesNothing()
+    public void InputIsAnsweredWithAFrameEvenWhenItChangesNothingAndItIsDrawnOnlyWhereItChangedThePicture()
     {
         var s = new Scene();
         s.Host.Events.QueuePointerMove(new Vector2(900f, 900f));
         Assert.True(s.Frame());
+        Assert.True(s.Host.Stage.Picture.Damage is { IsEmpty: true });
+        Assert.False(s.Frame());
+
+        s.Host.Events.QueuePointerMove(new Vector2(800f, 900f));
+        s.Image.Color = Color.Black;
+        Assert.True(s.Frame());
+        // The image and a margin round it, not the whole picture.
+        var damage = Assert.NotNull(s.Host.Stage.Picture.Damage);
+        Assert.True(damage.Contains(s.Image.WorldBounds.Center) && damage.Size.X < 200f && damage.Size.Y < 200f, $"{damage}");
         Assert.False(s.Frame());
     }
 

@@ -4,15 +4,19 @@ namespace Mirrowan.Engine.Tests.UI;
 
 public sealed class SpriteTests
 {
+    private int calls;
+
+    /// <summary>A lazy 2×1 sprite that counts how often its pixels are made.</summary>
+    private Sprite Counting(string name) => new(name, 2, 1, () =>
+    {
+        calls++;
+        return new byte[8];
+    });
+
     [Fact]
     public void LazyPixelsAreProducedOnceOnFirstUse()
     {
-        var calls = 0;
-        var sprite = new Sprite("dot", 2, 1, () =>
-        {
-            calls++;
-            return new byte[8];
-        });
+        var sprite = Counting("dot");
         Assert.False(sprite.HasPixels);
         Assert.Same(sprite.Pixels, sprite.Pixels);
         Assert.Equal(1, calls);
@@ -21,12 +25,7 @@ public sealed class SpriteTests
     [Fact]
     public void PixelsMadeForAnUploadAreNotKeptSoTheTextureIsTheOnlyCopy()
     {
-        var calls = 0;
-        var lazy = new Sprite("art", 2, 1, () =>
-        {
-            calls++;
-            return new byte[8];
-        });
+        var lazy = Counting("art");
         var first = lazy.PixelsForUpload(out var firstIsFresh);
         var second = lazy.PixelsForUpload(out var secondIsFresh);
         Assert.True(firstIsFresh && secondIsFresh);
