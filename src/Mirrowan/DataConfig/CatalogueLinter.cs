@@ -3,9 +3,9 @@ using System.Globalization;
 namespace Mirrowan.DataConfig;
 
 /// <summary>
-/// Warnings for a writer: texts that assume relatives, a job or a school the conditions do not check, once-only words in events that repeat,
-/// texts that say nearly what another says, options that change nothing, and achievements that come with an event
-/// whatever the player chooses.
+/// Warnings for a writer: texts that assume relatives, a job or a school the conditions do not check, once-only words
+/// in events that repeat, texts that say nearly what another says, options that change nothing, and achievements that
+/// come with an event whatever the player chooses.
 /// </summary>
 public static class CatalogueLinter
 {

@@ -22,7 +22,10 @@ public static class PlayersWord
         }
     }
 
-    /// <summary>Whether the word at <paramref name="index"/> is the player's: not right after one of <paramref name="othersMarks"/>, the characters that make it somebody else's, unless after 你的.</summary>
+    /// <summary>
+    /// Whether the word at <paramref name="index"/> is the player's: not right after one of
+    /// <paramref name="othersMarks"/>, the characters that make it somebody else's, unless after 你的.
+    /// </summary>
     public static bool IsThePlayers(string text, int index, string othersMarks) =>
         index == 0 || !othersMarks.Contains(text[index - 1], StringComparison.Ordinal) ||
         (index >= 2 && text[index - 2] == '你' && text[index - 1] == '的');

@@ -45,7 +45,7 @@ public static partial class RelativeWords
         return PlayersWord.IsThePlayers(text, index, OthersMarks);
     }
 
-    [GeneratedRegex("孙子|孙女|孙辈|外孙|重孙|孙儿")]
+    [GeneratedRegex("孙子|孙女|孙辈|外孙|重孙|孙儿|儿孙")]
     private static partial Regex GrandchildrenWords();
 
     // 孙子 and 子孙 hold 子 but not 孩子; 儿子 and 女儿 are the player's children unless marked as somebody else's.
