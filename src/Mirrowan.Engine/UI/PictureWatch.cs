@@ -57,7 +57,6 @@ public sealed class PictureWatch(Stage stage)
         return !same || frameAsked;
     }
 
-
     /// <summary>
     /// The union of the extents of every graphic added, removed or changed, and of those whose place in the order
     /// changed among the unchanged ones (walking the new order, one presented before the last one kept counts as
