@@ -26,7 +26,7 @@ public sealed class PostgresGameDatabase : GameDatabase
         "updated_at = excluded.updated_at " +
         "WHERE excluded.life_time > players.life_time OR excluded.soul > players.soul OR excluded.merit > players.merit";
 
-    // Statements the server runs again and again (the session check of every settlement) are kept prepared.
+    // Statements the server runs again and again (the session check and lookup of every settlement) are kept prepared.
     private const int AutoPrepared = 32;
 
     private readonly NpgsqlDataSource dataSource;
