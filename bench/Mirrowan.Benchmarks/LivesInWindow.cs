@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Microsoft.Xna.Framework;
 using Mirrowan.Desktop;
 using Mirrowan.Engine.Frame;
 using Mirrowan.Engine.Storage;
@@ -14,16 +15,29 @@ namespace Mirrowan.Benchmarks;
 /// screen, and prints the resident memory, the managed heap and the glyph atlas pages as the lives go by, each after
 /// the collection the game makes when it sits idle: a leak shows as a line that keeps rising.
 /// </summary>
-internal sealed class LivesInWindow : Component
+/// <remarks>
+/// A window component rather than one of the stage's: the simulator steps the stage itself, which must not happen
+/// inside the stage's own frame. Videos are watched at once, as when the simulator runs headless: it taps on without
+/// waiting, and the window's own player would hand its reward to a year the simulator has already left.
+/// </remarks>
+internal sealed class LivesInWindow : GameComponent
 {
     private const int Lives = 200;
     private static readonly int[] SampleAt = [1, 50, 100, 150, 200];
 
     private readonly StringBuilder report = new();
-    private GameScene scene = null!;
-    private GameWindowHost window = null!;
+    private readonly GameScene scene;
+    private readonly GameWindowHost window;
     private int played;
     private bool onScreen;
+
+    private LivesInWindow(GameWindowHost window, GameScene scene)
+        : base(window)
+    {
+        this.window = window;
+        this.scene = scene;
+        window.FramePresented += () => onScreen = true;
+    }
 
     public static string Run()
     {
@@ -31,19 +45,22 @@ internal sealed class LivesInWindow : Component
         var folder = Directory.CreateTempSubdirectory("mirrowan-lives-").FullName;
         var stage = new Stage(new RealClock());
         using var window = new GameWindowHost(stage);
-        var scene = GameScene.Build(stage, new SceneOptions { DataDirectory = new DataDirectory(folder), Seed = 8 });
-        var probe = new Element("LivesInWindow").AddComponent<LivesInWindow>();
-        probe.scene = scene;
-        probe.window = window;
-        window.FramePresented += () => probe.onScreen = true;
+        var scene = GameScene.Build(stage, new SceneOptions
+        {
+            DataDirectory = new DataDirectory(folder),
+            Seed = 8,
+            MediationSdk = new InstantMediationSdk(),
+        });
+        var probe = new LivesInWindow(window, scene);
+        window.Components.Add(probe);
         window.Run();
         Directory.Delete(folder, recursive: true);
         return probe.report.ToString();
     }
 
-    protected override void Update()
+    public override void Update(GameTime gameTime)
     {
-        if (!onScreen)
+        if (!onScreen || played == Lives)
         {
             return;
         }
