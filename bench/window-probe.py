@@ -180,17 +180,25 @@ class Framebuffer:
                         for row in range(height))
 
 
+def colours(picture):
+    """The picture without the fourth byte of each pixel, which X leaves 0 or OpenGL's alpha fills."""
+    stripped = bytearray(len(picture) // 4 * 3)
+    stripped[0::3], stripped[1::3], stripped[2::3] = picture[0::4], picture[1::4], picture[2::4]
+    return bytes(stripped)
+
+
 def is_black(picture):
-    return picture.count(b"\0") == len(picture)
+    return colours(picture).count(b"\0") == len(picture) // 4 * 3
 
 
 def differing_share(a, b):
-    """Share of pixels that differ between two pictures of the same area (the unused fourth byte is always 0)."""
+    """Share of pixels whose colour differs between two pictures of the same area."""
     if len(a) != len(b):
         return 1.0
     if a == b:
         return 0.0
-    xor = (int.from_bytes(a, "little") ^ int.from_bytes(b, "little")).to_bytes(len(a), "little")
+    xor = bytearray((int.from_bytes(a, "little") ^ int.from_bytes(b, "little")).to_bytes(len(a), "little"))
+    xor[3::4] = bytes(len(a) // 4)
     return 1 - array.array("I", xor).count(0) / (len(a) // 4)
 
 

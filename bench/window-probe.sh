@@ -9,18 +9,20 @@
 #     clicks and typing, beside the empty window's.
 # The game runs exactly as ./run.sh starts it (dotnet .build/run/Mirrowan.Desktop.dll), each time with a new data
 # folder. Screenshots of every screen and of each first picture are kept in OUT (default artifacts/window-probe).
-# Usage: bench/window-probe.sh [OUT]    (environment: ROUNDS, MEASURE_SECONDS)
+# Usage: bench/window-probe.sh [OUT]    (environment: ROUNDS, MEASURE_SECONDS, and GAME_CHECKOUT, another checkout of
+# the game to measure instead of this one, beside this checkout's empty window)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 scripts/install-deps.sh probe
 rounds=${ROUNDS:-3}
 seconds=${MEASURE_SECONDS:-10}
 out=$(realpath -m "${1:-artifacts/window-probe}")
+game_checkout=$(realpath "${GAME_CHECKOUT:-.}")
 mkdir -p "$out"
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-./run.sh --version > /dev/null
+"$game_checkout/run.sh" --version > /dev/null
 log=$(mktemp)
 if ! dotnet publish bench/Mirrowan.Benchmarks -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
   -o .build/empty-window -nologo -v quiet -clp:NoSummary > "$log" 2>&1; then
@@ -30,12 +32,12 @@ if ! dotnet publish bench/Mirrowan.Benchmarks -c Release -r linux-x64 --self-con
 fi
 rm -f "$log"
 
-export work out rounds seconds
+export work out rounds seconds game_checkout
 xvfb-run -a -s "-screen 0 1280x1024x24 -fbdir $work" bash -c '
   set -euo pipefail
   export WINDOW_PROBE_FB=$work/Xvfb_screen0 ALSOFT_DRIVERS=null
   probe() { python3 bench/window-probe.py "$@"; }
-  game=(dotnet .build/run/Mirrowan.Desktop.dll --seed 1)
+  game=(dotnet "$game_checkout/.build/run/Mirrowan.Desktop.dll" --seed 1)
   empty=(dotnet .build/empty-window/Mirrowan.Benchmarks.dll frames empty-window)
   # Window fractions of the points clicked: the privacy panel'"'"'s 同意, the login button, the nickname and password
   # fields, 登录, 开始 and 投胎.
@@ -54,5 +56,6 @@ xvfb-run -a -s "-screen 0 1280x1024x24 -fbdir $work" bash -c '
       --screen privacy --screen "start@$agree+$signin" --screen "play@$play" -- "${game[@]}")"
     echo "empty-screens $(probe screens "$out" --seconds "$seconds" --screen empty -- "${empty[@]}")"
   done > "$out/runs.txt"
+  echo "game: $(git -C "$game_checkout" rev-parse --short HEAD) in $game_checkout"
   probe summary "$out/runs.txt"
 '
