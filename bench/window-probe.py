@@ -6,7 +6,8 @@ Damage extension on the root window whenever anything is drawn; clicks go in thr
 from /proc. Nothing here knows the game's code: screens are told apart by their pixels only.
 
     window-probe.py startup OUT -- COMMAND...     time to the first picture, then (with --click X,Y) a click on it
-                                                  and the time until the picture answers it
+                                                  and the time until the picture answers it, else the time to the
+                                                  first whole picture (close to where the screen settles)
     window-probe.py screens OUT -- COMMAND...     for each --screen NAME[@STEP[+STEP...]]: the steps that lead there
                                                   (X,Y a click, :TEXT typed), the picture left to settle, a
                                                   screenshot, CPU per second and memory
@@ -302,17 +303,17 @@ class Probe:
             picture, at, changes = now, self.since_start(), changes + 1
         return picture, at, changes, False
 
-    def answered(self, share):
+    def close_to_settled(self, shown, share):
         """
-        Keeps every picture until the screen settles on the answer, and returns when the first one was shown that
-        differs from the settled answer in at most `share` of its pixels: a frame drawn wrong or half is no answer.
+        Keeps every new picture after `shown` (pictures and when they were shown) until the screen has not changed for a
+        second, and returns when the first one was shown that differs from where it settled in at most `share` of its
+        pixels: a frame drawn wrong or half does not count.
         """
-        shown = [(self.picture(), self.since_start())]
         deadline = time.monotonic() + 10
         quiet_until = time.monotonic() + 1
         while time.monotonic() < quiet_until:
             if time.monotonic() > deadline:
-                sys.exit("window-probe: the answer never settled")
+                sys.exit("window-probe: the screen never settled")
             self.display.wait(quiet_until - time.monotonic())
             picture, at = self.picture(), self.since_start()
             if picture != shown[-1][0]:
@@ -355,8 +356,10 @@ def startup(display, framebuffer, args, log):
             probe.display.click(*at)
             clicked = probe.since_start()
             _, changed = probe.wait_for(lambda p: p != first, 10, "any change after the click")
-            answered = probe.answered(args.answer_share)
+            answered = probe.close_to_settled([(probe.picture(), probe.since_start())], args.whole_share)
             result.update(clicked_ms=clicked, first_change_ms=changed, answered_ms=answered)
+        else:
+            result["whole_picture_ms"] = probe.close_to_settled([(first, first_at)], args.whole_share)
         if args.out:
             write_png(os.path.join(args.out, "first-picture.png"), probe.area, first)
         if args.frames:
@@ -386,7 +389,8 @@ def screens(display, framebuffer, args, log):
     result = {"screens": []}
     try:
         first, first_at = probe.wait_for(lambda p: not is_black(p), 30, "the first picture")
-        result.update(first_picture_ms=first_at, window=probe.area)
+        result.update(first_picture_ms=first_at, window=probe.area,
+                      whole_picture_ms=probe.close_to_settled([(first, first_at)], args.whole_share))
         for spec in args.screen:
             name, _, clicks = spec.partition("@")
             for step in filter(None, clicks.split("+")):
@@ -439,6 +443,9 @@ def summary(path):
 
     empty_first = median(r["first_picture_ms"] for r in empty_start)
     row("start-up to the first picture", median(r["first_picture_ms"] for r in game_start), empty_first, "ms", 1.5)
+    if game_screens and all("whole_picture_ms" in r for r in game_screens + empty_start):
+        row("start-up to the first whole picture", median(r["whole_picture_ms"] for r in game_screens),
+            median(r["whole_picture_ms"] for r in empty_start), "ms", 1.5)
     clicked = [r for r in game_start if "answered_ms" in r]
     if clicked:
         row("first click: picture first changes", median(r["first_change_ms"] for r in clicked), empty_first, "ms",
@@ -475,8 +482,8 @@ def main():
     parser.add_argument("--fb", default=os.environ.get("WINDOW_PROBE_FB"), help="Xvfb's Xvfb_screen0 file")
     parser.add_argument("--click", help="startup: the point clicked as soon as the first picture shows")
     parser.add_argument("--frames", type=float, help="startup: saves every picture shown for this many seconds")
-    parser.add_argument("--answer-share", type=float, default=0.05,
-                        help="startup: share of the window that may still differ from the settled answer")
+    parser.add_argument("--whole-share", type=float, default=0.05,
+                        help="share of the window a whole picture may still differ in from where the screen settles")
     parser.add_argument("--screen", action="append", default=[], help="screens: NAME@CLICK+CLICK...")
     parser.add_argument("--seconds", type=float, default=10, help="screens: CPU measured over this many seconds")
     parser.add_argument("--quiet", type=float, default=1.5, help="screens: a picture unchanged this long is settled")
