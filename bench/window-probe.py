@@ -9,8 +9,9 @@ from /proc. Nothing here knows the game's code: screens are told apart by their 
                                                   and the time until the picture answers it, else the time to the
                                                   first whole picture (close to where the screen settles)
     window-probe.py screens OUT -- COMMAND...     for each --screen NAME[@STEP[+STEP...]]: the steps that lead there
-                                                  (X,Y a click, :TEXT typed), the picture left to settle, a
-                                                  screenshot, CPU per second and memory
+                                                  (X,Y a click, :TEXT typed, X,Y*N clicks until the screen keeps
+                                                  moving, at most N), the picture left to settle, a screenshot, CPU
+                                                  per second and memory
     window-probe.py summary FILE                  medians and ratios of the runs recorded in FILE (lines "KIND JSON":
                                                   game-startup, empty-startup, game-screens, empty-screens)
 
@@ -394,14 +395,21 @@ def screens(display, framebuffer, args, log):
         for spec in args.screen:
             name, _, clicks = spec.partition("@")
             for step in filter(None, clicks.split("+")):
-                picture = probe.picture()
-                if step.startswith(":"):
-                    probe.display.type(step[1:])
+                point, _, most = step.partition("*")
+                for _ in range(int(most or 1)):
+                    picture = probe.picture()
+                    if point.startswith(":"):
+                        probe.display.type(point[1:])
+                    else:
+                        probe.display.click(*probe.point(parse_point(point)))
+                    probe.wait_for(lambda p: p != picture, 10, f"the answer to {step} towards {name}")
+                    # The answer may be a page sliding in: the next step waits for it (a caret blinks for ever).
+                    _, _, _, settled = probe.settle(0.4, 3)
+                    if most and not settled:
+                        break
                 else:
-                    probe.display.click(*probe.point(parse_point(step)))
-                probe.wait_for(lambda p: p != picture, 10, f"the answer to {step} towards {name}")
-                # The answer may be a page sliding in: the next step waits for it (a caret blinks for ever).
-                probe.settle(0.4, 3)
+                    if most:
+                        sys.exit(f"window-probe: {most} clicks on {point} never led to a screen that keeps moving")
             picture, appeared, changes, settled = probe.settle(args.quiet, args.settle_timeout)
             screen = {"name": name, "load": load_average(), "settled": settled, "last_change_ms": appeared,
                       "changes": changes}
