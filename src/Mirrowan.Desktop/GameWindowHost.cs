@@ -34,7 +34,6 @@ public sealed class GameWindowHost : Game
     private StageRenderer? renderer;
     private SdlWindowWatch? windowWatch;
     private IKeptPicture? kept;
-    private bool softwareOnX;
     private readonly Action swapBuffers;
     private Point presentedSize;
     private KeyboardState lastKeyboard;
@@ -153,9 +152,7 @@ public sealed class GameWindowHost : Game
         StartupTimeline.Mark("graphics device");
         renderer = new StageRenderer(GraphicsDevice);
         windowWatch = new SdlWindowWatch(Window.Handle);
-        var subBufferCopy = GlxSubBufferCopy.TryOpen();
-        softwareOnX = subBufferCopy != null;
-        kept = KeepPictureWith(subBufferCopy);
+        kept = KeepPictureWith(GlxSubBufferCopy.TryOpen());
         if (BuildScene is { } build)
         {
             BuildScene = null;
@@ -328,27 +325,11 @@ public sealed class GameWindowHost : Game
         {
             drawn = true;
             firstFrame = StartupTimeline.Time("first frame");
-            if (softwareOnX)
-            {
-                LetTheBuffersTakeTheWindowSize();
-            }
         }
 
         LastDrawn = Kept.Draw(Renderer, Stage, Stage.Picture.Damage);
         base.Draw(gameTime);
         LastWorkTime = frameWatch.Elapsed;
-    }
-
-    /// <summary>
-    /// The software rasteriser takes the window's size only as its buffers swap, and the window was given its size after
-    /// the graphics device was made: a first frame drawn now would go into a buffer of the old size and show shifted and
-    /// cut, and what the window keeps of it would stay wrong where later frames draw only their damage. One black swap
-    /// first (the window shows black until its first frame anyway) lets the first picture be whole.
-    /// </summary>
-    private void LetTheBuffersTakeTheWindowSize()
-    {
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        swapBuffers();
     }
 
     protected override void EndDraw()
