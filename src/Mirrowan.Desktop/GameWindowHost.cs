@@ -162,7 +162,7 @@ public sealed class GameWindowHost : Game
     }
 
     private IKeptPicture KeepPictureWith(GlxSubBufferCopy? copy) =>
-        copy != null ? new PictureInBackBuffer(GraphicsDevice, copy) : new PictureInTarget(GraphicsDevice);
+        copy != null ? new PictureInBackBuffer(GraphicsDevice, copy, swapBuffers) : new PictureInTarget(GraphicsDevice, swapBuffers);
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
@@ -334,7 +334,7 @@ public sealed class GameWindowHost : Game
 
     protected override void EndDraw()
     {
-        Kept.Show(swapBuffers);
+        Kept.Show();
         // Drawn and presented: the first frame's stage ends here.
         firstFrame?.Dispose();
         firstFrame = null;
