@@ -6,9 +6,9 @@ internal enum BackBufferFrame
     /// <summary>Only the damage is drawn, and only that part of the back buffer is shown.</summary>
     Damage,
 
-    /// <summary>All is drawn and shown, and the back buffer is kept.</summary>
-    Whole,
-
-    /// <summary>All is drawn, and shown by swapping the buffers, after which the back buffer holds nothing known.</summary>
-    WholeSwapped,
+    /// <summary>
+    /// The buffers are swapped first, so that the back buffer takes the window's size and nothing drawn is lost to the
+    /// swap; then all is drawn and shown, and the back buffer is kept.
+    /// </summary>
+    WholeAfterSwap,
 }

@@ -12,6 +12,6 @@ internal interface IKeptPicture
     /// </summary>
     Rectangle Draw(StageRenderer renderer, Stage stage, Bounds? damage);
 
-    /// <summary>Puts the frame drawn on screen, itself or by calling <paramref name="swapBuffers"/>.</summary>
-    void Show(Action swapBuffers);
+    /// <summary>Puts the frame drawn on screen.</summary>
+    void Show();
 }

@@ -9,7 +9,7 @@ namespace Mirrowan.Desktop;
 /// draws its damage there, then copies the whole picture to the back buffer (whose contents the system does not keep
 /// from one frame to the next) and swaps.
 /// </summary>
-internal sealed class PictureInTarget(GraphicsDevice device) : IKeptPicture, IDisposable
+internal sealed class PictureInTarget(GraphicsDevice device, Action swapBuffers) : IKeptPicture, IDisposable
 {
     private RenderTarget2D? picture;
 
@@ -31,7 +31,7 @@ internal sealed class PictureInTarget(GraphicsDevice device) : IKeptPicture, IDi
         return drawn;
     }
 
-    public void Show(Action swapBuffers) => swapBuffers();
+    public void Show() => swapBuffers();
 
     public void Dispose()
     {

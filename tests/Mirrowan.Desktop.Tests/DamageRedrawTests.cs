@@ -211,16 +211,7 @@ public sealed class DamageRedrawTests
                 window.Stage.Picture.Invalidate();
                 WindowFrames.Run(window, 1);
                 var whole = ShownOnScreen(window);
-                var count = 0;
-                for (var y = 0; y < whole.Height; y++)
-                {
-                    for (var x = 0; x < whole.Width; x++)
-                    {
-                        count += shown[x, y] != whole[x, y] ? 1 : 0;
-                    }
-                }
-
-                return (count, drawnArea, whole.Width * whole.Height);
+                return (shown.DifferingPixels(whole), drawnArea, whole.Width * whole.Height);
             }
             finally
             {

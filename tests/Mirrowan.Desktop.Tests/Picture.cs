@@ -13,6 +13,12 @@ internal sealed class Picture(int width, int height, XnaColor[] pixels)
 
     public XnaColor this[int x, int y] => pixels[y * width + x];
 
+    /// <summary>How many pixels differ from another picture's (all of them where the sizes differ).</summary>
+    public int DifferingPixels(Picture other) =>
+        other.Width != width || other.Height != height ? pixels.Length : pixels.Zip(other.Pixels).Count(p => p.First != p.Second);
+
+    private XnaColor[] Pixels => pixels;
+
     /// <summary>The pixel under a world point (canvas units from the centre, y up).</summary>
     public XnaColor At(Vector2 world)
     {

@@ -25,6 +25,12 @@ internal static class WindowScreen
 
         var display = checked((IntPtr)BitConverter.ToInt64(info, 8));
         var window = checked((IntPtr)BitConverter.ToInt64(info, 16));
+        return Read(display, window, width, height);
+    }
+
+    /// <summary>What the X server shows in any X window, of this process or another.</summary>
+    public static Picture Read(IntPtr display, IntPtr window, int width, int height)
+    {
         var image = XGetImage(display, window, 0, 0, (uint)width, (uint)height, ~UIntPtr.Zero, ZPixmap);
         if (image == IntPtr.Zero)
         {
