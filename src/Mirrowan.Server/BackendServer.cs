@@ -109,9 +109,8 @@ public sealed class BackendServer : IAsyncDisposable
 
     private static WebApplication Build(ServerOptions options, GameDatabase database, RunVerifier verifier)
     {
-        // The backend reads no settings files, so nothing watches them: reloading on change would watch every folder
-        // under the working directory, and then every write of the database below it (each settlement's log write)
-        // would wake the watcher.
+        // Settings files are read once and never watched: watching them puts a watch on every folder under the
+        // working directory, and every write of a database kept below it (each settlement's log write) then wakes it.
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             Args = ["--hostBuilder:reloadConfigOnChange=false"],
