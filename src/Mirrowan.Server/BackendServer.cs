@@ -109,7 +109,13 @@ public sealed class BackendServer : IAsyncDisposable
 
     private static WebApplication Build(ServerOptions options, GameDatabase database, RunVerifier verifier)
     {
-        var builder = WebApplication.CreateSlimBuilder();
+        // The backend reads no settings files, so nothing watches them: reloading on change would watch every folder
+        // under the working directory, and then every write of the database below it (each settlement's log write)
+        // would wake the watcher.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = ["--hostBuilder:reloadConfigOnChange=false"],
+        });
         if (options.ListenSocket == null)
         {
             builder.WebHost.UseUrls(options.Urls);
