@@ -195,12 +195,12 @@ public sealed class BackendServer : IAsyncDisposable
 
         var hashing = new PasswordHashingPool(options.HashingWorkers, options.HashingQueue);
         app.Lifetime.ApplicationStopped.Register(hashing.Dispose);
-        app.MapGet("/health", () => Results.Text("ok"));
+        app.MapGet("/health", Results.Text("ok").ExecuteAsync);
         GameEndpoints.Map(app, database, verifier, log);
         StoreEndpoints.Map(app, database, hashing, new GuessingLimiter(), log);
-        app.MapFallback((HttpContext context) => context.Request.Path.StartsWithSegments("/store")
+        app.MapFallback(Answers.Writing(context => Task.FromResult(context.Request.Path.StartsWithSegments("/store")
             ? Answers.StoreError(StatusCodes.Status404NotFound, Contracts.StoreErrorCodes.NotFound, "no such route")
-            : Results.Text("not found", statusCode: StatusCodes.Status404NotFound));
+            : Results.Text("not found", statusCode: StatusCodes.Status404NotFound))));
         return app;
     }
 
