@@ -109,7 +109,11 @@ public sealed class BackendServer : IAsyncDisposable
 
     private static WebApplication Build(ServerOptions options, GameDatabase database, RunVerifier verifier)
     {
-        var builder = WebApplication.CreateSlimBuilder();
+        // The empty builder: no configuration files or variables (the server reads its options from its command line),
+        // no file watchers, only the plain HTTP of Kestrel's core.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
         if (options.ListenSocket == null)
         {
             builder.WebHost.UseUrls(options.Urls);
