@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Installs the Debian packages the game or its tests need, only those that are missing.
-# Usage: scripts/install-deps.sh game|package|test
+# Usage: scripts/install-deps.sh game|package|test|probe
 set -euo pipefail
 
 # fonts-dejavu-core: the Latin letters and digits beside the Chinese-only Droid face.
@@ -16,6 +16,12 @@ if [ "${1:-game}" = test ]; then
   # The package's clean-room test: the packaged window found by its title (x11-utils), its screenshot read and cut
   # (netpbm) and the Windows zip listed (unzip).
   need+=(x11-utils netpbm unzip)
+fi
+
+if [ "${1:-game}" = probe ]; then
+  # bench/window-probe.sh: the window under Xvfb, watched through the Damage extension and clicked through XTest from
+  # Python's standard library.
+  need+=(xvfb xauth libgl1-mesa-dri libx11-6 libxdamage1 libxtst6 python3)
 fi
 
 missing=()

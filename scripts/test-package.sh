@@ -98,6 +98,10 @@ grep -q "默认字体:LXGW WenKai ($game/fonts/LXGWWenKai-Regular.ttf)" "$room/d
 # Ink: pixels far darker than the paper. The start page's Chinese text puts thousands of them on screen.
 ink=$(pamtopnm -plain < "$room/window.ppm" 2> /dev/null | awk 'NR > 3 { for (i = 1; i + 2 <= NF; i += 3) if ($i < 110 && $(i+1) < 110 && $(i+2) < 110) n++ } END { print n + 0 }')
 [ "$ink" -gt 2000 ] || fail "the packaged window shows almost no text ($ink ink pixels)"
+# Drawn whole: the paper is never black, and a first frame drawn into a buffer of the wrong size once left the lower
+# half of the window black for good (the frames after it drew only what changed).
+black=$(pamtopnm -plain < "$room/window.ppm" 2> /dev/null | awk 'NR > 3 { for (i = 1; i + 2 <= NF; i += 3) if ($i < 16 && $(i+1) < 16 && $(i+2) < 16) n++ } END { print n + 0 }')
+[ "$black" -lt $((width * height / 20)) ] || fail "the packaged window is not drawn whole ($black black pixels)"
 
 # ---- The Windows zip: its contents, and Mirrowan.exe a windowed x64 program with the icon inside.
 listing=$(unzip -Z1 "$zipfile")

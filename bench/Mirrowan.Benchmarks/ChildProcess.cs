@@ -5,10 +5,32 @@ namespace Mirrowan.Benchmarks;
 /// <summary>This probe run again in a process of its own, so that each figure starts from a fresh process.</summary>
 internal static class ChildProcess
 {
-    public static Process Start(params string[] args)
+    public static Process Start(params string[] args) => StartFrom(null, args);
+
+    /// <summary>Runs the child to its end and returns what it printed.</summary>
+    public static string Run(params string[] args) => RunFrom(null, args);
+
+    /// <summary>
+    /// Runs the child of another build of this bench (its assembly, under the dotnet host), or of this one when null,
+    /// to its end and returns what it printed.
+    /// </summary>
+    public static string RunFrom(string? assembly, params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+        using var child = StartFrom(assembly, args);
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        return output;
+    }
+
+    private static Process StartFrom(string? assembly, string[] args)
+    {
+        var host = assembly == null ? Environment.ProcessPath! : AheadOfTimeCopy.Muxer;
+        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (assembly != null)
+        {
+            start.ArgumentList.Add(assembly);
+        }
+        else if (Path.GetFileNameWithoutExtension(host) == "dotnet")
         {
             start.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
         }
@@ -19,14 +41,5 @@ internal static class ChildProcess
         }
 
         return Process.Start(start)!;
-    }
-
-    /// <summary>Runs the child to its end and returns what it printed.</summary>
-    public static string Run(params string[] args)
-    {
-        using var child = Start(args);
-        var output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        return output;
     }
 }

@@ -12,7 +12,8 @@ namespace Mirrowan.Benchmarks;
 /// main thread's work of update and drawing, the same up to the presented picture (where a software renderer
 /// rasterises), and the process's CPU time, every thread and the frame loop's own waiting included). Then the game's
 /// window beside an empty MonoGame window built the same way, each figure with its ratio: the time from process start
-/// to the first presented frame (and its stages) and to the first answered tap, the process's CPU per second on the
+/// to the first presented frame (and its stages) and to the first answered tap, in the plain build and compiled ahead
+/// of time as players get it (<see cref="StartupProbe"/>), the process's CPU per second on the
 /// privacy panel, the start page, the play screen at rest, with something moving (an option breathing, the video's
 /// countdown, toast after toast) and under a moving pointer, each beside an empty window measured just before it,
 /// resident memory on each, and memory over 200 lives played in the window. Run it under a display (Xvfb);

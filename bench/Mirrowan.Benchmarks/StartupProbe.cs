@@ -8,35 +8,59 @@ using Mirrowan.Persistence;
 namespace Mirrowan.Benchmarks;
 
 /// <summary>
-/// Start-up of the game's window beside an empty MonoGame window, each in a fresh process, the two alternating: the
-/// time from process start to the first presented frame and to the first tap answered on screen, and the game's way
-/// there stage by stage (when each began and ended, in milliseconds from process start, and the compiler's time in
-/// it on the thread that ran it). Medians of the runs.
+/// Start-up of the game's window beside an empty MonoGame window, each in a fresh process, the two alternating, in two
+/// builds of the same code: the plain one this bench runs as (compiled as it runs), and the one players get, compiled
+/// ahead of time (<see cref="AheadOfTimeCopy"/>); the four take turns, so that all see the same load on a shared
+/// machine. For each: the time from process start to the first presented frame and to the first tap answered on
+/// screen, and the game's way there stage by stage (when each began and ended, in milliseconds from process start, and
+/// the compiler's time in it on the thread that ran it). Medians of the runs.
 /// </summary>
 internal static class StartupProbe
 {
-    private const int Runs = 5;
+    private const int Runs = 7;
 
     /// <summary>Runs the children and prints the figures.</summary>
     public static void Report(TextWriter output)
     {
-        var game = new List<Run>();
-        var empty = new List<Run>();
-        for (var i = 0; i < Runs; i++)
+        var aheadOfTime = AheadOfTimeCopy.Publish(out var problem);
+        var builds = new List<(string Name, string? Assembly)> { ("plain build", null) };
+        if (aheadOfTime != null)
         {
-            game.Add(Run.Parse(ChildProcess.Run("startup-child", "game")));
-            empty.Add(Run.Parse(ChildProcess.Run("startup-child", "empty")));
+            builds.Add(("ahead of time", aheadOfTime));
+        }
+        else
+        {
+            output.WriteLine("startup   ahead of time: not measured, " + problem);
         }
 
+        var game = builds.Select(_ => new List<Run>()).ToList();
+        var empty = builds.Select(_ => new List<Run>()).ToList();
+        for (var i = 0; i < Runs; i++)
+        {
+            for (var b = 0; b < builds.Count; b++)
+            {
+                game[b].Add(Run.Parse(ChildProcess.RunFrom(builds[b].Assembly, "startup-child", "game")));
+                empty[b].Add(Run.Parse(ChildProcess.RunFrom(builds[b].Assembly, "startup-child", "empty")));
+            }
+        }
+
+        for (var b = 0; b < builds.Count; b++)
+        {
+            Print(output, builds[b].Name, game[b], empty[b]);
+        }
+    }
+
+    private static void Print(TextWriter output, string build, List<Run> game, List<Run> empty)
+    {
         var first = Median(game, r => r.FirstFrame);
         var answered = Median(game, r => r.Answered);
         var baseline = Median(empty, r => r.FirstFrame);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup   to first presented frame, median of {Runs}: game {first:0} ms, empty window {baseline:0} ms, ratio {first / baseline:0.00}"));
+            $"startup   {build}, to first presented frame, median of {Runs}: game {first:0} ms, empty window {baseline:0} ms, ratio {first / baseline:0.00}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup   to the first tap answered on screen: game {answered:0} ms, empty window's first frame {baseline:0} ms, ratio {answered / baseline:0.00}"));
+            $"startup   {build}, to the first tap answered on screen: game {answered:0} ms, empty window's first frame {baseline:0} ms, ratio {answered / baseline:0.00}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup   stages (ms from process start, began-ended, compiling on that thread): runtime to Main {Median(game, r => r.Main):0}"));
+            $"startup   {build}, stages (ms from process start, began-ended, compiling on that thread): runtime to Main {Median(game, r => r.Main):0}, empty window {Median(empty, r => r.Main):0}"));
         foreach (var name in game[0].Stages.Select(s => s.Name).Distinct())
         {
             var runs = game.Select(r => r.Stages.FirstOrDefault(s => s.Name == name)).Where(s => s.Name != null).ToList();

@@ -11,10 +11,12 @@ namespace Mirrowan.Desktop;
 internal static class DrawingFonts
 {
     /// <summary>
-    /// A page holds about a thousand characters at the sizes a window shows; a page is added when one is full, so
-    /// memory follows the text shown rather than a large page's worth from the first character.
+    /// A page holds a few hundred characters at the sizes a window shows, and the largest glyph (the family photo's
+    /// 220-unit title, full screen on a 2160-pixel-high screen) is under half its side. A page is added when one is
+    /// full, so memory follows the text shown: the start page's text fits in one 512² page (1 MB), where a 1024² page
+    /// (4 MB) stayed mostly empty.
     /// </summary>
-    public const int AtlasSize = 1024;
+    public const int AtlasSize = 512;
 
     private static readonly ConditionalWeakTable<FontFace, FontSystem> Regular = [];
     private static readonly ConditionalWeakTable<FontFace, FontSystem> Bold = [];

@@ -81,10 +81,11 @@ public sealed class GameWindowHost : Game
     public StageRenderer Renderer => renderer ?? throw new InvalidOperationException("The window has not started yet.");
 
     /// <summary>
-    /// Builds the scene once the graphics device exists, before the window is first shown: what the scene needs is read
-    /// on other threads meanwhile. Left null where the scene is built before the window runs (tests, benchmarks).
+    /// The scene being built on another thread while the window makes its graphics device; waited for once the device
+    /// exists, before the window is first shown (what it threw is thrown from <see cref="Game.Run()"/>). Left null where
+    /// the scene is built before the window runs (tests, benchmarks).
     /// </summary>
-    public Action? BuildScene { get; set; }
+    public Task? SceneBuilding { get; set; }
 
     /// <summary>Runs after every presented frame (start-up and frame timing).</summary>
     public event Action? FramePresented;
@@ -153,11 +154,11 @@ public sealed class GameWindowHost : Game
         renderer = new StageRenderer(GraphicsDevice);
         windowWatch = new SdlWindowWatch(Window.Handle);
         kept = KeepPictureWith(GlxSubBufferCopy.TryOpen());
-        if (BuildScene is { } build)
+        if (SceneBuilding is { } building)
         {
-            BuildScene = null;
-            using var timer = StartupTimeline.Time("scene");
-            build();
+            SceneBuilding = null;
+            using var timer = StartupTimeline.Time("scene waited");
+            building.GetAwaiter().GetResult();
         }
     }
 

@@ -5,7 +5,8 @@ namespace Mirrowan.Desktop;
 /// the large-object heap (the catalogue's text, pictures painted before their upload) that ordinary collections leave
 /// alone for a long time, and the heap keeps what it once grew to. So after a second in which the game allocated
 /// next to nothing (steady frames allocate nothing, whether or not something moves), if much was allocated since the
-/// last time, one full compacting collection runs (about 20 ms): the player is looking, not acting, and a quiet game
+/// last time, one full compacting collection runs (about 20 ms), and the native memory start-up and new screens leave
+/// behind is handed back too (<see cref="NativeMemoryRelease"/>): the player is looking, not acting, and a quiet game
 /// never collects twice in a row.
 /// </summary>
 internal sealed class IdleCollection(Func<long> allocatedBytes, Action collect)
@@ -20,7 +21,11 @@ internal sealed class IdleCollection(Func<long> allocatedBytes, Action collect)
 
     public IdleCollection()
         : this(() => GC.GetTotalAllocatedBytes(),
-            () => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true))
+            () =>
+            {
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                NativeMemoryRelease.Release();
+            })
     {
     }
 

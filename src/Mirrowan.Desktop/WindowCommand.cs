@@ -41,7 +41,7 @@ public static class WindowCommand
     /// <summary>
     /// Everything before the window's loop; null, with the process's exit code, when the data directory cannot be
     /// used. The window is made at once while the catalogues, fonts, settings and sound are read on other threads; the
-    /// scene is built once the graphics device exists, so that making the device overlaps the reading too. What stops
+    /// scene is built on another thread too while the window makes its graphics device. What stops
     /// the game then (no Chinese face, a broken catalogue or deployment setting) is thrown from the window's
     /// <see cref="Microsoft.Xna.Framework.Game.Run()"/> before the window is shown: a
     /// <see cref="NoChineseFontException"/>, <see cref="CatalogueException"/> or <see cref="InvalidDataException"/>.
@@ -109,18 +109,22 @@ public static class WindowCommand
             window = new GameWindowHost(stage);
         }
 
-        window.BuildScene = () =>
+        // Built on another thread while MonoGame makes the graphics device, which the scene does not need; it waits for
+        // the catalogue only where it first needs it.
+        window.SceneBuilding = Task.Run(() =>
         {
             var faces = fonts.GetAwaiter().GetResult();
             faces.RequireChinese();
             Log.Info("默认字体:" + faces.Default);
             var read = settings.GetAwaiter().GetResult();
+            var serverAddress = online.GetAwaiter().GetResult();
+            using var timer = StartupTimeline.Time("scene");
             var scene = GameScene.Build(stage, new SceneOptions
             {
                 DataDirectory = data,
                 Saves = saves,
-                Catalogue = catalogue.GetAwaiter().GetResult(),
-                Online = online.GetAwaiter().GetResult(),
+                CatalogueBeingRead = catalogue,
+                Online = serverAddress,
                 Mediation = MediationSettings.From(read),
                 StoreAds = StoreAdSettings.From(read),
                 Mail = read,
@@ -131,7 +135,9 @@ public static class WindowCommand
                 OpenAddress = OpenInBrowser,
             });
             window.RememberPlacementIn(scene.Preferences);
-        };
+            // The stage belongs to the main thread from here on; an element made later on this pool thread joins none.
+            Stage.Current = null;
+        });
         exitCode = 0;
         return window;
     }

@@ -51,7 +51,6 @@ public sealed class GameScene
     public static GameScene Build(Stage stage, SceneOptions options)
     {
         GameFonts.Installed.RequireChinese();
-        var catalogue = options.Catalogue ?? Catalogue.Load();
         var random = options.Seed is { } seed ? new GameRandom(seed) : GameRandom.FromClock();
         Log.Info("场景随机种子:" + random.SceneSeed.ToString(CultureInfo.InvariantCulture));
 
@@ -67,7 +66,6 @@ public sealed class GameScene
         var game = Add<GameManager>(root, "GameManager");
         game.random = random;
         game.state = run;
-        game.UseEvents(catalogue.Events, catalogue.Index);
         Add<LifeStoryRecorder>(root, "LifeStoryRecorder");
 
         var playerElement = new Element("Player", root);
@@ -77,7 +75,6 @@ public sealed class GameScene
         playerElement.AddComponent<Player>();
 
         var achievements = Add<AchievementManager>(root, "AchievementManager");
-        achievements.SetAchievementConfigList(catalogue.Achievements);
         achievements.achievement = AchievementPopupTemplate.Build(achievements.Element);
 
         var saves = options.Saves ?? SaveFolder.Open(options.DataDirectory);
@@ -126,6 +123,11 @@ public sealed class GameScene
         storeAds.sdk = options.StoreAdSdk ?? Add<DesktopStoreAdSdk>(root, "StoreAdSdk");
         storeAds.settings = options.StoreAds;
         storeAds.clientId = options.Online.StoreClientId;
+
+        // Nothing reads the catalogues before the scene starts: a window reads them while its pages are built.
+        var catalogue = options.Catalogue ?? options.CatalogueBeingRead?.GetAwaiter().GetResult() ?? Catalogue.Load();
+        game.UseEvents(catalogue.Events, catalogue.Index);
+        achievements.SetAchievementConfigList(catalogue.Achievements);
 
         root.SetActive(true);
         stage.Step();

@@ -12,6 +12,12 @@ public sealed class SceneOptions
     /// <summary>The catalogues; read from the shipped assets when null.</summary>
     public Catalogue? Catalogue { get; init; }
 
+    /// <summary>
+    /// The catalogues still being read when <see cref="Catalogue"/> is null: the scene waits for them only once its
+    /// pages are built, the first thing that needs them.
+    /// </summary>
+    public Task<Catalogue>? CatalogueBeingRead { get; init; }
+
     public required DataDirectory DataDirectory { get; init; }
 
     /// <summary>Where every save and preference goes; opened on <see cref="DataDirectory"/> when null.</summary>

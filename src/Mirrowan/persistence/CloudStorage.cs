@@ -16,7 +16,9 @@ namespace Mirrowan.Persistence;
 /// </summary>
 public sealed class CloudStorage : Component
 {
-    private static readonly HttpClient DefaultHttp = new() { Timeout = TimeSpan.FromSeconds(10) };
+    // Made at the first request, so that a game that never goes online never loads the HTTP stack.
+    private static HttpClient? sharedHttp;
+    private HttpClient? http;
 
     public static CloudStorage instance = null!;
 
@@ -39,7 +41,11 @@ public sealed class CloudStorage : Component
     private int ticketRequests;
 
     /// <summary>The transport of both requests (every request gives up after ten seconds).</summary>
-    internal HttpClient Http { get; set; } = DefaultHttp;
+    internal HttpClient Http
+    {
+        get => http ??= SharedHttp();
+        set => http = value;
+    }
 
     protected override void Awake()
     {
@@ -166,6 +172,9 @@ public sealed class CloudStorage : Component
     /// The whole reply body whatever the status (the backend's failure texts come with error statuses), or the
     /// empty text when there is no reply at all. With a body the request is a POST.
     /// </summary>
+    private static HttpClient SharedHttp() =>
+        LazyInitializer.EnsureInitialized(ref sharedHttp, () => new HttpClient { Timeout = TimeSpan.FromSeconds(10) });
+
     private async Task<string> GetTextAsync(string path, string? sessionToken, HttpContent? body)
     {
         if (!Uri.TryCreate(targetConnection + path, UriKind.Absolute, out var address))

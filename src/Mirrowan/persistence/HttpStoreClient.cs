@@ -19,17 +19,21 @@ public sealed class HttpStoreClient : IStoreClient, IDisposable
 
     private static readonly ContractsJsonContext Contract = ContractsJsonContext.Default;
 
-    private readonly HttpClient http;
+    private readonly Uri storeAddress;
+    private readonly HttpMessageHandler? handler;
+    private HttpClient? http;
 
     /// <param name="storeAddress">The store routes' base address, ending with a slash.</param>
     /// <param name="handler">The transport; the platform's own when null.</param>
     public HttpStoreClient(Uri storeAddress, HttpMessageHandler? handler = null)
     {
         ArgumentNullException.ThrowIfNull(storeAddress);
-        http = handler is null ? new HttpClient() : new HttpClient(handler);
-        http.BaseAddress = storeAddress;
-        http.Timeout = Timeout;
+        this.storeAddress = storeAddress;
+        this.handler = handler;
     }
+
+    /// <summary>Made at the first request, so that a game that never goes online never loads the HTTP stack.</summary>
+    private HttpClient Http => LazyInitializer.EnsureInitialized(ref http, Connect);
 
     public async Task<StoreSession> LoginAsync(string nickname, string password, CancellationToken ct)
     {
@@ -79,7 +83,10 @@ public sealed class HttpStoreClient : IStoreClient, IDisposable
             Board(statistic) + "around?memberType=" + Uri.EscapeDataString(memberType) + "&limit=" + Decimal(limit),
             token, null, Contract.LeaderboardReply, ct).ConfigureAwait(false)).Entries;
 
-    public void Dispose() => http.Dispose();
+    public void Dispose() => http?.Dispose();
+
+    private HttpClient Connect() =>
+        new(handler ?? new HttpClientHandler()) { BaseAddress = storeAddress, Timeout = Timeout };
 
     private async Task<T> SendAsync<T>(HttpMethod method, string path, string? token, string? body,
         JsonTypeInfo<T> replyType, CancellationToken ct)
@@ -100,7 +107,7 @@ public sealed class HttpStoreClient : IStoreClient, IDisposable
         HttpResponseMessage response;
         try
         {
-            response = await http.SendAsync(request, ct).ConfigureAwait(false);
+            response = await Http.SendAsync(request, ct).ConfigureAwait(false);
             text = await response.Content.ReadAsStringAsync(ct).ConfigureAwait(false);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException && !ct.IsCancellationRequested)

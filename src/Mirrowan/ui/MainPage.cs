@@ -89,14 +89,21 @@ public sealed class MainPage : Component
         pageLastFrame = CurrentPage;
     }
 
-    public void HideAllPage()
+    public void HideAllPage() => HidePagesBut(null);
+
+    /// <summary>
+    /// Hides every page but <paramref name="shown"/>: a page shown again stays enabled, since hiding it would stop its
+    /// animations where they stand (the play screen's first card, turned in as the life begins, would stay faint).
+    /// </summary>
+    private void HidePagesBut(Element? shown)
     {
-        startPage.SetActive(false);
-        allocationPropertyPage.SetActive(false);
-        propertyPage.SetActive(false);
-        gamePage.SetActive(false);
-        endPanel.SetActive(false);
-        gameOverPage.SetActive(false);
+        foreach (var page in (Element[])[startPage, allocationPropertyPage, propertyPage, gamePage, endPanel, gameOverPage])
+        {
+            if (page != shown)
+            {
+                page.SetActive(false);
+            }
+        }
     }
 
     /// <summary>The start page; a ticket for the next challenge run is asked for meanwhile.</summary>
@@ -148,7 +155,7 @@ public sealed class MainPage : Component
             UIManager.instance?.DismissToastsOfLeftPage();
         }
 
-        HideAllPage();
+        HidePagesBut(page);
         page.SetActive(true);
         soul.SetActive(counters);
         merit.SetActive(counters);

@@ -1,5 +1,6 @@
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.UI;
+using Mirrowan.Simulation;
 using Mirrowan.Tests.Scene;
 using Mirrowan.UI;
 using static Mirrowan.Tests.Scene.Catalogues;
@@ -74,6 +75,24 @@ public sealed class BirthPageTests
         Assert.Equal(afterFirst, Attributes(t));
         // The button stays for more videos.
         Assert.True(PropertyPage.watchAdvertisingBtn.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("Modes/NormalBeginningToggle", Property + "VerticalLayoutGroup/RebornBtn")]
+    [InlineData("Modes/EasyBeginingToggle", Allocation + "RebornBtn")]
+    public void TheFirstYearsCardTurnsInWholeWhenABirthPageBeginsTheLife(string mode, string rebornButton)
+    {
+        using var t = TestScene.Build(events: [QuietYear()]);
+        t.Click(Start + mode);
+        t.Click(Start + "StartBtn");
+        t.Game.residueTalentPoints = 0;
+        t.Click(rebornButton);
+        t.Scene.StepSeconds(0.25f);
+
+        // Showing the play screen a second time must not stop the card's turn halfway, faint.
+        var card = GamePage.instance.currentEventDescriptionText.Element.Parent!;
+        Assert.Equal(MainPage.instance.gamePage, MainPage.instance.CurrentPage);
+        Assert.Equal(1f, card.RequireComponent<CanvasGroup>().Alpha);
     }
 
     [Fact]
