@@ -13,7 +13,8 @@ from /proc. Nothing here knows the game's code: screens are told apart by their 
                                                   moving, at most N), the picture left to settle, a screenshot, CPU
                                                   per second and memory
     window-probe.py summary FILE                  medians and ratios of the runs recorded in FILE (lines "KIND JSON":
-                                                  game-startup, empty-startup, game-screens, empty-screens)
+                                                  game-startup, empty-startup, game-screens, empty-screens,
+                                                  game-returning)
 
 Each run prints one JSON object on standard output. Points are given as fractions of the window's width and height.
 """
@@ -21,7 +22,6 @@ Each run prints one JSON object on standard output. Points are given as fraction
 import argparse
 import array
 import ctypes
-import ctypes.util
 import json
 import mmap
 import os
@@ -54,20 +54,20 @@ SUBSTRUCTURE_NOTIFY_MASK = 1 << 19
 DAMAGE_REPORT_NON_EMPTY = 3
 
 
-def load(name):
-    path = ctypes.util.find_library(name)
-    if path is None:
-        sys.exit(f"window-probe: lib{name} is missing (Debian: see bench/window-probe.sh)")
-    return ctypes.CDLL(path)
+def load(soname):
+    try:
+        return ctypes.CDLL(soname)
+    except OSError:
+        sys.exit(f"window-probe: {soname} is missing (scripts/install-deps.sh probe installs it)")
 
 
 class Display:
     """The X connection: a Damage object on the root reports any drawing anywhere; XTest moves and clicks."""
 
     def __init__(self):
-        self.x = load("X11")
-        self.damage = load("Xdamage")
-        self.xtest = load("Xtst")
+        self.x = load("libX11.so.6")
+        self.damage = load("libXdamage.so.1")
+        self.xtest = load("libXtst.so.6")
         x = self.x
         x.XOpenDisplay.restype = ctypes.c_void_p
         x.XOpenDisplay.argtypes = [ctypes.c_char_p]
@@ -151,7 +151,6 @@ class Display:
         self.xtest.XTestFakeButtonEvent(self.dpy, 1, 1, 0)
         self.xtest.XTestFakeButtonEvent(self.dpy, 1, 0, 0)
         self.x.XFlush(self.dpy)
-
 
     def type(self, text):
         """Types lower-case letters and digits as key presses."""
@@ -356,13 +355,13 @@ def startup(display, framebuffer, args, log):
             at = probe.point(parse_point(args.click))
             probe.display.click(*at)
             clicked = probe.since_start()
-            _, changed = probe.wait_for(lambda p: p != first, 10, "any change after the click")
-            answered = probe.close_to_settled([(probe.picture(), probe.since_start())], args.whole_share)
+            change = probe.wait_for(lambda p: p != first, 10, "any change after the click")
+            changed = change[1]
+            answered = probe.close_to_settled([change], args.whole_share)
             result.update(clicked_ms=clicked, first_change_ms=changed, answered_ms=answered)
         else:
             result["whole_picture_ms"] = probe.close_to_settled([(first, first_at)], args.whole_share)
-        if args.out:
-            write_png(os.path.join(args.out, "first-picture.png"), probe.area, first)
+        write_png(os.path.join(args.out, "first-picture.png"), probe.area, first)
         if args.frames:
             result["frames_ms"] = keep_frames(probe, first, first_at, args)
         return result
@@ -440,7 +439,7 @@ def summary(path):
             runs.setdefault(kind, []).append(json.loads(text))
     game_start, empty_start = runs.get("game-startup", []), runs.get("empty-startup", [])
     game_screens, empty_screens = runs.get("game-screens", []), runs.get("empty-screens", [])
-    loads = [r["load"] for r in game_start + empty_start]
+    loads = [r["load"] for r in game_start + empty_start] + [s["load"] for r in game_screens for s in r["screens"]]
     lines = [f"{len(game_start)} rounds, game and empty window alternating; load average {min(loads):.1f}-{max(loads):.1f}"]
 
     def row(figure, game, empty, unit, goal, digits=0):
@@ -449,11 +448,19 @@ def summary(path):
         lines.append(f"{figure:<44} game {game:8.{digits}f} {unit:<4} empty {empty:8.{digits}f} {unit:<4} "
                      f"ratio {ratio:5.2f}{mark}")
 
-    empty_first = median(r["first_picture_ms"] for r in empty_start)
-    row("start-up to the first picture", median(r["first_picture_ms"] for r in game_start), empty_first, "ms", 1.5)
-    if game_screens and all("whole_picture_ms" in r for r in game_screens + empty_start):
-        row("start-up to the first whole picture", median(r["whole_picture_ms"] for r in game_screens),
-            median(r["whole_picture_ms"] for r in empty_start), "ms", 1.5)
+    # Every run starts its process the same way: the first picture of each counts, the whole one where no click
+    # came first.
+    empty_first = median(r["first_picture_ms"] for r in empty_start + empty_screens)
+    row("start-up to the first picture", median(r["first_picture_ms"] for r in game_start + game_screens),
+        empty_first, "ms", 1.5)
+    row("start-up to the first whole picture", median(r["whole_picture_ms"] for r in game_screens),
+        median(r["whole_picture_ms"] for r in empty_start + empty_screens), "ms", 1.5)
+    returning = runs.get("game-returning", [])
+    if returning:
+        row("returning player: to the first picture", median(r["first_picture_ms"] for r in returning), empty_first,
+            "ms", 1.5)
+        row("returning player: to the first whole picture", median(r["whole_picture_ms"] for r in returning),
+            median(r["whole_picture_ms"] for r in empty_start + empty_screens), "ms", 1.5)
     clicked = [r for r in game_start if "answered_ms" in r]
     if clicked:
         row("first click: picture first changes", median(r["first_change_ms"] for r in clicked), empty_first, "ms",
@@ -492,7 +499,7 @@ def main():
     parser.add_argument("--frames", type=float, help="startup: saves every picture shown for this many seconds")
     parser.add_argument("--whole-share", type=float, default=0.05,
                         help="share of the window a whole picture may still differ in from where the screen settles")
-    parser.add_argument("--screen", action="append", default=[], help="screens: NAME@CLICK+CLICK...")
+    parser.add_argument("--screen", action="append", default=[], help="screens: NAME@STEP+STEP... (see above)")
     parser.add_argument("--seconds", type=float, default=10, help="screens: CPU measured over this many seconds")
     parser.add_argument("--quiet", type=float, default=1.5, help="screens: a picture unchanged this long is settled")
     parser.add_argument("--settle-timeout", type=float, default=20,

@@ -4,6 +4,7 @@
 # alternating for ROUNDS rounds (default 3) on a screen of their own under Xvfb, medians and ratios:
 #   - start-up: from starting the process to its first picture on the X server, then a click on the privacy panel's
 #     "同意" as soon as that picture shows, and the time until the picture changes and until the next screen is drawn;
+#     and the start-up of a returning player's game (the consent given), to its first and first whole picture;
 #   - the process's CPU per second over MEASURE_SECONDS (default 10) and its memory (VmRSS, Pss) on the privacy panel, on the
 #     start page (signed in to the embedded backend through the login panel), on the play screen and on a play screen
 #     with an option breathing, each reached by clicks and typing, beside the empty window's.
@@ -23,14 +24,9 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
 "$game_checkout/run.sh" --version > /dev/null
-log=$(mktemp)
-if ! dotnet publish bench/Mirrowan.Benchmarks -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
-  -o .build/empty-window -nologo -v quiet -clp:NoSummary > "$log" 2>&1; then
-  cat "$log" >&2
-  rm -f "$log"
-  exit 1
-fi
-rm -f "$log"
+bench/publish-empty-window.sh
+# A returning player's preferences: the consent given, so that the game opens on its start page.
+printf '{"int":{"isAgreePrivacy":1},"float":{}}\n' > "$work/consent.json"
 
 export work out rounds seconds game_checkout
 xvfb-run -a -s "-screen 0 1280x1024x24 -fbdir $work" bash -c '
@@ -46,13 +42,17 @@ xvfb-run -a -s "-screen 0 1280x1024x24 -fbdir $work" bash -c '
   signin=0.5,0.656+0.5,0.372+:probe+0.5,0.474+:probepass+0.685,0.635
   play=0.5,0.75+0.5,0.731
   breathing="0.5,0.385*150"
-  fresh() { rm -rf "$work/data"; mkdir -p "$work/data"; }
+  fresh() { rm -rf "$work/data"; mkdir -p "$work/data/mirrowan"; }
   for round in $(seq "$rounds"); do
     fresh
     echo "game-startup $(XDG_DATA_HOME=$work/data probe startup "$out" --click "$agree" -- "${game[@]}")"
     mv "$out/first-picture.png" "$out/game-first-picture-$round.png"
     echo "empty-startup $(probe startup "$out" -- "${empty[@]}")"
     mv "$out/first-picture.png" "$out/empty-first-picture-$round.png"
+    fresh
+    cp "$work/consent.json" "$work/data/mirrowan/preferences.json"
+    echo "game-returning $(XDG_DATA_HOME=$work/data probe startup "$out" -- "${game[@]}")"
+    mv "$out/first-picture.png" "$out/returning-first-picture-$round.png"
     fresh
     echo "game-screens $(XDG_DATA_HOME=$work/data probe screens "$out" --seconds "$seconds" \
       --screen privacy --screen "start@$agree+$signin" --screen "play@$play" --screen "breathing@$breathing" \
