@@ -125,26 +125,34 @@ request = function()
 end
 LUA
 
-# One wrk run; prints "requests/s p50 p99 non-2xx".
+# The server process's CPU time so far, in clock ticks (user and system).
+server_ticks() { awk '{print $14 + $15}' "/proc/$server_pid/stat"; }
+ticks_per_second="$(getconf CLK_TCK)"
+
+# One wrk run; prints "requests/s p50 p99 non-2xx µs-of-server-CPU-per-request".
 measure() {
-  local out
+  local out before after
+  before="$(server_ticks)"
   out="$(wrk -t"$threads" -c"$connections" -d"${duration}s" --latency "$@")"
+  after="$(server_ticks)"
   echo "$out" >>"$work/wrk.log"
-  local rps p50 p99 errors
+  local rps p50 p99 errors requests cpu
   rps="$(awk '/^Requests\/sec:/ {print $2}' <<<"$out")"
   p50="$(awk '$1 == "50%" {print $2}' <<<"$out")"
   p99="$(awk '$1 == "99%" {print $2}' <<<"$out")"
   errors="$(awk '/Non-2xx/ {print $NF}' <<<"$out")"
-  echo "$rps $p50 $p99 ${errors:-0}"
+  requests="$(awk '/requests in/ {print $1}' <<<"$out")"
+  cpu="$(awk -v t=$((after - before)) -v hz="$ticks_per_second" -v n="$requests" 'BEGIN { printf "%.1f", t * 1e6 / hz / n }')"
+  echo "$rps $p50 $p99 ${errors:-0} $cpu"
 }
 
 echo "Warming up..." >&2
 wrk -t2 -c16 -d3s "$base/getRankData" >/dev/null
 wrk -t2 -c16 -d3s -s "$work/settle.lua" "$base" >/dev/null
 
-read -r health_rps health_p50 health_p99 health_err <<<"$(measure "$base/health")"
-read -r settle_rps settle_p50 settle_p99 settle_err <<<"$(measure -s "$work/settle.lua" "$base")"
-read -r rank_rps rank_p50 rank_p99 rank_err <<<"$(measure "$base/getRankData")"
+read -r health_rps health_p50 health_p99 health_err health_cpu <<<"$(measure "$base/health")"
+read -r settle_rps settle_p50 settle_p99 settle_err settle_cpu <<<"$(measure -s "$work/settle.lua" "$base")"
+read -r rank_rps rank_p50 rank_p99 rank_err rank_cpu <<<"$(measure "$base/getRankData")"
 
 # Half of getRankData's maximum rate: each of the paced connections waits between its requests; a first paced run
 # measures the time a request itself takes, and the second waits that much less.
@@ -161,18 +169,18 @@ LUA
   connections="$oldc"
 }
 delay_ms="$(awk -v c="$paced" -v t="$target" 'BEGIN { printf "%d", c * 1000 / t + 0.5 }')"
-read -r half_rps half_p50 half_p99 half_err <<<"$(paced_run "$delay_ms")"
+read -r half_rps half_p50 half_p99 half_err half_cpu <<<"$(paced_run "$delay_ms")"
 delay_ms="$(awk -v c="$paced" -v t="$target" -v d="$delay_ms" -v m="$half_rps" \
   'BEGIN { own = c * 1000 / m - d; n = c * 1000 / t - own; if (n < 0) n = 0; printf "%d", n + 0.5 }')"
-read -r half_rps half_p50 half_p99 half_err <<<"$(paced_run "$delay_ms")"
+read -r half_rps half_p50 half_p99 half_err half_cpu <<<"$(paced_run "$delay_ms")"
 
 printf '\nBackend load on loopback: %s players (%s), wrk %s threads, %s connections, %ss a run\n' \
   "$players" "$([ "$backend" = postgres ] && echo PostgreSQL || echo 'SQLite, WAL')" "$threads" "$connections" "$duration"
-printf '%-28s %12s %10s %10s %8s\n' endpoint requests/s p50 p99 non-2xx
-printf '%-28s %12s %10s %10s %8s\n' "/health (constant)" "$health_rps" "$health_p50" "$health_p99" "$health_err"
-printf '%-28s %12s %10s %10s %8s\n' "normalLevelEnd (settlement)" "$settle_rps" "$settle_p50" "$settle_p99" "$settle_err"
-printf '%-28s %12s %10s %10s %8s\n' "getRankData" "$rank_rps" "$rank_p50" "$rank_p99" "$rank_err"
-printf '%-28s %12s %10s %10s %8s\n' "getRankData paced at ${target%.*}/s" "$half_rps" "$half_p50" "$half_p99" "$half_err"
+printf '%-28s %12s %10s %10s %8s %14s\n' endpoint requests/s p50 p99 non-2xx "server CPU/req"
+printf '%-28s %12s %10s %10s %8s %12sµs\n' "/health (constant)" "$health_rps" "$health_p50" "$health_p99" "$health_err" "$health_cpu"
+printf '%-28s %12s %10s %10s %8s %12sµs\n' "normalLevelEnd (settlement)" "$settle_rps" "$settle_p50" "$settle_p99" "$settle_err" "$settle_cpu"
+printf '%-28s %12s %10s %10s %8s %12sµs\n' "getRankData" "$rank_rps" "$rank_p50" "$rank_p99" "$rank_err" "$rank_cpu"
+printf '%-28s %12s %10s %10s %8s %12sµs\n' "getRankData paced at ${target%.*}/s" "$half_rps" "$half_p50" "$half_p99" "$half_err" "$half_cpu"
 awk -v h="$health_rps" -v s="$settle_rps" -v r="$rank_rps" 'BEGIN {
   printf "settlement / constant: %.1f%% (goal at least 40%%)\n", 100 * s / h
   printf "getRankData / constant: %.1f%%\n", 100 * r / h

@@ -61,16 +61,23 @@ public static class WindowCommand
             return null;
         }
 
-        // A folder that cannot be used is said once here and once on screen; the game plays on without saving.
-        var saves = SaveFolder.Open(data);
-        if (saves.CanSave)
+        // Opening the save folder tries a save there, which waits for the disk: it is done meanwhile too, first, and
+        // opens the log. A folder that cannot be used is said once in the log and once on screen; the game plays on
+        // without saving.
+        var saves = InBackground("save folder", () =>
         {
-            GameLog.OpenIn(data);
-        }
-        else
-        {
-            Log.Error(saves.ProblemMessage + "; playing on without saving");
-        }
+            var opened = SaveFolder.Open(data);
+            if (opened.CanSave)
+            {
+                GameLog.OpenIn(data);
+            }
+            else
+            {
+                Log.Error(opened.ProblemMessage + "; playing on without saving");
+            }
+
+            return opened;
+        });
 
         // Nothing of this needs the window: it is read while the window and its graphics device are made.
         var catalogue = InBackground("catalogue", () =>
@@ -98,7 +105,7 @@ public static class WindowCommand
         var online = settings.ContinueWith(read =>
             {
                 using var timer = StartupTimeline.Time("backend");
-                return OnlineStartup.Resolve(read.GetAwaiter().GetResult(), saves);
+                return OnlineStartup.Resolve(read.GetAwaiter().GetResult(), saves.GetAwaiter().GetResult());
             },
             CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
 
@@ -122,7 +129,7 @@ public static class WindowCommand
             var scene = GameScene.Build(stage, new SceneOptions
             {
                 DataDirectory = data,
-                Saves = saves,
+                Saves = saves.GetAwaiter().GetResult(),
                 CatalogueBeingRead = catalogue,
                 Online = serverAddress,
                 Mediation = MediationSettings.From(read),

@@ -109,8 +109,9 @@ public sealed class BackendServer : IAsyncDisposable
 
     private static WebApplication Build(ServerOptions options, GameDatabase database, RunVerifier verifier)
     {
-        // The empty builder: no configuration files or variables (the server reads its options from its command line),
-        // no file watchers, only the plain HTTP of Kestrel's core.
+        // The empty builder: the backend reads its options from its command line, so no settings files or variables,
+        // and nothing watches them (reloading on change would watch every folder under the working directory, and
+        // every write of the database below it would wake the watcher); only the plain HTTP of Kestrel's core.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore();
         builder.Services.AddRoutingCore();

@@ -66,10 +66,15 @@ internal sealed class SettlementGroupWriter : IAsyncDisposable
                 continue;
             }
 
-            foreach (var save in group)
+            // Answering a request wakes a pool thread for it; one work item answers the whole group, so that the
+            // writer is free for the next group at once instead of waking threads one by one.
+            ThreadPool.UnsafeQueueUserWorkItem(static done =>
             {
-                save.Done.TrySetResult();
-            }
+                foreach (var save in done)
+                {
+                    save.Done.TrySetResult();
+                }
+            }, group.ToArray(), preferLocal: false);
         }
     }
 

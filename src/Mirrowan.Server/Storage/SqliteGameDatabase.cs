@@ -176,11 +176,13 @@ public sealed class SqliteGameDatabase : GameDatabase
         {
             var command = writerCommands[save.Rising] ??= SaveBestCommand(writerConnection, save.Rising);
             command.Transaction = transaction;
-            command.Parameters["accountId"].Value = save.AccountId;
-            command.Parameters["lifeTime"].Value = save.LifeTime;
-            command.Parameters["soul"].Value = save.Soul;
-            command.Parameters["merit"].Value = save.Merit;
-            command.Parameters["now"].Value = now;
+            // By position, in the order SaveBestCommand adds them: a lookup by name costs more than the update.
+            var parameters = command.Parameters;
+            parameters[0].Value = save.AccountId;
+            parameters[1].Value = save.LifeTime;
+            parameters[2].Value = save.Soul;
+            parameters[3].Value = save.Merit;
+            parameters[4].Value = now;
             command.ExecuteNonQuery();
         }
 
