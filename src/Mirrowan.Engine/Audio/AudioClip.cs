@@ -21,7 +21,8 @@ public sealed class AudioClip
     public string Name { get; }
 
     /// <summary>The samples, while no device has taken them.</summary>
-    public short[] Samples => samples ?? throw new InvalidOperationException($"The clip '{Name}' gave its samples to the sound device.");
+    public short[] Samples =>
+        samples ?? throw new InvalidOperationException($"The clip '{Name}' gave its samples to the sound device.");
 
     public int SampleCount { get; }
 
@@ -29,7 +30,10 @@ public sealed class AudioClip
 
     public float Length => (float)SampleCount / SampleRate;
 
-    /// <summary>The samples, for a device that copies them into a buffer of its own and never asks again: the clip lets go of them.</summary>
+    /// <summary>
+    /// The samples, for a device that copies them into a buffer of its own and never asks again: the clip lets go of
+    /// them.
+    /// </summary>
     public short[] TakeSamples()
     {
         var taken = Samples;
