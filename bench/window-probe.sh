@@ -5,9 +5,9 @@
 #   - start-up: from starting the process to its first picture on the X server, then a click on the privacy panel's
 #     "同意" as soon as that picture shows, and the time until the picture changes and until the next screen is drawn;
 #     and the start-up of a returning player's game (the consent given), to its first and first whole picture;
-#   - the process's CPU per second over MEASURE_SECONDS (default 10) and its memory (VmRSS, Pss) on the privacy panel, on the
-#     start page (signed in to the embedded backend through the login panel), on the play screen and on a play screen
-#     with an option breathing, each reached by clicks and typing, beside the empty window's.
+#   - the process's CPU per second over MEASURE_SECONDS (default 10) and its memory (VmRSS, Pss) on the privacy panel,
+#     on the start page (signed in to the embedded backend through the login panel), on the play screen and on a play
+#     screen with an option breathing, each reached by clicks and typing, beside the empty window's.
 # The game runs exactly as ./run.sh starts it (dotnet .build/run/Mirrowan.Desktop.dll), each time with a new data
 # folder. Screenshots of every screen and of each first picture are kept in OUT (default artifacts/window-probe).
 # Usage: bench/window-probe.sh [OUT]    (environment: ROUNDS, MEASURE_SECONDS, and GAME_CHECKOUT, another checkout of

@@ -11,12 +11,13 @@ namespace Mirrowan.Benchmarks;
 /// window, each one drawn (bytes allocated per frame on the main thread; per frame, median and 99th percentile: the
 /// main thread's work of update and drawing, the same up to the presented picture (where a software renderer
 /// rasterises), and the process's CPU time, every thread and the frame loop's own waiting included). Then the game's
-/// window beside an empty MonoGame window built the same way, each figure with its ratio: the time from process start
-/// to the first presented frame (and its stages) and to the first answered tap, in the plain build and compiled ahead
-/// of time as players get it (<see cref="StartupProbe"/>), the process's CPU per second on the
-/// privacy panel, the start page, the play screen at rest, with something moving (an option breathing, the video's
-/// countdown, toast after toast) and under a moving pointer, each beside an empty window measured just before it,
-/// resident memory on each, and memory over 200 lives played in the window. Run it under a display (Xvfb);
+/// window beside an empty MonoGame window built the same way, each figure with its ratio: the time from starting the
+/// process to the first presented frame (and its stages) and to the first answered tap, in the plain build and compiled
+/// ahead of time as players get it (<see cref="StartupProbe"/>), the process's CPU per second on the privacy panel,
+/// the start page, the start page signed in (which starts the embedded backend), the play screen at rest, with
+/// something moving (an option breathing, the video's countdown, toast after toast) and under a moving pointer, each
+/// beside an empty window measured just before it, resident memory on each, and memory over 200 lives played in the
+/// window. Run it under a display (Xvfb);
 /// "frames cpu [screen...]" measures only the screens' CPU and memory.
 /// <code>dotnet run -c Release --project bench/Mirrowan.Benchmarks -- frames</code>
 /// </summary>
@@ -27,9 +28,9 @@ internal static class FrameProbe
 
     public static int Run(string[] args)
     {
-        if (args.Length == 2 && args[0] == "startup-child")
+        if (args.Length == 3 && args[0] == "startup-child")
         {
-            return StartupProbe.Child(args[1]);
+            return StartupProbe.Child(args[1], long.Parse(args[2], CultureInfo.InvariantCulture));
         }
 
         if (args.Length == 1 && args[0] == "startup")
@@ -86,7 +87,7 @@ internal static class FrameProbe
         return 0;
     }
 
-    private static readonly string[] CostScreens = [GameScreens.Privacy, GameScreens.Start, .. GameScreens.PlayScreens];
+    private static readonly string[] CostScreens = [GameScreens.Privacy, GameScreens.Start, GameScreens.SignedIn, .. GameScreens.PlayScreens];
 
     /// <summary>
     /// Each screen's CPU per second and resident memory beside an empty window's, measured just before it so that both

@@ -71,7 +71,7 @@ internal sealed class LivesInWindow : GameComponent
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            IdleCollection.HandBackMemory();
             using var self = System.Diagnostics.Process.GetCurrentProcess();
             report.Append(CultureInfo.InvariantCulture,
                 $"{(report.Length == 0 ? "" : ", ")}{played}: {self.WorkingSet64 / 1048576.0:0} MB ({GC.GetTotalMemory(false) / 1048576.0:0.0} MB managed, {DrawingFonts.AtlasPages} glyph pages)");

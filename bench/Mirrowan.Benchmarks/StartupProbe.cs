@@ -11,8 +11,8 @@ namespace Mirrowan.Benchmarks;
 /// Start-up of the game's window beside an empty MonoGame window, each in a fresh process, the two alternating, in two
 /// builds of the same code: the plain one this bench runs as (compiled as it runs), and the one players get, compiled
 /// ahead of time (<see cref="AheadOfTimeCopy"/>); the four take turns, so that all see the same load on a shared
-/// machine. For each: the time from process start to the first presented frame and to the first tap answered on
-/// screen, and the game's way there stage by stage (when each began and ended, in milliseconds from process start, and
+/// machine. For each: the time from starting the process to the first presented frame and to the first tap answered on
+/// screen, and the game's way there stage by stage (when each began and ended, in milliseconds from that start, and
 /// the compiler's time in it on the thread that ran it). Medians of the runs.
 /// </summary>
 internal static class StartupProbe
@@ -39,8 +39,8 @@ internal static class StartupProbe
         {
             for (var b = 0; b < builds.Count; b++)
             {
-                game[b].Add(Run.Parse(ChildProcess.RunFrom(builds[b].Assembly, "startup-child", "game")));
-                empty[b].Add(Run.Parse(ChildProcess.RunFrom(builds[b].Assembly, "startup-child", "empty")));
+                game[b].Add(Run.Parse(ChildProcess.RunFrom(builds[b].Assembly, "startup-child", "game", Now())));
+                empty[b].Add(Run.Parse(ChildProcess.RunFrom(builds[b].Assembly, "startup-child", "empty", Now())));
             }
         }
 
@@ -60,7 +60,7 @@ internal static class StartupProbe
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"startup   {build}, to the first tap answered on screen: game {answered:0} ms, empty window's first frame {baseline:0} ms, ratio {answered / baseline:0.00}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup   {build}, stages (ms from process start, began-ended, compiling on that thread): runtime to Main {Median(game, r => r.Main):0}, empty window {Median(empty, r => r.Main):0}"));
+            $"startup   {build}, stages (ms from starting the process, began-ended, compiling on that thread): runtime to Main {Median(game, r => r.Main):0}, empty window {Median(empty, r => r.Main):0}"));
         foreach (var name in game[0].Stages.Select(s => s.Name).Distinct())
         {
             var runs = game.Select(r => r.Stages.FirstOrDefault(s => s.Name == name)).Where(s => s.Name != null).ToList();
@@ -76,6 +76,12 @@ internal static class StartupProbe
             $"          first present    {first,5:0}{Environment.NewLine}          tap answered     {answered,5:0}"));
     }
 
+    /// <summary>
+    /// The monotonic clock now, for a child started next: finer than the process's own start time (in clock ticks of
+    /// 10 ms), and the time the system takes to start a process counts too, as it does for a player.
+    /// </summary>
+    private static string Now() => Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture);
+
     private static double Median<T>(List<T> runs, Func<T, double> figure)
     {
         var sorted = runs.Select(figure).Order().ToList();
@@ -84,13 +90,13 @@ internal static class StartupProbe
 
     /// <summary>
     /// Opens a window; at its first presented frame taps the privacy panel's agree button, and once the frame showing
-    /// the answer is presented prints the stages and the milliseconds since the process started to Main, to the first
-    /// frame and to the answer. The empty window has no stages and nothing to tap: its figures are all its first frame.
+    /// the answer is presented prints the stages and the milliseconds since <paramref name="started"/> (the monotonic
+    /// clock's reading as the bench started this process, which every process reads alike) to Main, to the first frame
+    /// and to the answer. The empty window has no stages and nothing to tap: its figures are all its first frame.
     /// </summary>
-    public static int Child(string kind)
+    public static int Child(string kind, long started)
     {
-        var started = Process.GetCurrentProcess().StartTime;
-        double Since() => (DateTime.Now - started).TotalMilliseconds;
+        double Since() => Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var main = Since();
         if (kind == "empty")
         {
@@ -136,7 +142,7 @@ internal static class StartupProbe
         return 0;
     }
 
-    /// <summary>One line a stage: its name, beginning and end in milliseconds since process start, its compiling time.</summary>
+    /// <summary>One line a stage: its name, beginning and end in milliseconds since the process was started, its compiling time.</summary>
     private static string Stages(double nowSinceStart)
     {
         var now = Stopwatch.GetTimestamp();

@@ -20,13 +20,15 @@ internal sealed class IdleCollection(Func<long> allocatedBytes, Action collect)
     private long allocatedAtLast = allocatedBytes();
 
     public IdleCollection()
-        : this(() => GC.GetTotalAllocatedBytes(),
-            () =>
-            {
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                NativeMemoryRelease.Release();
-            })
+        : this(() => GC.GetTotalAllocatedBytes(), HandBackMemory)
     {
+    }
+
+    /// <summary>What the game does once it sits still: a full compacting collection, then the native release.</summary>
+    public static void HandBackMemory()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeMemoryRelease.Release();
     }
 
     /// <summary>Called once a frame.</summary>

@@ -7,7 +7,7 @@ namespace Mirrowan.Desktop;
 /// <summary>Plays clips through MonoGame's sound effects, one effect instance per voice.</summary>
 public sealed class MonoGameAudioDevice : IAudioDevice
 {
-    // Each clip becomes a sound effect once, on its first play.
+    // Each clip becomes a sound effect once, on its first play; the effect's buffer is then the only copy of the sound.
     private static readonly ConditionalWeakTable<AudioClip, SoundEffect> Effects = [];
 
     private MonoGameAudioDevice()
@@ -37,8 +37,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     {
         return Effects.GetValue(clip, static c =>
         {
-            var bytes = new byte[c.Samples.Length * 2];
-            Buffer.BlockCopy(c.Samples, 0, bytes, 0, bytes.Length);
+            var samples = c.TakeSamples();
+            var bytes = new byte[samples.Length * 2];
+            Buffer.BlockCopy(samples, 0, bytes, 0, bytes.Length);
             return new SoundEffect(bytes, c.SampleRate, AudioChannels.Mono);
         });
     }

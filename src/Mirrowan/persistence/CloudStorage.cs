@@ -168,13 +168,13 @@ public sealed class CloudStorage : Component
     /// <summary>Downloads the three backend rankings; the reply body, or the empty text when the transfer failed.</summary>
     public Task<string> RequestRankData() => GetTextAsync("getRankData", null, null);
 
+    private static HttpClient SharedHttp() =>
+        LazyInitializer.EnsureInitialized(ref sharedHttp, () => new HttpClient { Timeout = TimeSpan.FromSeconds(10) });
+
     /// <summary>
     /// The whole reply body whatever the status (the backend's failure texts come with error statuses), or the
     /// empty text when there is no reply at all. With a body the request is a POST.
     /// </summary>
-    private static HttpClient SharedHttp() =>
-        LazyInitializer.EnsureInitialized(ref sharedHttp, () => new HttpClient { Timeout = TimeSpan.FromSeconds(10) });
-
     private async Task<string> GetTextAsync(string path, string? sessionToken, HttpContent? body)
     {
         if (!Uri.TryCreate(targetConnection + path, UriKind.Absolute, out var address))

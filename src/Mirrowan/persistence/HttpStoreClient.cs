@@ -83,7 +83,18 @@ public sealed class HttpStoreClient : IStoreClient, IDisposable
             Board(statistic) + "around?memberType=" + Uri.EscapeDataString(memberType) + "&limit=" + Decimal(limit),
             token, null, Contract.LeaderboardReply, ct).ConfigureAwait(false)).Entries;
 
-    public void Dispose() => http?.Dispose();
+    public void Dispose()
+    {
+        // The client owns the handler once made; before that, the handler is still this one's.
+        if (http is { } made)
+        {
+            made.Dispose();
+        }
+        else
+        {
+            handler?.Dispose();
+        }
+    }
 
     private HttpClient Connect() =>
         new(handler ?? new HttpClientHandler()) { BaseAddress = storeAddress, Timeout = Timeout };
