@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Mirrowan.DataConfig;
 using Mirrowan.Engine.Logging;
+using Mirrowan.Engine.Routines;
 using Mirrowan.Engine.UI;
 using Mirrowan.Persistence;
 using Mirrowan.Services;
@@ -287,12 +288,28 @@ public sealed class GameManager : Component
         var (lifeTime, settledSoul, _) = Rules.Settle();
         Log.Info("lifeTime:" + Decimal(lifeTime) + " soul:" + Decimal(settledSoul) + " merit:" + Decimal(merit));
         OnlineServiceManager.instance.UploadNormalLevelMeritRankData(merit);
-        StartRoutine(Tallied(NormalLevelEndRoutine(lifeTime, settledSoul, merit, Proof())));
+        lastSettlement = StartRoutine(Tallied(After(lastSettlement, NormalLevelEndRoutine(lifeTime, settledSoul, merit, Proof()))));
         AchievementManager.instance.UpLoadAchievementDataList();
+    }
+
+    /// <summary>
+    /// A settlement waits for the one before it to be answered: a revived run settles its ticket once more, and the
+    /// backend takes a ticket's settlements only in the order the run made them.
+    /// </summary>
+    private static IEnumerator After(Routine? before, IEnumerator settlement)
+    {
+        while (before is { IsDone: false })
+        {
+            yield return null;
+        }
+
+        yield return settlement;
     }
 
     /// <summary>How the backend took this scene's settlements so far.</summary>
     public SettlementTally settlements { get; } = new();
+
+    private Routine? lastSettlement;
 
     private IEnumerator Tallied(IEnumerator settlement)
     {
