@@ -440,8 +440,8 @@ def summary(path):
     game_start, empty_start = runs.get("game-startup", []), runs.get("empty-startup", [])
     game_screens, empty_screens = runs.get("game-screens", []), runs.get("empty-screens", [])
     loads = [r["load"] for r in game_start + empty_start] + [s["load"] for r in game_screens for s in r["screens"]]
-    lines = [f"{len(game_start)} rounds, game and empty window alternating; "
-             f"load average {min(loads):.1f}-{max(loads):.1f}"]
+    lines = [f"{len(game_screens)} rounds of screens and {len(game_start)} of start-up, game and empty window "
+             f"alternating; load average {min(loads):.1f}-{max(loads):.1f}"]
 
     def row(figure, game, empty, unit, goal, digits=0):
         ratio = game / empty if empty else float("nan")
