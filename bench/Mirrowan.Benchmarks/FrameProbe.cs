@@ -14,9 +14,10 @@ namespace Mirrowan.Benchmarks;
 /// window beside an empty MonoGame window built the same way, each figure with its ratio: the time from starting the
 /// process to the first presented frame (and its stages) and to the first answered tap, in the plain build and compiled
 /// ahead of time as players get it (<see cref="StartupProbe"/>), the process's CPU per second on the privacy panel,
-/// the start page, the play screen at rest, with something moving (an option breathing, the video's countdown, toast
-/// after toast) and under a moving pointer, each beside an empty window measured just before it, resident memory on
-/// each, and memory over 200 lives played in the window. Run it under a display (Xvfb);
+/// the start page, the start page signed in (which starts the embedded backend), the play screen at rest, with
+/// something moving (an option breathing, the video's countdown, toast after toast) and under a moving pointer, each
+/// beside an empty window measured just before it, resident memory on each, and memory over 200 lives played in the
+/// window. Run it under a display (Xvfb);
 /// "frames cpu [screen...]" measures only the screens' CPU and memory.
 /// <code>dotnet run -c Release --project bench/Mirrowan.Benchmarks -- frames</code>
 /// </summary>
@@ -86,7 +87,7 @@ internal static class FrameProbe
         return 0;
     }
 
-    private static readonly string[] CostScreens = [GameScreens.Privacy, GameScreens.Start, .. GameScreens.PlayScreens];
+    private static readonly string[] CostScreens = [GameScreens.Privacy, GameScreens.Start, GameScreens.SignedIn, .. GameScreens.PlayScreens];
 
     /// <summary>
     /// Each screen's CPU per second and resident memory beside an empty window's, measured just before it so that both

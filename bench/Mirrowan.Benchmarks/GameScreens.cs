@@ -11,6 +11,9 @@ internal static class GameScreens
 {
     public const string Privacy = "privacy";
     public const string Start = "start";
+
+    /// <summary>The start page after signing in through the login panel (<see cref="SigningIn"/>).</summary>
+    public const string SignedIn = "signed-in";
     public const string Play = "play";
     public const string Breathing = "breathing";
     public const string Countdown = "countdown";

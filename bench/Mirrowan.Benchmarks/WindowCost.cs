@@ -72,6 +72,7 @@ internal static class WindowCost
             return exitCode;
         }
 
+        var signingIn = screen == GameScreens.SignedIn ? new SigningIn(window.Stage) : null;
         window.FramePresented += () =>
         {
             if (screen == GameScreens.Start && !said)
@@ -79,7 +80,10 @@ internal static class WindowCost
                 GameScreens.AgreeToPrivacy();
             }
 
-            SayReady();
+            if (signingIn == null || signingIn.AfterFrame())
+            {
+                SayReady();
+            }
         };
         window.Run();
         return 0;

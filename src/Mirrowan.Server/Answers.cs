@@ -20,6 +20,20 @@ public static class Answers
     public static IResult StoreError(int status, int code, string message) =>
         Results.Json(new StoreError(code, message), WireJson.Context.StoreError, statusCode: status);
 
+    /// <summary>
+    /// A route's handler as a plain request delegate that writes the answer it returns: nothing of the handler is
+    /// inspected or compiled when the routes are built.
+    /// </summary>
+    public static RequestDelegate Writing(Func<HttpContext, Task<IResult>> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        return async context => await (await handler(context).ConfigureAwait(false)).ExecuteAsync(context).ConfigureAwait(false);
+    }
+
+    /// <summary>A segment of the route's template ("{id}"), which routing has always filled when the handler runs.</summary>
+    public static string RouteValue(HttpContext context, string name) =>
+        context.Request.RouteValues[name] as string ?? throw new InvalidOperationException("The route has no " + name);
+
     public static async Task GuardAsync(HttpContext context, RequestDelegate next, ILogger log)
     {
         try

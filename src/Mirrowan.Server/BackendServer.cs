@@ -109,13 +109,12 @@ public sealed class BackendServer : IAsyncDisposable
 
     private static WebApplication Build(ServerOptions options, GameDatabase database, RunVerifier verifier)
     {
-        // The backend reads no settings files, so nothing watches them: reloading on change would watch every folder
-        // under the working directory, and then every write of the database below it (each settlement's log write)
-        // would wake the watcher.
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
-        {
-            Args = ["--hostBuilder:reloadConfigOnChange=false"],
-        });
+        // The empty builder: the backend reads its options from its command line, so no settings files or variables,
+        // and nothing watches them (reloading on change would watch every folder under the working directory, and
+        // every write of the database below it would wake the watcher); only the plain HTTP of Kestrel's core.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
         if (options.ListenSocket == null)
         {
             builder.WebHost.UseUrls(options.Urls);
@@ -201,12 +200,12 @@ public sealed class BackendServer : IAsyncDisposable
 
         var hashing = new PasswordHashingPool(options.HashingWorkers, options.HashingQueue);
         app.Lifetime.ApplicationStopped.Register(hashing.Dispose);
-        app.MapGet("/health", () => Results.Text("ok"));
+        app.MapGet("/health", Results.Text("ok").ExecuteAsync);
         GameEndpoints.Map(app, database, verifier, log);
         StoreEndpoints.Map(app, database, hashing, new GuessingLimiter(), log);
-        app.MapFallback((HttpContext context) => context.Request.Path.StartsWithSegments("/store")
+        app.MapFallback(Answers.Writing(context => Task.FromResult(context.Request.Path.StartsWithSegments("/store")
             ? Answers.StoreError(StatusCodes.Status404NotFound, Contracts.StoreErrorCodes.NotFound, "no such route")
-            : Results.Text("not found", statusCode: StatusCodes.Status404NotFound));
+            : Results.Text("not found", statusCode: StatusCodes.Status404NotFound))));
         return app;
     }
 

@@ -74,6 +74,7 @@ internal sealed class OtherProcessWindow : IDisposable
     /// </summary>
     public void Remap()
     {
+        using var trap = new XErrorTrap(display);
         _ = XUnmapWindow(display, window);
         _ = XSync(display, false);
         Thread.Sleep(200);
@@ -83,14 +84,16 @@ internal sealed class OtherProcessWindow : IDisposable
 
     public Picture Read()
     {
+        using var trap = new XErrorTrap(display);
         var attributes = new int[64];
-        if (XGetWindowAttributes(display, window, attributes) == 0)
+        if (XGetWindowAttributes(display, window, attributes) == 0 || trap.Failed)
         {
             throw new InvalidOperationException("The window is gone.");
         }
 
         // XWindowAttributes begins with x, y, width, height.
-        return WindowScreen.Read(display, window, attributes[2], attributes[3]);
+        var picture = WindowScreen.Read(display, window, attributes[2], attributes[3]);
+        return trap.Failed ? throw new InvalidOperationException("The window went as it was read.") : picture;
     }
 
     public void Dispose() => _ = XCloseDisplay(display);
@@ -110,8 +113,10 @@ internal sealed class OtherProcessWindow : IDisposable
             {
                 var child = Marshal.ReadIntPtr(children, i * IntPtr.Size);
                 var attributes = new int[64];
+                // Windows of other processes come and go while they are looked at.
+                using var trap = new XErrorTrap(display);
                 if (PidOf(display, child, atom) == pid && XGetWindowAttributes(display, child, attributes) != 0
-                    && attributes[2] > 1 && attributes[3] > 1 && IsViewable(attributes))
+                    && !trap.Failed && attributes[2] > 1 && attributes[3] > 1 && IsViewable(attributes))
                 {
                     return child;
                 }

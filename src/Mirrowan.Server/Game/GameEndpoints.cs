@@ -26,13 +26,13 @@ public static class GameEndpoints
     public static void Map(IEndpointRouteBuilder routes, GameDatabase database, RunVerifier verifier, ILogger log)
     {
         var cache = new RankingCache();
-        routes.MapPost("/runTicket", (HttpRequest request, CancellationToken ct) =>
-            RunTicketAsync(request, database, verifier, log, ct));
-        routes.MapGet("/normalLevelEnd", (HttpRequest request, CancellationToken ct) =>
-            NormalLevelEndAsync(request, database, null, cache, log, ct));
-        routes.MapPost("/normalLevelEnd", (HttpRequest request, CancellationToken ct) =>
-            NormalLevelEndAsync(request, database, verifier, cache, log, ct));
-        routes.MapGet("/getRankData", (CancellationToken ct) => GetRankDataAsync(database, cache, log, ct));
+        routes.MapPost("/runTicket", Answers.Writing(context =>
+            RunTicketAsync(context.Request, database, verifier, log, context.RequestAborted)));
+        routes.MapGet("/normalLevelEnd", Answers.Writing(context =>
+            NormalLevelEndAsync(context.Request, database, null, cache, log, context.RequestAborted)));
+        routes.MapPost("/normalLevelEnd", Answers.Writing(context =>
+            NormalLevelEndAsync(context.Request, database, verifier, cache, log, context.RequestAborted)));
+        routes.MapGet("/getRankData", Answers.Writing(context => GetRankDataAsync(database, cache, log, context.RequestAborted)));
     }
 
     private static async Task<IResult> RunTicketAsync(HttpRequest request, GameDatabase database, RunVerifier verifier,

@@ -42,20 +42,19 @@ public static class StoreEndpoints
         store.MapPost("/signout", Handler(context => SignOutAsync(context, database)));
         store.MapPost("/anti-addiction/start", Handler(context =>
             WithAccountAsync(context, database, account => StartAntiAddictionAsync(context, account))));
-        store.MapPost("/achievements/{id}", (HttpContext context, string id) =>
-            WithAccountAsync(context, database, account => ReachAsync(context, database, account, id)));
+        store.MapPost("/achievements/{id}", Handler(context => WithAccountAsync(context, database,
+            account => ReachAsync(context, database, account, Answers.RouteValue(context, "id")))));
         store.MapGet("/achievements", Handler(context =>
             WithAccountAsync(context, database, account => AchievementsAsync(context, database, account))));
         store.MapPost("/statistics", Handler(context =>
             WithAccountAsync(context, database, account => UpdateStatisticsAsync(context, database, account))));
-        store.MapGet("/leaderboards/{statistic}/top", (HttpContext context, string statistic) =>
-            TopAsync(context, database, statistic));
-        store.MapGet("/leaderboards/{statistic}/around", (HttpContext context, string statistic) =>
-            WithAccountAsync(context, database, account => AroundAsync(context, database, account, statistic)));
+        store.MapGet("/leaderboards/{statistic}/top", Handler(context =>
+            TopAsync(context, database, Answers.RouteValue(context, "statistic"))));
+        store.MapGet("/leaderboards/{statistic}/around", Handler(context => WithAccountAsync(context, database,
+            account => AroundAsync(context, database, account, Answers.RouteValue(context, "statistic")))));
     }
 
-    // A handler of the context alone, typed so that its result is written rather than taken for a request delegate.
-    private static Delegate Handler(Func<HttpContext, Task<IResult>> handler) => handler;
+    private static RequestDelegate Handler(Func<HttpContext, Task<IResult>> handler) => Answers.Writing(handler);
 
     private static async Task<IResult> LoginAsync(HttpContext context, GameDatabase database,
         PasswordHashingPool hashing, GuessingLimiter guessing, ILogger log)
