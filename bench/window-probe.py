@@ -440,8 +440,8 @@ def summary(path):
     game_start, empty_start = runs.get("game-startup", []), runs.get("empty-startup", [])
     game_screens, empty_screens = runs.get("game-screens", []), runs.get("empty-screens", [])
     loads = [r["load"] for r in game_start + empty_start] + [s["load"] for r in game_screens for s in r["screens"]]
-    lines = [f"{len(game_start)} rounds, game and empty window alternating; "
-             f"load average {min(loads):.1f}-{max(loads):.1f}"]
+    lines = [f"{len(game_screens)} rounds of screens and {len(game_start)} of start-up, game and empty window "
+             f"alternating; load average {min(loads):.1f}-{max(loads):.1f}"]
 
     def row(figure, game, empty, unit, goal, digits=0):
         ratio = game / empty if empty else float("nan")
@@ -456,6 +456,11 @@ def summary(path):
         empty_first, "ms", 1.5)
     row("start-up to the first whole picture", median(r["whole_picture_ms"] for r in game_screens),
         median(r["whole_picture_ms"] for r in empty_start + empty_screens), "ms", 1.5)
+    # Each game start-up run is followed by the empty window's in the same round: the pairs, with the load each saw,
+    # tell a busy machine's figures from a quiet one's.
+    paired = [f"{g['first_picture_ms'] / e['first_picture_ms']:.2f} (load {g['load']:.0f})"
+              for g, e in zip(game_start, empty_start)]
+    lines.append("start-up ratio of each round's first launch to its empty window: " + ", ".join(paired))
     returning = runs.get("game-returning", [])
     if returning:
         row("returning player: to the first picture", median(r["first_picture_ms"] for r in returning), empty_first,
