@@ -9,7 +9,7 @@ namespace Mirrowan.Desktop;
 /// <summary>
 /// Decides where the game goes online: the backend of the deployment settings, or, with none configured, a server
 /// started inside this process on loopback with its SQLite file in the data directory (none when that folder cannot be
-/// used: the game then plays offline).
+/// used: the game then plays offline), which the game reaches in memory.
 /// </summary>
 public static class OnlineStartup
 {
@@ -19,18 +19,17 @@ public static class OnlineStartup
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(saves);
-        Uri? embedded = null;
+        EmbeddedServer? embedded = null;
         if (settings.BackendBaseAddress.Length == 0 && saves.CanSave)
         {
             try
             {
-                // The address is known at once; the server comes up when the game first connects to it.
-                var (address, started) = EmbeddedServer.Begin(saves.PathOf(EmbeddedDatabaseFile), CancellationToken.None);
-                embedded = address;
-                started.ContinueWith(
+                // The server comes up at the game's first request to it.
+                embedded = EmbeddedServer.Begin(saves.PathOf(EmbeddedDatabaseFile), CancellationToken.None);
+                embedded.Started.ContinueWith(
                     task => Log.Error("内置服务器无法启动,离线游戏", task.Exception!.GetBaseException()),
                     CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
-                Log.Info("内置服务器:" + embedded);
+                Log.Info("内置服务器:进程内");
             }
             // Without its server the game still plays, offline.
             catch (Exception e)
@@ -39,6 +38,8 @@ public static class OnlineStartup
             }
         }
 
-        return OnlineConfiguration.From(settings, embedded);
+        return embedded is null
+            ? OnlineConfiguration.From(settings, null)
+            : OnlineConfiguration.From(settings, EmbeddedServer.Address, embedded.CreateTransport);
     }
 }

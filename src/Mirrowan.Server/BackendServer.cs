@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.AspNetCore.TestHost;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -70,7 +71,7 @@ public sealed class BackendServer : IAsyncDisposable
             var app = Build(options, database, verifier);
             await app.StartAsync(ct).ConfigureAwait(false);
             // Kestrel writes the port it really bound (for port 0) back into the application's addresses.
-            var baseAddress = options.ListenSocket is { } socket ? AddressOf(socket) : new Uri(app.Urls.First().TrimEnd('/') + "/");
+            var baseAddress = new Uri((options.InMemory ? options.Urls : app.Urls.First()).TrimEnd('/') + "/");
             if (!options.Quiet)
             {
                 app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Mirrowan.Server").Serving(baseAddress, database.Description);
@@ -85,13 +86,12 @@ public sealed class BackendServer : IAsyncDisposable
         }
     }
 
-    /// <summary>The base address ("http://127.0.0.1:PORT/") a bound socket serves.</summary>
-    public static Uri AddressOf(System.Net.Sockets.Socket socket)
-    {
-        ArgumentNullException.ThrowIfNull(socket);
-        var endPoint = (System.Net.IPEndPoint)socket.LocalEndPoint!;
-        return new Uri("http://" + endPoint.Address + ":" + endPoint.Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/");
-    }
+    /// <summary>
+    /// A transport to a server in memory (<see cref="ServerOptions.InMemory"/>), for one client; its requests come from
+    /// loopback, as a client on this machine would, so that they have their budgets as such a client has.
+    /// </summary>
+    public HttpMessageHandler CreateTransport() =>
+        app.GetTestServer().CreateHandler(context => context.Connection.RemoteIpAddress = IPAddress.Loopback);
 
     /// <summary>Waits until the process is asked to stop (Ctrl+C, SIGTERM) or <paramref name="ct"/> is cancelled.</summary>
     public Task WaitForShutdownAsync(CancellationToken ct) => app.WaitForShutdownAsync(ct);
@@ -111,38 +111,19 @@ public sealed class BackendServer : IAsyncDisposable
     {
         // The empty builder: the backend reads its options from its command line, so no settings files or variables,
         // and nothing watches them (reloading on change would watch every folder under the working directory, and
-        // every write of the database below it would wake the watcher); only the plain HTTP of Kestrel's core.
+        // every write of the database below it would wake the watcher). Under it, only the plain HTTP of Kestrel's core,
+        // or the server in memory of a backend embedded in the game.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore();
-        builder.Services.AddRoutingCore();
-        if (options.ListenSocket == null)
+        if (options.InMemory)
         {
-            builder.WebHost.UseUrls(options.Urls);
+            builder.WebHost.UseTestServer(server => server.BaseAddress = new Uri(options.Urls));
+        }
+        else
+        {
+            UseKestrel(builder.WebHost, options);
         }
 
-        builder.WebHost.ConfigureKestrel(kestrel =>
-        {
-            if (options.MaxConnectionsPerAddress > 0)
-            {
-                var perAddress = new ConnectionsPerAddress(options.MaxConnectionsPerAddress, options.TrustedProxies);
-                kestrel.ConfigureEndpointDefaults(listen => listen.Use(perAddress.Wrap));
-            }
-
-            if (options.ListenSocket is { } socket)
-            {
-                kestrel.ListenHandle((ulong)socket.Handle);
-            }
-
-            kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxConcurrentConnections = options.MaxConnections > 0 ? options.MaxConnections : null;
-            kestrel.Limits.KeepAliveTimeout = options.IdleTimeout;
-            kestrel.Limits.RequestHeadersTimeout = options.HeadersTimeout;
-            kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
-            kestrel.Limits.MaxRequestLineSize = 8 * 1024;
-            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
-            kestrel.Limits.MaxRequestHeaderCount = 64;
-        });
-
+        builder.Services.AddRoutingCore();
         if (!options.OwnsProcess)
         {
             builder.Services.AddSingleton<IHostLifetime, ProcessNeutralLifetime>();
@@ -196,6 +177,12 @@ public sealed class BackendServer : IAsyncDisposable
         }
 
         app.Use((context, next) => Answers.GuardAsync(context, next, log));
+        if (options.InMemory)
+        {
+            // Kestrel's bound on a request's body, which the server in memory does not enforce.
+            app.Use((context, next) => BoundedBodyStream.ServeAsync(context, next, MaxBodyBytes));
+        }
+
         app.UseRateLimiter();
 
         var hashing = new PasswordHashingPool(options.HashingWorkers, options.HashingQueue);
@@ -207,6 +194,30 @@ public sealed class BackendServer : IAsyncDisposable
             ? Answers.StoreError(StatusCodes.Status404NotFound, Contracts.StoreErrorCodes.NotFound, "no such route")
             : Results.Text("not found", statusCode: StatusCodes.Status404NotFound))));
         return app;
+    }
+
+    // Plain HTTP on the configured addresses, with the limits every request and connection from outside is held to.
+    private static void UseKestrel(IWebHostBuilder host, ServerOptions options)
+    {
+        host.UseKestrelCore();
+        host.UseUrls(options.Urls);
+        host.ConfigureKestrel(kestrel =>
+        {
+            if (options.MaxConnectionsPerAddress > 0)
+            {
+                var perAddress = new ConnectionsPerAddress(options.MaxConnectionsPerAddress, options.TrustedProxies);
+                kestrel.ConfigureEndpointDefaults(listen => listen.Use(perAddress.Wrap));
+            }
+
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxConcurrentConnections = options.MaxConnections > 0 ? options.MaxConnections : null;
+            kestrel.Limits.KeepAliveTimeout = options.IdleTimeout;
+            kestrel.Limits.RequestHeadersTimeout = options.HeadersTimeout;
+            kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
+            kestrel.Limits.MaxRequestLineSize = 8 * 1024;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.Limits.MaxRequestHeaderCount = 64;
+        });
     }
 
     /// <summary>

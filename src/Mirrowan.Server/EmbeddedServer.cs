@@ -1,72 +1,87 @@
-using System.Net;
-using System.Net.Sockets;
-
 namespace Mirrowan.Server;
 
 /// <summary>
-/// The backend inside the game's own process, for a player with nothing configured: loopback only, on a free port,
-/// with its SQLite file where the caller says (the data directory).
+/// The backend inside the game's own process, for a player with nothing configured, with its SQLite file where the
+/// caller says (the data directory). It is served in memory, through <see cref="CreateTransport"/> alone: it has no
+/// socket and no port, so nothing else on the machine can reach it. The database and the web stack are opened at the
+/// first request, so that a player who never goes online never loads them (they are most of what the backend costs in
+/// memory); that request waits for them.
 /// </summary>
-public static class EmbeddedServer
+public sealed class EmbeddedServer
 {
     /// <summary>
-    /// Starts the server and answers its base address ("http://127.0.0.1:PORT/"). It runs until
-    /// <paramref name="ct"/> is cancelled or the process ends.
+    /// The address the requests to it carry. The name is reserved never to resolve, so that a request made without the
+    /// transport fails rather than reach some other server.
     /// </summary>
-    public static async Task<Uri> StartAsync(string sqlitePath, CancellationToken ct)
-    {
-        var (address, started) = Begin(sqlitePath, false, ct);
-        await started.ConfigureAwait(false);
-        return address;
-    }
+    public static readonly Uri Address = new("http://backend.invalid/");
 
-    /// <summary>
-    /// Takes a free loopback port at once; the database and the web server are opened when the first connection
-    /// arrives, so that a player who never goes online never loads them (they are most of what the backend costs in
-    /// memory). The game can use the address straight away: connections made before the server is up wait in the
-    /// socket's queue. A database file that cannot be opened for writing, or that is no SQLite database, throws here,
-    /// so the game knows to play offline; should serving fail later, the socket is closed, so that waiting
-    /// connections fail rather than wait. The task returned beside the address completes once the server serves.
-    /// </summary>
-    public static (Uri Address, Task Started) Begin(string sqlitePath, CancellationToken ct) => Begin(sqlitePath, true, ct);
+    private readonly ServerOptions options;
+    private readonly CancellationToken stopping;
+    private readonly TaskCompletionSource started = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Lazy<Task<HttpMessageInvoker>> serving;
 
-    private static (Uri Address, Task Started) Begin(string sqlitePath, bool onFirstConnection, CancellationToken ct)
+    private EmbeddedServer(string sqlitePath, CancellationToken stopping)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(sqlitePath);
-        CheckDatabaseFile(sqlitePath);
-        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        socket.Listen(512);
-        var address = BackendServer.AddressOf(socket);
-        var options = new ServerOptions
+        options = new ServerOptions
         {
-            Urls = address.ToString(),
-            ListenSocket = socket,
+            Urls = Address.ToString(),
+            InMemory = true,
             Database = sqlitePath,
             Quiet = true,
             OwnsProcess = false,
         };
-        var started = Task.Run(async () =>
-        {
-            try
-            {
-                if (onFirstConnection)
-                {
-                    await Task.Factory.StartNew(() => WaitForFirstConnection(socket, ct), ct, TaskCreationOptions.LongRunning,
-                        TaskScheduler.Default).ConfigureAwait(false);
-                }
+        this.stopping = stopping;
+        serving = new Lazy<Task<HttpMessageInvoker>>(() => Task.Run(StartAsync, stopping));
+    }
 
-                var database = await BackendServer.OpenDatabaseAsync(options, ct).ConfigureAwait(false);
-                var server = await BackendServer.StartAsync(options, database, ct).ConfigureAwait(false);
-                ct.Register(() => _ = server.DisposeAsync().AsTask());
-            }
-            catch
-            {
-                socket.Dispose();
-                throw;
-            }
-        }, ct);
-        return (address, started);
+    /// <summary>Completes once the server serves, and fails when it could not start; only a request starts it.</summary>
+    public Task Started => started.Task;
+
+    /// <summary>
+    /// Prepares the server, which then runs until <paramref name="ct"/> is cancelled or the process ends. A database
+    /// file that cannot be opened for writing, or that is no SQLite database, throws here, so the game knows to play
+    /// offline; should the server fail to start later, the request waiting for it fails, as does every later one.
+    /// </summary>
+    public static EmbeddedServer Begin(string sqlitePath, CancellationToken ct)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(sqlitePath);
+        CheckDatabaseFile(sqlitePath);
+        return new EmbeddedServer(sqlitePath, ct);
+    }
+
+    /// <summary>A transport to the server for one HTTP client; disposing it leaves the server running.</summary>
+    public HttpMessageHandler CreateTransport() => new EmbeddedTransport(this);
+
+    /// <summary>What serves the requests, once the server is up; the first call starts it.</summary>
+    internal async Task<HttpMessageInvoker> ServingAsync()
+    {
+        try
+        {
+            return await serving.Value.ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // As a client sees a server that is not there.
+            throw new HttpRequestException("The embedded server could not start.", e);
+        }
+    }
+
+    private async Task<HttpMessageInvoker> StartAsync()
+    {
+        try
+        {
+            var database = await BackendServer.OpenDatabaseAsync(options, stopping).ConfigureAwait(false);
+            var server = await BackendServer.StartAsync(options, database, stopping).ConfigureAwait(false);
+            stopping.Register(() => _ = server.DisposeAsync().AsTask());
+            var invoker = new HttpMessageInvoker(server.CreateTransport());
+            started.TrySetResult();
+            return invoker;
+        }
+        catch (Exception e)
+        {
+            started.TrySetException(e);
+            throw;
+        }
     }
 
     /// <summary>
@@ -82,16 +97,6 @@ public static class EmbeddedServer
         if (read > 0 && !start[..read].SequenceEqual(header))
         {
             throw new InvalidDataException("The file is not an SQLite database: " + path);
-        }
-    }
-
-    /// <summary>Returns once a connection waits in the listening socket's queue; it stays there for the server.</summary>
-    private static void WaitForFirstConnection(Socket socket, CancellationToken ct)
-    {
-        // Woken each second to notice a cancellation: closing a socket does not end a wait on it everywhere.
-        while (!socket.Poll(TimeSpan.FromSeconds(1), SelectMode.SelectRead))
-        {
-            ct.ThrowIfCancellationRequested();
         }
     }
 }

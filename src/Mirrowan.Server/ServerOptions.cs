@@ -3,14 +3,17 @@ namespace Mirrowan.Server;
 /// <summary>How one backend process runs.</summary>
 public sealed record ServerOptions
 {
-    /// <summary>Where to listen, as Kestrel reads it ("http://127.0.0.1:5000"; port 0 takes a free port).</summary>
+    /// <summary>
+    /// Where to listen, as Kestrel reads it ("http://127.0.0.1:5000"; port 0 takes a free port); in memory, the
+    /// address the requests carry.
+    /// </summary>
     public required string Urls { get; init; }
 
     /// <summary>
-    /// A socket already bound and listening to serve on instead of <see cref="Urls"/>: its address is known before the
-    /// server has started, and connections made meanwhile wait in its queue.
+    /// Served in memory to this process alone, through <see cref="BackendServer.CreateTransport"/>: no socket, no port,
+    /// and so nothing else on the machine can reach it. The bounds of connections do not apply, there being none.
     /// </summary>
-    public System.Net.Sockets.Socket? ListenSocket { get; init; }
+    public bool InMemory { get; init; }
 
     /// <summary>A SQLite file path, or a PostgreSQL connection string (anything with '=' in it).</summary>
     public required string Database { get; init; }

@@ -39,7 +39,7 @@ public class OnlineScreenshotTests
         try
         {
             var data = new DataDirectory(folder);
-            var server = await EmbeddedServer.StartAsync(data.PathOf("backend.db"), stop.Token);
+            var server = EmbeddedServer.Begin(data.PathOf("backend.db"), stop.Token);
             await Seed(server);
             var (privacy, waiting, login, rank) = GameThread.Run(() =>
             {
@@ -49,7 +49,7 @@ public class OnlineScreenshotTests
                 {
                     DataDirectory = data,
                     Seed = 21,
-                    Online = OnlineConfiguration.From(new DeploymentSettings(), server),
+                    Online = OnlineConfiguration.From(new DeploymentSettings(), EmbeddedServer.Address, server.CreateTransport),
                     AskPrivacyConsent = true,
                 });
                 var stage = scene.Stage;
@@ -107,10 +107,10 @@ public class OnlineScreenshotTests
     }
 
     /// <summary>Three other players with settled runs and merit on the store leaderboard.</summary>
-    private static async Task Seed(Uri server)
+    private static async Task Seed(EmbeddedServer server)
     {
-        using var http = new HttpClient { BaseAddress = server };
-        using var store = new HttpStoreClient(new Uri(server, "store/"));
+        using var http = new HttpClient(server.CreateTransport()) { BaseAddress = EmbeddedServer.Address };
+        using var store = new HttpStoreClient(new Uri(EmbeddedServer.Address, "store/"), server.CreateTransport());
         foreach (var (name, life, soul, merit) in new[] { ("青灯", 88, 640, 420), ("白石", 71, 900, 180), ("柳岸", 95, 520, 60) })
         {
             var session = await store.LoginAsync(name, "secret-1", CancellationToken.None);

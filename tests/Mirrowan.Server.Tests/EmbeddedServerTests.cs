@@ -1,3 +1,6 @@
+using System.Net;
+using System.Text;
+
 namespace Mirrowan.Server.Tests;
 
 public sealed class EmbeddedServerTests : IDisposable
@@ -20,31 +23,26 @@ public sealed class EmbeddedServerTests : IDisposable
         }
     }
 
-    [Fact]
-    public async Task ARequestMadeBeforeTheServerIsUpWaitsForItAndIsAnswered()
-    {
-        var (address, started) = EmbeddedServer.Begin(Path.Combine(folder, "backend.db"), stop.Token);
-        Assert.Equal("127.0.0.1", address.Host);
-
-        // Sent at once, while the server may still be starting: the socket's queue holds the connection.
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
-        var reply = await http.GetStringAsync(new Uri(address, "getRankData"));
-        Assert.Contains("rankDataList", reply, StringComparison.OrdinalIgnoreCase);
-        await started;
-    }
+    private static HttpClient Client(EmbeddedServer server) =>
+        new(server.CreateTransport()) { BaseAddress = EmbeddedServer.Address, Timeout = TimeSpan.FromSeconds(30) };
 
     [Fact]
-    public async Task TheWebServerStartsOnlyWhenSomethingConnects()
+    public async Task TheServerStartsOnlyAtTheFirstRequestWhichWaitsForItAndIsAnswered()
     {
-        var (address, started) = EmbeddedServer.Begin(Path.Combine(folder, "backend.db"), stop.Token);
+        var server = EmbeddedServer.Begin(Path.Combine(folder, "backend.db"), stop.Token);
 
-        // Time enough to start, and nothing connects: a player who stays offline never loads the web server.
+        // Time enough to start, and nothing asks: a player who stays offline never loads the web server.
         await Task.Delay(TimeSpan.FromSeconds(1));
-        Assert.False(started.IsCompleted);
+        Assert.False(server.Started.IsCompleted);
 
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
-        Assert.Contains("rankDataList", await http.GetStringAsync(new Uri(address, "getRankData")), StringComparison.OrdinalIgnoreCase);
-        await started;
+        using var http = Client(server);
+        Assert.Contains("rankDataList", await http.GetStringAsync(new Uri("getRankData", UriKind.Relative)),
+            StringComparison.OrdinalIgnoreCase);
+        await server.Started;
+        // Another client's transport reaches the same server, and disposing one leaves it serving.
+        http.Dispose();
+        using var other = Client(server);
+        Assert.Equal("ok", await other.GetStringAsync(new Uri("health", UriKind.Relative)));
     }
 
     [Fact]
@@ -55,12 +53,70 @@ public sealed class EmbeddedServerTests : IDisposable
         Directory.CreateDirectory(blocked);
         Assert.ThrowsAny<Exception>(() => EmbeddedServer.Begin(blocked, stop.Token));
 
-        // A file that is no database, though SQLite itself is opened only once something connects.
+        // A file that is no database, though SQLite itself is opened only at the first request.
         foreach (var contents in new[] { "not a database at all", "SQLite" })
         {
             var other = Path.Combine(folder, "other.db");
             File.WriteAllText(other, contents);
             Assert.Throws<InvalidDataException>(() => EmbeddedServer.Begin(other, stop.Token));
         }
+    }
+
+    [Fact]
+    public async Task AServerThatCannotStartFailsTheWaitingRequestAndEveryLaterOne()
+    {
+        var path = Path.Combine(folder, "backend.db");
+        var server = EmbeddedServer.Begin(path, stop.Token);
+        // The file passed the first look and is gone by the time SQLite opens it.
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+
+        using var http = Client(server);
+        await Assert.ThrowsAsync<HttpRequestException>(() => http.GetStringAsync(new Uri("getRankData", UriKind.Relative)));
+        await Assert.ThrowsAnyAsync<Exception>(() => server.Started);
+        await Assert.ThrowsAsync<HttpRequestException>(() => http.GetStringAsync(new Uri("health", UriKind.Relative)));
+    }
+
+    [Fact]
+    public async Task RequestsAreAnsweredAsTheServerOnASocketAnswersThemBodyBoundIncluded()
+    {
+        await using var kestrel = await TestBackend.StartAsync(TestDatabases.Sqlite);
+        using var memory = Client(EmbeddedServer.Begin(Path.Combine(folder, "backend.db"), stop.Token));
+        var bound = 16 * 1024;
+        // The store's login reads its body whole: at the bound it is malformed JSON, one byte over it is too large,
+        // whether its length is declared or it comes in chunks.
+        var cases = new (string Name, Func<HttpContent?> Body, string Path)[]
+        {
+            ("at the bound", () => new StringContent(new string('x', bound), Encoding.UTF8, "application/json"), "store/login"),
+            ("over the bound", () => new StringContent(new string('x', bound + 1), Encoding.UTF8, "application/json"), "store/login"),
+            ("over the bound in chunks", () => new StreamContent(new UnknownLength(new string('x', 64 * 1024))), "store/login"),
+            ("no such route", () => null, "nowhere"),
+            ("no such store route", () => null, "store/nowhere"),
+            ("a settlement without a session", () => null, "normalLevelEnd?userID=x&lifeTime=1&soul=1&merit=1"),
+        };
+        foreach (var (name, body, path) in cases)
+        {
+            var expected = await Answer(kestrel.Http, path, body());
+            var answer = await Answer(memory, path, body());
+            Assert.True(expected == answer, $"{name}: {answer} where the socket's server answers {expected}");
+        }
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await Answer(memory, "store/login", cases[1].Body())).Status);
+    }
+
+    private static async Task<(HttpStatusCode Status, string Body)> Answer(HttpClient http, string path, HttpContent? body)
+    {
+        using var request = new HttpRequestMessage(body is null ? HttpMethod.Get : HttpMethod.Post, new Uri(path, UriKind.Relative))
+        {
+            Content = body,
+        };
+        using var response = await http.SendAsync(request);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    /// <summary>A body whose length is not known before it is sent, as a stream's that cannot seek.</summary>
+    private sealed class UnknownLength(string text) : MemoryStream(Encoding.UTF8.GetBytes(text))
+    {
+        public override bool CanSeek => false;
     }
 }

@@ -158,8 +158,9 @@ public sealed class GameScene
             prompt ??= StoreLoginPanelTemplate.Build();
         }
 
-        online.sdk = new StoreSdk(new StoreAccountFile(saves),
-            prompt, stage.MainThread, options.StoreClient);
+        var transport = options.Online.StoreTransport;
+        online.sdk = new StoreSdk(new StoreAccountFile(saves), prompt, stage.MainThread,
+            options.StoreClient ?? (transport is null ? null : address => new HttpStoreClient(address, transport())));
     }
 
     /// <summary>The canvas the pages live on, over a sheet of warm paper.</summary>

@@ -17,6 +17,7 @@ namespace Mirrowan.Persistence;
 public sealed class CloudStorage : Component
 {
     // Made at the first request, so that a game that never goes online never loads the HTTP stack.
+    private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
     private static HttpClient? sharedHttp;
     private HttpClient? http;
 
@@ -43,7 +44,7 @@ public sealed class CloudStorage : Component
     /// <summary>The transport of both requests (every request gives up after ten seconds).</summary>
     internal HttpClient Http
     {
-        get => http ??= SharedHttp();
+        get => http ??= configuration.BackendTransport is { } transport ? new HttpClient(transport()) { Timeout = RequestTimeout } : SharedHttp();
         set => http = value;
     }
 
@@ -169,7 +170,7 @@ public sealed class CloudStorage : Component
     public Task<string> RequestRankData() => GetTextAsync("getRankData", null, null);
 
     private static HttpClient SharedHttp() =>
-        LazyInitializer.EnsureInitialized(ref sharedHttp, () => new HttpClient { Timeout = TimeSpan.FromSeconds(10) });
+        LazyInitializer.EnsureInitialized(ref sharedHttp, () => new HttpClient { Timeout = RequestTimeout });
 
     /// <summary>
     /// The whole reply body whatever the status (the backend's failure texts come with error statuses), or the

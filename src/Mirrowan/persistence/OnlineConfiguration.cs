@@ -27,6 +27,12 @@ public sealed record OnlineConfiguration
 
     public string PrivacyPolicyAddress { get; init; } = "";
 
+    /// <summary>Makes one client's transport to the backend; null for the platform's own, over the network.</summary>
+    public Func<HttpMessageHandler>? BackendTransport { get; init; }
+
+    /// <summary>Makes one client's transport to the store; null for the platform's own, over the network.</summary>
+    public Func<HttpMessageHandler>? StoreTransport { get; init; }
+
     public bool HasBackend => BackendBaseAddress.Length > 0;
 
     public bool HasStore => StoreServerAddress.Length > 0;
@@ -35,15 +41,19 @@ public sealed record OnlineConfiguration
     /// The configuration from the deployment settings: the configured backend, else the embedded server's
     /// address; the configured store address, else the store routes of the same backend. An address that is not
     /// absolute, or that would send accounts in clear text to another machine (http:// off loopback), is refused
-    /// with a log line and leaves that service out.
+    /// with a log line and leaves that service out. The embedded server's transport, when it has one of its own,
+    /// carries whatever goes to it.
     /// </summary>
-    public static OnlineConfiguration From(DeploymentSettings settings, Uri? embeddedServer)
+    public static OnlineConfiguration From(DeploymentSettings settings, Uri? embeddedServer,
+        Func<HttpMessageHandler>? embeddedTransport = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        var embedded = settings.BackendBaseAddress.Length == 0 && embeddedServer is not null;
         var backend = settings.BackendBaseAddress.Length > 0
             ? Checked(settings.BackendBaseAddress, "backendBaseAddress")
             : embeddedServer is null ? "" : WithSlash(embeddedServer.AbsoluteUri);
-        var store = settings.StoreServerAddress.Length > 0
+        var storeOnBackend = settings.StoreServerAddress.Length == 0;
+        var store = !storeOnBackend
             ? Checked(settings.StoreServerAddress, "storeServerAddress")
             : backend.Length > 0 ? backend + "store/" : "";
         return new OnlineConfiguration
@@ -55,6 +65,8 @@ public sealed record OnlineConfiguration
             StoreClientId = settings.StoreClientId,
             StoreClientToken = settings.StoreClientToken,
             PrivacyPolicyAddress = settings.PrivacyPolicyAddress,
+            BackendTransport = embedded ? embeddedTransport : null,
+            StoreTransport = embedded && storeOnBackend ? embeddedTransport : null,
         };
     }
 

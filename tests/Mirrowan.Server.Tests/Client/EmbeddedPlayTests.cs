@@ -15,8 +15,7 @@ public sealed class EmbeddedPlayTests : EmbeddedServerFolder
     public async Task ANewPlayerSignsInOnTheEmbeddedServerAndAFinishedChallengeRunReachesBothRankings()
     {
         var data = new DataDirectory(Folder);
-        var server = await EmbeddedServer.StartAsync(data.PathOf("backend.db"), Stop);
-        Assert.Equal("127.0.0.1", server.Host);
+        var server = EmbeddedServer.Begin(data.PathOf("backend.db"), Stop);
         var consent = Preferences.Open(data);
         consent.SetInt(PreferenceKeys.IsAgreePrivacy, 1);
         consent.Flush();
@@ -27,7 +26,7 @@ public sealed class EmbeddedPlayTests : EmbeddedServerFolder
             DataDirectory = data,
             Seed = 5,
             MediationSdk = new InstantMediationSdk(),
-            Online = OnlineConfiguration.From(new DeploymentSettings(), server),
+            Online = OnlineConfiguration.From(new DeploymentSettings(), EmbeddedServer.Address, server.CreateTransport),
             StoreLoginPrompt = new FixedPrompt { Next = new StoreCredentials("新玩家", "secret-1") },
         });
         try
@@ -44,7 +43,7 @@ public sealed class EmbeddedPlayTests : EmbeddedServerFolder
             MainThread.StepUntil(stage, () => cloud.normalLevelData.lifeTime > 0, "the settlement");
             var best = cloud.normalLevelData;
 
-            using var http = new HttpClient { BaseAddress = server };
+            using var http = new HttpClient(server.CreateTransport()) { BaseAddress = EmbeddedServer.Address };
             var shortId = online.currentUser!.profile!.shortId;
             Dictionary<string, int> Mine() => RankDataList.Parse(http.GetStringAsync(new Uri("getRankData", UriKind.Relative)).GetAwaiter().GetResult())
                 .rankDataList.Where(r => r.userID == shortId).ToDictionary(r => r.rankType, r => r.rankValue);

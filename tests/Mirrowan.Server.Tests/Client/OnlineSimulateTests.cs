@@ -5,12 +5,13 @@ namespace Mirrowan.Server.Tests.Client;
 
 /// <summary>The headless simulator signs in on a real backend, plays challenge runs and settles them with their proof.</summary>
 [Collection("Scene")]
-public sealed class OnlineSimulateTests : EmbeddedServerFolder
+public sealed class OnlineSimulateTests
 {
     [Fact]
     public async Task ChallengeRunsPlayedOnlineAreReplayedAndRankedAndAWrongPasswordStopsTheSimulator()
     {
-        var server = await EmbeddedServer.StartAsync(Path.Combine(Folder, "backend.db"), Stop);
+        await using var backend = await TestBackend.StartAsync(TestDatabases.Sqlite);
+        var server = backend.Server.BaseAddress;
         var before = Environment.GetEnvironmentVariable(OnlineSimulation.PasswordVariable);
         try
         {
