@@ -8,7 +8,7 @@ namespace Mirrowan.Server.Storage;
 /// one writer at a time, so settlements, the frequent write, go through one queue and are committed in groups: one
 /// transaction for every settlement that arrived meanwhile, instead of one each. Other writes are single statements;
 /// a busy file makes them wait (up to the busy timeout) rather than deadlock. Copying the log back into the file
-/// (the checkpoint, which flushes to disk) happens once a second in the background, without blocking the writer.
+/// (the checkpoint, which flushes to disk) happens in the background, and keeps the log near its limit.
 /// </summary>
 public sealed class SqliteGameDatabase : GameDatabase
 {
@@ -16,10 +16,17 @@ public sealed class SqliteGameDatabase : GameDatabase
     private readonly int busyMilliseconds;
     private readonly DbCommand?[] writerCommands = new DbCommand?[BestValues.NewPlayer + 1];
     private DbConnection? writerConnection;
-    private readonly Timer checkpoints;
+    private readonly SqliteCheckpointer checkpoints;
     private readonly SqlitePreparedQuery settling;
 
-    public SqliteGameDatabase(string path, TimeSpan busyTimeout)
+    /// <summary>The size of the write-ahead log at which it is started over.</summary>
+    public const long DefaultLogLimitBytes = 16 << 20;
+
+    public SqliteGameDatabase(string path, TimeSpan busyTimeout) : this(path, busyTimeout, DefaultLogLimitBytes)
+    {
+    }
+
+    internal SqliteGameDatabase(string path, TimeSpan busyTimeout, long logLimitBytes)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -34,23 +41,7 @@ public sealed class SqliteGameDatabase : GameDatabase
         }.ToString();
         Description = "SQLite " + full;
         settling = new SqlitePreparedQuery(connectionString, SettlingPlayerSql, "tokenHash", "now", "unionId");
-        checkpoints = new Timer(_ => Checkpoint("PASSIVE"), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
-    }
-
-    private void Checkpoint(string mode)
-    {
-        try
-        {
-            using var connection = new SqliteConnection(connectionString);
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = $"PRAGMA wal_checkpoint({mode})";
-            command.ExecuteNonQuery();
-        }
-        catch (SqliteException)
-        {
-            // A busy or vanished file: the next tick tries again.
-        }
+        checkpoints = new SqliteCheckpointer(connectionString, full, logLimitBytes);
     }
 
     public override string Description { get; }
@@ -111,8 +102,11 @@ public sealed class SqliteGameDatabase : GameDatabase
             await ExecuteAsync(connection, null, $"PRAGMA busy_timeout = {busyMilliseconds}", ct).ConfigureAwait(false);
             await ExecuteAsync(connection, null, "PRAGMA synchronous = NORMAL", ct).ConfigureAwait(false);
             await ExecuteAsync(connection, null, "PRAGMA foreign_keys = ON", ct).ConfigureAwait(false);
-            // Checkpoints run in the background (below), never inside a request's commit.
+            // Checkpoints run in the background, never inside a request's commit; the commit that starts the log over
+            // cuts its file back to the limit.
             await ExecuteAsync(connection, null, "PRAGMA wal_autocheckpoint = 0", ct).ConfigureAwait(false);
+            await ExecuteAsync(connection, null, $"PRAGMA journal_size_limit = {checkpoints.LimitBytes}", ct)
+                .ConfigureAwait(false);
             return connection;
         }
         catch
@@ -187,6 +181,7 @@ public sealed class SqliteGameDatabase : GameDatabase
         }
 
         transaction.Commit();
+        checkpoints.AfterCommit();
     }
 
     /// <summary>After a failed group: start over on a fresh connection.</summary>
@@ -243,9 +238,8 @@ public sealed class SqliteGameDatabase : GameDatabase
     public override async ValueTask DisposeAsync()
     {
         await StopSettlementsAsync().ConfigureAwait(false);
-        await checkpoints.DisposeAsync().ConfigureAwait(false);
         settling.Dispose();
-        Checkpoint("TRUNCATE");
+        checkpoints.Dispose();
 
         await base.DisposeAsync().ConfigureAwait(false);
     }
