@@ -350,7 +350,9 @@ def startup(display, framebuffer, args, log):
     probe = Probe(display, framebuffer, args.command, log)
     try:
         first, first_at = probe.wait_for(lambda p: not is_black(p), 30, "the first picture")
-        result = {"load": load, "first_picture_ms": first_at, "window": probe.area}
+        # What a busy machine charges for: the CPU the process used on all its threads up to that picture.
+        result = {"load": load, "first_picture_ms": first_at, "window": probe.area,
+                  "cpu_ms_at_first_picture": cpu_seconds(probe.process.pid) * 1000}
         if args.click:
             at = probe.point(parse_point(args.click))
             probe.display.click(*at)
@@ -456,6 +458,9 @@ def summary(path):
         empty_first, "ms", 1.5)
     row("start-up to the first whole picture", median(r["whole_picture_ms"] for r in game_screens),
         median(r["whole_picture_ms"] for r in empty_start + empty_screens), "ms", 1.5)
+    row("CPU used up to the first picture (all threads)",
+        median(r["cpu_ms_at_first_picture"] for r in game_start), median(r["cpu_ms_at_first_picture"] for r in empty_start),
+        "ms", None)
     # Each game start-up run is followed by the empty window's in the same round: the pairs, with the load each saw,
     # tell a busy machine's figures from a quiet one's.
     paired = [f"{g['first_picture_ms'] / e['first_picture_ms']:.2f} (load {g['load']:.0f})"

@@ -30,7 +30,7 @@ public static class WindowCommand
         }
         catch (Exception e) when (e is NoChineseFontException or CatalogueException or InvalidDataException)
         {
-            // Found while the scene was built, before the window was shown.
+            // Found while the scene was built, before the window was shown, or as the event catalogue was taken.
             Log.Error(e.Message);
             return 1;
         }
@@ -40,11 +40,12 @@ public static class WindowCommand
 
     /// <summary>
     /// Everything before the window's loop; null, with the process's exit code, when the data directory cannot be
-    /// used. The window is made at once while the catalogues, fonts, settings and sound are read on other threads; the
-    /// scene is built on another thread too while the window makes its graphics device. What stops
-    /// the game then (no Chinese face, a broken catalogue or deployment setting) is thrown from the window's
-    /// <see cref="Microsoft.Xna.Framework.Game.Run()"/> before the window is shown: a
-    /// <see cref="NoChineseFontException"/>, <see cref="CatalogueException"/> or <see cref="InvalidDataException"/>.
+    /// used. The window is made at once while the fonts, settings and sound are read on other threads; the scene is
+    /// built on another thread too while the window makes its graphics device, and the event catalogue is read once
+    /// the first frame is shown. What stops the game then is thrown from the window's
+    /// <see cref="Microsoft.Xna.Framework.Game.Run()"/>: no Chinese face, a broken achievement catalogue or deployment
+    /// setting before the window is shown, a broken event catalogue in the frame after it is read (a
+    /// <see cref="NoChineseFontException"/>, <see cref="CatalogueException"/> or <see cref="InvalidDataException"/>).
     /// </summary>
     public static GameWindowHost? Open(WindowOptions options, out int exitCode)
     {
@@ -80,12 +81,6 @@ public static class WindowCommand
         });
 
         // Nothing of this needs the window: it is read while the window and its graphics device are made.
-        var catalogue = InBackground("catalogue", () =>
-        {
-            var read = Catalogue.Load();
-            _ = read.Index;
-            return read;
-        });
         var fonts = InBackground("fonts", () =>
         {
             var found = GameFonts.Installed;
@@ -116,6 +111,11 @@ public static class WindowCommand
             window = new GameWindowHost(stage);
         }
 
+        // Read once the first frame is shown, while the player looks at the first screen, which does not need it: on a
+        // busy machine the work done before that frame is what delays it.
+        var events = new EventCatalogueReading();
+        stage.Picture.FirstPresented.ContinueWith(_ => events.Begin(), TaskScheduler.Default);
+
         // Built on another thread while MonoGame makes the graphics device, which the scene does not need; it waits for
         // the catalogue only where it first needs it.
         window.SceneBuilding = Task.Run(() =>
@@ -130,7 +130,7 @@ public static class WindowCommand
             {
                 DataDirectory = data,
                 Saves = saves.GetAwaiter().GetResult(),
-                CatalogueBeingRead = catalogue,
+                EventsBeingRead = events,
                 Online = serverAddress,
                 Mediation = MediationSettings.From(read),
                 StoreAds = StoreAdSettings.From(read),

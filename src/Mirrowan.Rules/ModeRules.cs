@@ -35,9 +35,12 @@ public sealed record ModeRules(
         _ => Easy,
     };
 
+    /// <summary>Talent points the run's merit adds at birth.</summary>
+    public int ExtraTalentPoints(int merit) => merit / MeritPerTalentPoint;
+
     /// <summary>The talent points a birth rolls at random for the run's merit and the points bought by video.</summary>
     public int RolledPoints(int merit, int boughtPoints) =>
-        merit / MeritPerTalentPoint + RolledBasePoints + (RollsBoughtPoints ? boughtPoints : 0);
+        ExtraTalentPoints(merit) + RolledBasePoints + (RollsBoughtPoints ? boughtPoints : 0);
 
     /// <summary>The value a condition compares for the player's value of <paramref name="id"/>.</summary>
     public int ConditionValue(PropertyType id, int value) => id.IsAttribute() ? value - ConditionAttributePenalty : value;

@@ -62,7 +62,7 @@ public sealed class RunRules
     }
 
     /// <summary>Talent points the merit of the run adds at birth.</summary>
-    public int ExtraTalentPoints() => State.merit / Mode.MeritPerTalentPoint;
+    public int ExtraTalentPoints() => Mode.ExtraTalentPoints(State.merit);
 
     public void AddExtraBasicTalentPoints(int n)
     {

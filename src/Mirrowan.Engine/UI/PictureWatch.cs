@@ -18,6 +18,13 @@ public sealed class PictureWatch(Stage stage)
     private int takenCount;
     private bool invalidated = true;
     private bool frameAsked;
+    private readonly TaskCompletionSource firstPresented = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>
+    /// Completes once the first frame is on screen, its continuations on the thread pool: work the first screen does
+    /// not need waits for it, so as not to delay that frame. A stage no window shows never completes it.
+    /// </summary>
+    public Task FirstPresented => firstPresented.Task;
 
     /// <summary>Asks for a new frame of the whole picture whatever the graphics say: the window was resized or exposed.</summary>
     public void Invalidate() => invalidated = true;
@@ -108,6 +115,7 @@ public sealed class PictureWatch(Stage stage)
         presentedCount = takenCount;
         invalidated = false;
         frameAsked = false;
+        firstPresented.TrySetResult();
     }
 
     private void Take()

@@ -18,25 +18,35 @@ public sealed record Catalogue(List<EventConfig> Events, List<AchievementConfig>
     /// <exception cref="CatalogueException">
     /// A file is missing or malformed, the quiet year (event 0) is missing, or an event takes the death event's id.
     /// </exception>
-    public static Catalogue Load(string? directory = null)
+    public static Catalogue Load(string? directory = null) => new(LoadEvents(directory), LoadAchievements(directory));
+
+    /// <summary>The event catalogue alone, checked as <see cref="Load"/> checks it.</summary>
+    /// <exception cref="CatalogueException">
+    /// The file is missing or malformed, the quiet year (event 0) is missing, or an event takes the death event's id.
+    /// </exception>
+    public static List<EventConfig> LoadEvents(string? directory = null)
     {
-        var events = CatalogueLoader.LoadEvents(Locate(directory, CatalogueLoader.EventAsset));
+        var file = Locate(directory, CatalogueLoader.EventAsset);
+        var events = CatalogueLoader.LoadEvents(file);
         if (!events.Exists(static e => e.eventId == 0))
         {
-            throw new CatalogueException(new CatalogueProblem(Path.GetFileName(Locate(directory, CatalogueLoader.EventAsset)),
-                "event 0", "eventId", "the quiet year (event 0) is missing"));
+            throw new CatalogueException(new CatalogueProblem(Path.GetFileName(file), "event 0", "eventId",
+                "the quiet year (event 0) is missing"));
         }
 
         if (events.Exists(static e => e.eventId == DeathEventId))
         {
             // The death event is built at run time under this id; a catalogue event holding it would be taken for it.
-            throw new CatalogueException(new CatalogueProblem(Path.GetFileName(Locate(directory, CatalogueLoader.EventAsset)),
-                "event -1", "eventId", DeathEventIdReserved));
+            throw new CatalogueException(new CatalogueProblem(Path.GetFileName(file), "event -1", "eventId", DeathEventIdReserved));
         }
 
-        var achievements = CatalogueLoader.LoadAchievements(Locate(directory, CatalogueLoader.AchievementAsset));
-        return new Catalogue(events, achievements);
+        return events;
     }
+
+    /// <summary>The achievement catalogue alone.</summary>
+    /// <exception cref="CatalogueException">The file is missing or malformed.</exception>
+    public static List<AchievementConfig> LoadAchievements(string? directory = null) =>
+        CatalogueLoader.LoadAchievements(Locate(directory, CatalogueLoader.AchievementAsset));
 
     /// <summary>The file of a catalogue asset: in the assets beside the binaries, or in a folder given by hand.</summary>
     public static string Locate(string? directory, string asset)

@@ -124,10 +124,17 @@ public sealed class GameScene
         storeAds.settings = options.StoreAds;
         storeAds.clientId = options.Online.StoreClientId;
 
-        // Nothing reads the catalogues before the scene starts: a window reads them while its pages are built.
-        var catalogue = options.Catalogue ?? options.CatalogueBeingRead?.GetAwaiter().GetResult() ?? Catalogue.Load();
-        game.UseEvents(catalogue.Events, catalogue.Index);
-        achievements.SetAchievementConfigList(catalogue.Achievements);
+        if (options.Catalogue == null && options.EventsBeingRead is { } reading)
+        {
+            game.UseEventsBeingRead(reading);
+            achievements.SetAchievementConfigList(Catalogue.LoadAchievements());
+        }
+        else
+        {
+            var catalogue = options.Catalogue ?? Catalogue.Load();
+            game.UseEvents(catalogue.Events, catalogue.Index);
+            achievements.SetAchievementConfigList(catalogue.Achievements);
+        }
 
         root.SetActive(true);
         stage.Step();

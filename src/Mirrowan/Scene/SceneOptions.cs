@@ -13,10 +13,10 @@ public sealed class SceneOptions
     public Catalogue? Catalogue { get; init; }
 
     /// <summary>
-    /// The catalogues still being read when <see cref="Catalogue"/> is null: the scene waits for them only once its
-    /// pages are built, the first thing that needs them.
+    /// The event catalogue, being read or still to be, when <see cref="Catalogue"/> is null: the scene starts without
+    /// it and takes it once it is read (the achievements, which the saves are checked against, are read at once).
     /// </summary>
-    public Task<Catalogue>? CatalogueBeingRead { get; init; }
+    public EventCatalogueReading? EventsBeingRead { get; init; }
 
     public required DataDirectory DataDirectory { get; init; }
 

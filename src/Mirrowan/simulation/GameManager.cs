@@ -34,6 +34,7 @@ public sealed class GameManager : Component
     private EventIndex index = new([]);
     private RunRules? rules;
     private RunState runState = null!;
+    private EventCatalogueReading? eventsBeingRead;
 
     /// <summary>The scene's random source; set by the scene before it starts.</summary>
     public GameRandom random = null!;
@@ -50,7 +51,14 @@ public sealed class GameManager : Component
     }
 
     /// <summary>The rules of the run over <see cref="state"/> and the catalogue.</summary>
-    public RunRules Rules => rules ??= new RunRules(index, runState);
+    public RunRules Rules
+    {
+        get
+        {
+            TakeEventsBeingRead();
+            return rules ??= new RunRules(index, runState);
+        }
+    }
 
     public int initSoul { get => runState.initSoul; set => runState.initSoul = value; }
     public int initMerit { get => runState.initMerit; set => runState.initMerit = value; }
@@ -78,7 +86,12 @@ public sealed class GameManager : Component
     /// <summary>The event catalogue in file order. Assign a whole list: the candidate index is built from it here.</summary>
     public List<EventConfig> eventConfiglist
     {
-        get => eventList;
+        get
+        {
+            TakeEventsBeingRead();
+            return eventList;
+        }
+
         set => UseEvents(value, new EventIndex(value));
     }
 
@@ -88,6 +101,34 @@ public sealed class GameManager : Component
         index = builtIndex;
         eventList = events;
         rules = null;
+        eventsBeingRead = null;
+    }
+
+    /// <summary>
+    /// The event catalogue still being read: taken in the first frame after it is read, or waited for by whatever needs
+    /// it sooner. A catalogue that cannot be read is thrown from that frame, so that it stops the game at once.
+    /// </summary>
+    public void UseEventsBeingRead(EventCatalogueReading reading)
+    {
+        eventsBeingRead = reading ?? throw new ArgumentNullException(nameof(reading));
+        rules = null;
+    }
+
+    protected override void Update()
+    {
+        if (eventsBeingRead is { HasEnded: true })
+        {
+            TakeEventsBeingRead();
+        }
+    }
+
+    private void TakeEventsBeingRead()
+    {
+        if (eventsBeingRead is { } reading)
+        {
+            var (events, builtIndex) = reading.Take();
+            UseEvents(events, builtIndex);
+        }
     }
 
     private static PlayerProperty Property => Player.instance.playerProperty;
@@ -175,13 +216,16 @@ public sealed class GameManager : Component
 
     private RunTicket? Ticket() => state.ticket is { } text ? JsonSerializer.Deserialize(text, ContractsJsonContext.Default.RunTicket) : null;
 
-    public int GetInitSoul() => initSoul = Rules.Mode.InitSoul;
+    // The mode's numbers need no events: the pages show them before the event catalogue is read.
+    private ModeRules Mode => ModeRules.Of(gameMode);
 
-    public int GetInitMerit() => initMerit = Rules.Mode.InitMerit;
+    public int GetInitSoul() => initSoul = Mode.InitSoul;
 
-    public int GetInitTalentPoints() => Rules.Mode.InitTalentPoints;
+    public int GetInitMerit() => initMerit = Mode.InitMerit;
 
-    public int GetExtraTalentPoints() => Rules.ExtraTalentPoints();
+    public int GetInitTalentPoints() => Mode.InitTalentPoints;
+
+    public int GetExtraTalentPoints() => Mode.ExtraTalentPoints(merit);
 
     public int GetExtraBasicTalentPoints() => extraBasicTalentPoints;
 
