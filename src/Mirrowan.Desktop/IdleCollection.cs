@@ -3,24 +3,27 @@ namespace Mirrowan.Desktop;
 /// <summary>
 /// Hands memory back to the system while the game sits still. Building a screen leaves much short-lived garbage on
 /// the large-object heap (the catalogue's text, pictures painted before their upload) that ordinary collections leave
-/// alone for a long time, and the heap keeps what it once grew to. So after a second in which the game allocated
-/// next to nothing (steady frames allocate nothing, whether or not something moves), if much was allocated since the
-/// last time, one full compacting collection runs (about 20 ms), and the native memory start-up and new screens leave
-/// behind is handed back too (<see cref="NativeMemoryRelease"/>): the player is looking, not acting, and a quiet game
-/// never collects twice in a row.
+/// alone for a long time, and the heap keeps what it once grew to; compiling much new code (the embedded backend, the
+/// first time it serves) leaves the compiler's scratch memory in the C library's heap. So after a second in which the
+/// game allocated next to nothing (steady frames allocate nothing, whether or not something moves), if much was
+/// allocated or compiled since the last time, one full compacting collection runs (about 20 ms), and the native memory
+/// start-up and new screens leave behind is handed back too (<see cref="NativeMemoryRelease"/>): the player is looking,
+/// not acting, and a quiet game never collects twice in a row.
 /// </summary>
-internal sealed class IdleCollection(Func<long> allocatedBytes, Action collect)
+internal sealed class IdleCollection(Func<long> allocatedBytes, Func<long> compiledMethods, Action collect)
 {
     public const int QuietFrames = 60;
     public const long QuietBytes = 256 * 1024;
-    public const long AllocatedBytesWorthIt = 16L * 1024 * 1024;
+    public const long AllocatedBytesWorthIt = 4L * 1024 * 1024;
+    public const long CompiledMethodsWorthIt = 500;
 
     private int frames;
     private long allocatedAtSecond = allocatedBytes();
     private long allocatedAtLast = allocatedBytes();
+    private long compiledAtLast = compiledMethods();
 
     public IdleCollection()
-        : this(() => GC.GetTotalAllocatedBytes(), HandBackMemory)
+        : this(() => GC.GetTotalAllocatedBytes(), () => System.Runtime.JitInfo.GetCompiledMethodCount(), HandBackMemory)
     {
     }
 
@@ -43,10 +46,12 @@ internal sealed class IdleCollection(Func<long> allocatedBytes, Action collect)
         var allocated = allocatedBytes();
         var quiet = allocated - allocatedAtSecond <= QuietBytes;
         allocatedAtSecond = allocated;
-        if (quiet && allocated - allocatedAtLast >= AllocatedBytesWorthIt)
+        var compiled = compiledMethods();
+        if (quiet && (allocated - allocatedAtLast >= AllocatedBytesWorthIt || compiled - compiledAtLast >= CompiledMethodsWorthIt))
         {
             collect();
             allocatedAtLast = allocatedAtSecond = allocatedBytes();
+            compiledAtLast = compiledMethods();
         }
     }
 }

@@ -8,8 +8,8 @@ namespace Mirrowan.Desktop;
 
 /// <summary>
 /// Decides where the game goes online: the backend of the deployment settings, or, with none configured, a server
-/// started inside this process on loopback with its SQLite file in the data directory (none when that folder cannot be
-/// used: the game then plays offline), which the game reaches in memory.
+/// started inside this process, reached in memory, with its SQLite file in the data directory (none when that folder
+/// cannot be used: the game then plays offline).
 /// </summary>
 public static class OnlineStartup
 {

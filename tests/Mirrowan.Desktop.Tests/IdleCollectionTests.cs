@@ -3,9 +3,10 @@ namespace Mirrowan.Desktop.Tests;
 public class IdleCollectionTests
 {
     private long allocated;
+    private long compiled;
     private int collections;
 
-    private IdleCollection Make() => new(() => allocated, () => collections++);
+    private IdleCollection Make() => new(() => allocated, () => compiled, () => collections++);
 
     private static void Frames(IdleCollection idle, int count)
     {
@@ -27,6 +28,23 @@ public class IdleCollectionTests
         Assert.Equal(1, collections);
 
         // Sitting still (or breathing, which allocates nothing) allocates nothing: nothing more is collected.
+        Frames(idle, 10 * IdleCollection.QuietFrames);
+        Assert.Equal(1, collections);
+    }
+
+    [Fact]
+    public void MuchCodeCompiledWithLittleAllocatedIsWorthACollectionToo()
+    {
+        var idle = Make();
+        compiled += IdleCollection.CompiledMethodsWorthIt - 1;
+        Frames(idle, 3 * IdleCollection.QuietFrames);
+        Assert.Equal(0, collections);
+
+        // A new part of the game comes up: its code is compiled, and little is allocated.
+        compiled += 1;
+        allocated += IdleCollection.QuietBytes;
+        Frames(idle, IdleCollection.QuietFrames);
+        Assert.Equal(1, collections);
         Frames(idle, 10 * IdleCollection.QuietFrames);
         Assert.Equal(1, collections);
     }

@@ -16,8 +16,9 @@ namespace Mirrowan.Persistence;
 /// </summary>
 public sealed class CloudStorage : Component
 {
-    // Made at the first request, so that a game that never goes online never loads the HTTP stack.
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
+
+    // Made at the first request, so that a game that never goes online never loads the HTTP stack.
     private static HttpClient? sharedHttp;
     private HttpClient? http;
 
@@ -44,7 +45,9 @@ public sealed class CloudStorage : Component
     /// <summary>The transport of both requests (every request gives up after ten seconds).</summary>
     internal HttpClient Http
     {
-        get => http ??= configuration.BackendTransport is { } transport ? new HttpClient(transport()) { Timeout = RequestTimeout } : SharedHttp();
+        get => http ??= configuration.BackendTransport is { } transport
+            ? new HttpClient(transport()) { Timeout = RequestTimeout }
+            : SharedHttp();
         set => http = value;
     }
 
