@@ -28,6 +28,7 @@ public sealed class SqliteGameDatabase : GameDatabase
 
     internal SqliteGameDatabase(string path, TimeSpan busyTimeout, long logLimitBytes)
     {
+        SqliteEngineSettings.EnsureApplied();
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         busyMilliseconds = (int)Math.Clamp(busyTimeout.TotalMilliseconds, 1, int.MaxValue);

@@ -5,14 +5,16 @@ namespace Mirrowan.Server.Storage;
 
 /// <summary>
 /// A query that runs for every settlement (its session check and lookup of the player), over open read connections that
-/// each hold it prepared: opening a connection and preparing the statement each time cost more than the query.
+/// each hold it prepared: opening a connection and preparing the statement each time cost more than the query. The
+/// connection used last is taken first: a connection drops the pages it has read whenever the file has changed since
+/// its last query, and one that is back within the same commit still has them.
 /// </summary>
 internal sealed class SqlitePreparedQuery(string connectionString, string sql, params string[] parameters) : IDisposable
 {
     private const int MaxIdle = 64;
 
-    // The count beside the queue: a concurrent collection's own count takes all of its locks.
-    private readonly ConcurrentQueue<(SqliteConnection Connection, SqliteCommand Command)> idle = new();
+    // The count beside the stack: a concurrent collection's own count takes all of its locks.
+    private readonly ConcurrentStack<(SqliteConnection Connection, SqliteCommand Command)> idle = new();
     private int idleCount;
 
     /// <summary>Runs the query with these parameter values; the first row read, or the default with no row.</summary>
@@ -48,7 +50,7 @@ internal sealed class SqlitePreparedQuery(string connectionString, string sql, p
 
     private bool TryTakeIdle(out (SqliteConnection Connection, SqliteCommand Command) session)
     {
-        if (!idle.TryDequeue(out session))
+        if (!idle.TryPop(out session))
         {
             return false;
         }
@@ -84,7 +86,7 @@ internal sealed class SqlitePreparedQuery(string connectionString, string sql, p
     {
         if (Interlocked.Increment(ref idleCount) <= MaxIdle)
         {
-            idle.Enqueue(session);
+            idle.Push(session);
             return;
         }
 
