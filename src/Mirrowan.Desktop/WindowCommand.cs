@@ -41,8 +41,8 @@ public static class WindowCommand
     /// <summary>
     /// Everything before the window's loop; null, with the process's exit code, when the data directory cannot be
     /// used. The window is made at once while the fonts, settings and sound are read on other threads; the scene is
-    /// built on another thread too while the window makes its graphics device, and the event catalogue is read once
-    /// the first frame is shown. What stops the game then is thrown from the window's
+    /// built on another thread too while the window makes its graphics device, and the event catalogue is read a
+    /// while after the first frame is shown. What stops the game then is thrown from the window's
     /// <see cref="Microsoft.Xna.Framework.Game.Run()"/>: no Chinese face, a broken achievement catalogue or deployment
     /// setting before the window is shown, a broken event catalogue in the frame after it is read (a
     /// <see cref="NoChineseFontException"/>, <see cref="CatalogueException"/> or <see cref="InvalidDataException"/>).
@@ -116,8 +116,7 @@ public static class WindowCommand
         var events = new EventCatalogueReading();
         stage.Picture.AfterFirstScreen.ContinueWith(_ => events.Begin(), TaskScheduler.Default);
 
-        // Built on another thread while MonoGame makes the graphics device, which the scene does not need; it waits for
-        // the catalogue only where it first needs it.
+        // Built on another thread while MonoGame makes the graphics device, which the scene does not need.
         window.SceneBuilding = Task.Run(() =>
         {
             var faces = fonts.GetAwaiter().GetResult();

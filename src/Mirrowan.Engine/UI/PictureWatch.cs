@@ -10,6 +10,9 @@ namespace Mirrowan.Engine.UI;
 /// </summary>
 public sealed class PictureWatch(Stage stage)
 {
+    /// <summary>Long enough for the answer to a click made as soon as the first screen shows, on a busy machine.</summary>
+    private static readonly TimeSpan FirstScreenAlone = TimeSpan.FromSeconds(1);
+
     private readonly List<Graphic> graphics = [];
     private readonly Dictionary<Graphic, int> presentedIndex = new(ReferenceEqualityComparer.Instance);
     private DrawnGraphic[] presented = [];
@@ -18,9 +21,6 @@ public sealed class PictureWatch(Stage stage)
     private int takenCount;
     private bool invalidated = true;
     private bool frameAsked;
-    /// <summary>Long enough for the answer to a click made as soon as the first screen shows, on a busy machine.</summary>
-    private static readonly TimeSpan FirstScreenAlone = TimeSpan.FromSeconds(1);
-
     private readonly TaskCompletionSource afterFirstScreen = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private bool anyPresented;
 

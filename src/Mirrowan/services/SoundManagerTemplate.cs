@@ -36,11 +36,12 @@ public static class SoundManagerTemplate
         sound.buySound = clips.Buy;
         sound.getRewardSound = clips.Reward;
         var stage = sound.Stage;
-        stage.Picture.AfterFirstScreen.ContinueWith(_ => Music.Value, TaskScheduler.Default).Unwrap().ContinueWith(music => stage.MainThread.Post(() =>
+        var music = stage.Picture.AfterFirstScreen.ContinueWith(_ => Music.Value, TaskScheduler.Default).Unwrap();
+        music.ContinueWith(rendered => stage.MainThread.Post(() =>
         {
             if (!sound.Element.IsDestroyed)
             {
-                sound.PlayMusic(music.Result);
+                sound.PlayMusic(rendered.Result);
             }
         }), TaskScheduler.Default);
         return sound;
