@@ -17,6 +17,9 @@ public static class CatalogueLoader
     /// <summary>Many times the shipped catalogues; a larger file is refused unread.</summary>
     public const int MaxFileBytes = 64 * 1024 * 1024;
 
+    /// <summary>An array of at least this many records is read on the thread pool, in parallel (the event catalogue has thousands).</summary>
+    private const int ParallelFromRecords = 1000;
+
     /// <summary>The file of a text asset inside a folder of assets.</summary>
     public static string AssetFile(string directory, string asset) => Path.Combine(directory, asset + ".json");
 
@@ -138,7 +141,7 @@ public static class CatalogueLoader
         where T : class => ParseArray(Encoding.UTF8.GetBytes(text), file, idKey, kind, typeInfo, problems);
 
     /// <summary>
-    /// The records of a JSON array in file order, read in parallel (the event catalogue has thousands), with one problem
+    /// The records of a JSON array in file order, read in parallel when there are many, with one problem
     /// per record that cannot be read, in file order too. The array is split by a reader rather than parsed into
     /// a document: a document of the whole catalogue rents buffers of its size from the shared pool, which keeps them
     /// for good once returned.
@@ -167,7 +170,10 @@ public static class CatalogueLoader
 
         var records = new T?[elements.Count];
         var unread = new CatalogueProblem?[elements.Count];
-        Parallel.For(0, elements.Count, i =>
+        // A few hundred records read in a millisecond or two on this thread; handing them to the pool would wake or
+        // make its threads for longer than that.
+        var threads = new ParallelOptions { MaxDegreeOfParallelism = elements.Count < ParallelFromRecords ? 1 : -1 };
+        Parallel.For(0, elements.Count, threads, i =>
         {
             try
             {

@@ -126,6 +126,12 @@ public sealed class GameScene
 
         if (options.Catalogue == null && options.EventsBeingRead is { } reading)
         {
+            // A life in progress is checked against the events as the scene starts: reading them begins now.
+            if (saves.FileSystem.KindOf(saves.PathOf(LocalStorage.LifeFile)) == FileKind.Regular)
+            {
+                reading.Begin();
+            }
+
             game.UseEventsBeingRead(reading);
             achievements.SetAchievementConfigList(Catalogue.LoadAchievements());
         }

@@ -60,7 +60,7 @@ public sealed class LocalStorage : Component
     /// <summary>Reads the achievement file, or, when there is none, takes the list over from the backend client later.</summary>
     public void LoadAchievementDataList()
     {
-        var loaded = Read(AchievementFile, PersistenceJsonContext.Default.AchievementDataList, "成就存档", static _ => null);
+        var loaded = Read(AchievementFile, static () => PersistenceJsonContext.Default.AchievementDataList, "成就存档", static _ => null);
         if (loaded == null)
         {
             StartRoutine(GetAchievementDataFromCloudStorage());
@@ -83,7 +83,7 @@ public sealed class LocalStorage : Component
     /// <summary>Reads the run file, if present, and asks whether to continue it.</summary>
     public void LoadNormalLevelRecord()
     {
-        var loaded = Read(NormalLevelFile, PersistenceJsonContext.Default.NormalLevelRecord, "未完成的轮回存档", SavedRecordRules.Mend);
+        var loaded = Read(NormalLevelFile, static () => PersistenceJsonContext.Default.NormalLevelRecord, "未完成的轮回存档", SavedRecordRules.Mend);
         if (loaded == null)
         {
             return;
@@ -116,7 +116,7 @@ public sealed class LocalStorage : Component
     /// <summary>The run's stories kept from an earlier launch go back to the recorder; an unreadable file is set aside.</summary>
     public void LoadRunStories()
     {
-        var loaded = Read(StoriesFile, LifeJsonContext.Default.SavedStories, "前几世的生平", static s => s.lives == null ? "no lives" : null);
+        var loaded = Read(StoriesFile, static () => LifeJsonContext.Default.SavedStories, "前几世的生平", static s => s.lives == null ? "no lives" : null);
         if (loaded != null && LifeStoryRecorder.instance is { } recorder)
         {
             recorder.lives.Clear();
@@ -217,11 +217,12 @@ public sealed class LocalStorage : Component
     /// <summary>
     /// Parses a save file, or null when there is none to play. One that cannot be parsed, or that
     /// <paramref name="problemOf"/> refuses, is moved aside as ".corrupt" (kept for the player and for us), reported
-    /// in the log and by a toast. One the disk would not give is left alone, since it may be good.
+    /// in the log and by a toast. One the disk would not give is left alone, since it may be good. The type's metadata
+    /// is asked for only when there is a file: making it costs far more than finding none, as on a first start.
     /// </summary>
-    private T? Read<T>(string name, JsonTypeInfo<T> type, string what, Func<T, string?> problemOf)
+    private T? Read<T>(string name, Func<JsonTypeInfo<T>> type, string what, Func<T, string?> problemOf)
         where T : class =>
-        Read(name, json => JsonSerializer.Deserialize(json, type), what, problemOf);
+        Read(name, json => JsonSerializer.Deserialize(json, type()), what, problemOf);
 
     /// <summary>The same, for a file read by <paramref name="parse"/>, which throws <see cref="JsonException"/> on bad input.</summary>
     private T? Read<T>(string name, Func<ReadOnlySpan<byte>, T?> parse, string what, Func<T, string?> problemOf)
