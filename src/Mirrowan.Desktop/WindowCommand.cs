@@ -111,10 +111,10 @@ public static class WindowCommand
             window = new GameWindowHost(stage);
         }
 
-        // Read once the first frame is shown, while the player looks at the first screen, which does not need it: on a
-        // busy machine the work done before that frame is what delays it.
+        // Read a while after the first frame is shown, while the player looks at the first screen, which does not need
+        // it: on a busy machine the work done before that frame, or before the answer to a first click, delays it.
         var events = new EventCatalogueReading();
-        stage.Picture.FirstPresented.ContinueWith(_ => events.Begin(), TaskScheduler.Default);
+        stage.Picture.AfterFirstScreen.ContinueWith(_ => events.Begin(), TaskScheduler.Default);
 
         // Built on another thread while MonoGame makes the graphics device, which the scene does not need; it waits for
         // the catalogue only where it first needs it.

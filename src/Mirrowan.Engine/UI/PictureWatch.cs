@@ -18,13 +18,18 @@ public sealed class PictureWatch(Stage stage)
     private int takenCount;
     private bool invalidated = true;
     private bool frameAsked;
-    private readonly TaskCompletionSource firstPresented = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    /// <summary>Long enough for the answer to a click made as soon as the first screen shows, on a busy machine.</summary>
+    private static readonly TimeSpan FirstScreenAlone = TimeSpan.FromSeconds(1);
+
+    private readonly TaskCompletionSource afterFirstScreen = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private bool anyPresented;
 
     /// <summary>
-    /// Completes once the first frame is on screen, its continuations on the thread pool: work the first screen does
-    /// not need waits for it, so as not to delay that frame. A stage no window shows never completes it.
+    /// Completes a second after the first frame is on screen, its continuations on the thread pool: work the first
+    /// screen does not need waits for it, so as to compete neither with that frame nor with the answer to a first
+    /// click on it. A stage no window shows never completes it.
     /// </summary>
-    public Task FirstPresented => firstPresented.Task;
+    public Task AfterFirstScreen => afterFirstScreen.Task;
 
     /// <summary>Asks for a new frame of the whole picture whatever the graphics say: the window was resized or exposed.</summary>
     public void Invalidate() => invalidated = true;
@@ -115,7 +120,11 @@ public sealed class PictureWatch(Stage stage)
         presentedCount = takenCount;
         invalidated = false;
         frameAsked = false;
-        firstPresented.TrySetResult();
+        if (!anyPresented)
+        {
+            anyPresented = true;
+            _ = Task.Delay(FirstScreenAlone).ContinueWith(_ => afterFirstScreen.TrySetResult(), TaskScheduler.Default);
+        }
     }
 
     private void Take()

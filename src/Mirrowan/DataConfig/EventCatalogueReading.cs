@@ -4,7 +4,7 @@ namespace Mirrowan.DataConfig;
 
 /// <summary>
 /// The shipped event catalogue and the index the yearly draw finds candidates through, read on the thread pool from
-/// the moment it is begun. A window begins it once its first frame is shown: the file is by far the largest the game
+/// the moment it is begun. A window begins it a while after its first frame is shown: the file is by far the largest the game
 /// reads, and no first screen needs it. Whoever needs it before it is read waits for it, beginning it if nobody has.
 /// </summary>
 public sealed class EventCatalogueReading

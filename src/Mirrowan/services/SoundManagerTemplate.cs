@@ -6,8 +6,8 @@ namespace Mirrowan.Services;
 /// <summary>
 /// Builds the sound service with its channels: one looping music channel and a fixed pool of effect channels. The
 /// clips are made by the game itself, once per process; the minute of music takes a while to render, so it is made
-/// in the background once the first frame is on screen (before, it would compete with that frame for the processor)
-/// and starts playing as soon as it is ready.
+/// in the background a while after the first frame is on screen (sooner, it would compete with that frame and the
+/// first click's answer for the processor) and starts playing as soon as it is ready.
 /// </summary>
 public static class SoundManagerTemplate
 {
@@ -36,7 +36,7 @@ public static class SoundManagerTemplate
         sound.buySound = clips.Buy;
         sound.getRewardSound = clips.Reward;
         var stage = sound.Stage;
-        stage.Picture.FirstPresented.ContinueWith(_ => Music.Value, TaskScheduler.Default).Unwrap().ContinueWith(music => stage.MainThread.Post(() =>
+        stage.Picture.AfterFirstScreen.ContinueWith(_ => Music.Value, TaskScheduler.Default).Unwrap().ContinueWith(music => stage.MainThread.Post(() =>
         {
             if (!sound.Element.IsDestroyed)
             {

@@ -16,8 +16,8 @@ public sealed class UISoundTests
     {
         using var t = TestScene.Build(events: [QuietYear()]);
         var sound = SoundManager.Instance!;
-        // The music is rendered in the background once a window has shown the first frame, and starts in the frame
-        // after it is ready.
+        // The music is rendered in the background a while after a window has shown the first frame, and starts in the
+        // frame after it is ready.
         var picture = t.Scene.Stage.Picture;
         _ = picture.HasChanged();
         picture.Presented();
