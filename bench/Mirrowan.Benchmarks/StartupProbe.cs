@@ -12,8 +12,9 @@ namespace Mirrowan.Benchmarks;
 /// builds of the same code: the plain one this bench runs as (compiled as it runs), and the one players get, compiled
 /// ahead of time (<see cref="AheadOfTimeCopy"/>); the four take turns, so that all see the same load on a shared
 /// machine. For each: the time from starting the process to the first presented frame and to the first tap answered on
-/// screen, and the game's way there stage by stage (when each began and ended, in milliseconds from that start, and
-/// the compiler's time in it on the thread that ran it). Medians of the runs.
+/// screen, the processor time used up to that frame on all threads, and the game's way there stage by stage (when each
+/// began and ended, in milliseconds from that start, and the compiler's time in it on the thread that ran it). Medians
+/// of the runs.
 /// </summary>
 internal static class StartupProbe
 {
@@ -59,6 +60,10 @@ internal static class StartupProbe
             $"startup   {build}, to first presented frame, median of {Runs}: game {first:0} ms, empty window {baseline:0} ms, ratio {first / baseline:0.00}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"startup   {build}, to the first tap answered on screen: game {answered:0} ms, empty window's first frame {baseline:0} ms, ratio {answered / baseline:0.00}"));
+        var cpu = Median(game, r => r.CpuToFirstFrame);
+        var emptyCpu = Median(empty, r => r.CpuToFirstFrame);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"startup   {build}, processor time up to the first presented frame, all threads: game {cpu:0} ms, empty window {emptyCpu:0} ms, ratio {cpu / emptyCpu:0.00}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"startup   {build}, stages (ms from starting the process, began-ended, compiling on that thread): runtime to Main {Median(game, r => r.Main):0}, empty window {Median(empty, r => r.Main):0}"));
         foreach (var name in game[0].Stages.Select(s => s.Name).Distinct())
@@ -92,7 +97,8 @@ internal static class StartupProbe
     /// Opens a window; at its first presented frame taps the privacy panel's agree button, and once the frame showing
     /// the answer is presented prints the stages and the milliseconds since <paramref name="started"/> (the monotonic
     /// clock's reading as the bench started this process, which every process reads alike) to Main, to the first frame
-    /// and to the answer. The empty window has no stages and nothing to tap: its figures are all its first frame.
+    /// and to the answer, and the processor time the process had used by the first frame (what a busy machine charges
+    /// for). The empty window has no stages and nothing to tap: its figures are all its first frame.
     /// </summary>
     public static int Child(string kind, long started)
     {
@@ -104,7 +110,7 @@ internal static class StartupProbe
             empty.FramePresented += () =>
             {
                 var first = Since();
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"figures {main:0.0} {first:0.0} {first:0.0}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"figures {main:0.0} {first:0.0} {first:0.0} {ProcessorMilliseconds():0}"));
                 empty.Exit();
             };
             empty.Run();
@@ -113,6 +119,7 @@ internal static class StartupProbe
 
         var data = Path.Combine(Path.GetTempPath(), "mirrowan-startup-" + Environment.ProcessId);
         var firstFrame = 0.0;
+        var cpuToFirstFrame = 0.0;
         using (var window = WindowCommand.Open(new WindowOptions(null, false, data), out var exitCode))
         {
             if (window == null)
@@ -125,12 +132,13 @@ internal static class StartupProbe
                 if (firstFrame == 0.0)
                 {
                     firstFrame = Since();
+                    cpuToFirstFrame = ProcessorMilliseconds();
                     GameScreens.TapAgree(window.Stage);
                 }
                 else if (OnlineServiceManager.instance.privacyPanel is { ActiveSelf: false })
                 {
                     Console.Write(Stages(Since()));
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"figures {main:0.0} {firstFrame:0.0} {Since():0.0}"));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"figures {main:0.0} {firstFrame:0.0} {Since():0.0} {cpuToFirstFrame:0}"));
                     window.Exit();
                 }
             };
@@ -140,6 +148,13 @@ internal static class StartupProbe
         // After the window is gone: its preferences are written as it closes.
         Directory.Delete(data, recursive: true);
         return 0;
+    }
+
+    /// <summary>User and system time of every thread of this process so far (counted in clock ticks of 10 ms).</summary>
+    private static double ProcessorMilliseconds()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
     }
 
     /// <summary>One line a stage: its name, beginning and end in milliseconds since the process was started, its compiling time.</summary>
@@ -160,7 +175,7 @@ internal static class StartupProbe
 
     private readonly record struct Stage(string Name, double Began, double Ended, double Jit);
 
-    private sealed record Run(double Main, double FirstFrame, double Answered, List<Stage> Stages)
+    private sealed record Run(double Main, double FirstFrame, double Answered, double CpuToFirstFrame, List<Stage> Stages)
     {
         public static Run Parse(string printed)
         {
@@ -179,12 +194,12 @@ internal static class StartupProbe
                 }
             }
 
-            if (figures.Length != 3)
+            if (figures.Length != 4)
             {
                 throw new InvalidOperationException("The start-up child printed no figures: " + printed);
             }
 
-            return new Run(figures[0], figures[1], figures[2], stages);
+            return new Run(figures[0], figures[1], figures[2], figures[3], stages);
         }
 
         private static double Number(string word) => double.Parse(word, CultureInfo.InvariantCulture);
