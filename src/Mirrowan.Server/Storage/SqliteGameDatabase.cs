@@ -20,7 +20,7 @@ public sealed class SqliteGameDatabase : GameDatabase
     private readonly SqlitePreparedQuery settling;
 
     /// <summary>The size of the write-ahead log at which it is started over.</summary>
-    public const long DefaultLogLimitBytes = 16 << 20;
+    private const long DefaultLogLimitBytes = 16 << 20;
 
     public SqliteGameDatabase(string path, TimeSpan busyTimeout) : this(path, busyTimeout, DefaultLogLimitBytes)
     {
