@@ -335,8 +335,12 @@ class Probe:
         if self.process.poll() is None:
             os.killpg(self.process.pid, signal.SIGKILL)
         self.process.wait()
-        # The screen is black again before the next process.
+        # The screen is black again before the next process; a window that outlives its killed process stops the
+        # probe rather than hang it (a busy machine's X server can keep one mapped a while, never for seconds).
+        deadline = time.monotonic() + 10
         while self.display.largest_viewable_window() is not None:
+            if time.monotonic() > deadline:
+                sys.exit("window-probe: a window stayed on the screen 10 s after its process was killed")
             self.display.wait(0.01)
 
 
