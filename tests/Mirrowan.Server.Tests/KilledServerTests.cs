@@ -32,8 +32,11 @@ public sealed class KilledServerTests
         // The best acknowledged value of each player and value; a value only counts once the server said it is stored.
         var acknowledged = new ConcurrentDictionary<(string Player, int Value), int>();
         var answered = 0;
+        var exitedByItself = false;
         var port = FreePort();
-        using (var server = StartServer(database.Connection, port))
+        // The server's last words, for a failure to show.
+        var serverLog = new ConcurrentQueue<string>();
+        using (var server = StartServer(database.Connection, port, serverLog))
         using (var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/"), Timeout = TimeSpan.FromSeconds(5) })
         {
             await WaitUntilServingAsync(http, server);
@@ -63,20 +66,26 @@ public sealed class KilledServerTests
                 await Task.Delay(20);
             }
 
+            exitedByItself = server.HasExited;
             server.Kill(entireProcessTree: true);
             await server.WaitForExitAsync();
             stop.Cancel();
             await Task.WhenAll(senders);
         }
 
-        Assert.True(answered >= 500, $"only {answered} settlements were answered before the kill");
+        var lastWords = string.Join('\n', serverLog);
+        Assert.False(exitedByItself, $"the server ended before it was killed:\n{lastWords}");
+        Assert.True(answered >= 500, $"only {answered} settlements were answered before the kill:\n{lastWords}");
         await using var after = await TestBackend.StartOnAsync(database);
         var stored = await Rankings.SettledAsync(after);
         foreach (var ((player, value), best) in acknowledged)
         {
             var name = "k" + players.IndexOf(player);
-            var row = stored.Single(r => r.Type == ValueName(value) && r.Name == name);
-            Assert.True(row.Value >= best, $"{name}'s {ValueName(value)} is {row.Value}, but {best} was acknowledged");
+            var rows = stored.Where(r => r.Type == ValueName(value) && r.Name == name).ToList();
+            Assert.True(rows.Count == 1,
+                $"{name}'s {ValueName(value)} stands {rows.Count} times among {stored.Count} settled values, and {best} was acknowledged");
+            Assert.True(rows[0].Value >= best,
+                $"{name}'s {ValueName(value)} is {rows[0].Value}, but {best} was acknowledged ({answered} answered):\n{lastWords}");
         }
     }
 
@@ -112,7 +121,7 @@ public sealed class KilledServerTests
     }
 
     /// <summary>The game's own binary, built beside this test's configuration, serving over the database.</summary>
-    private static Process StartServer(string database, int port)
+    private static Process StartServer(string database, int port, ConcurrentQueue<string> lastLines)
     {
         // This test's output folder is tests/Mirrowan.Server.Tests/bin/CONFIGURATION/net10.0.
         var output = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory));
@@ -131,7 +140,16 @@ public sealed class KilledServerTests
         }
 
         var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, line) =>
+        {
+            if (line.Data is { } text)
+            {
+                lastLines.Enqueue(text);
+                while (lastLines.Count > 20 && lastLines.TryDequeue(out string? _))
+                {
+                }
+            }
+        };
         process.BeginErrorReadLine();
         return process;
     }
