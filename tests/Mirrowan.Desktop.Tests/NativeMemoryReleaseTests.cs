@@ -9,18 +9,6 @@ namespace Mirrowan.Desktop.Tests;
 [Collection("Window")]
 public class NativeMemoryReleaseTests
 {
-    private sealed class Triangle : MeshGraphic
-    {
-        protected override void FillMesh(MeshBuilder builder)
-        {
-            var c = Color.ToColor32();
-            builder.AddVertex(new UIVertex(new Vector3(-200f, -200f, 0f), c));
-            builder.AddVertex(new UIVertex(new Vector3(0f, 200f, 0f), c));
-            builder.AddVertex(new UIVertex(new Vector3(200f, -200f, 0f), c));
-            builder.AddTriangle(0, 1, 2);
-        }
-    }
-
     private static void TextAndMesh(Stage stage)
     {
         var root = new Element("Canvas");
@@ -31,7 +19,7 @@ public class NativeMemoryReleaseTests
         var triangle = new Element("Triangle", root);
         triangle.Rect.AnchoredPosition = new Vector2(0f, 400f);
         triangle.Rect.SetSize(400f, 400f);
-        triangle.AddComponent<Triangle>().Color = new Color(0.8f, 0.2f, 0.1f, 0.7f);
+        triangle.AddComponent<RectTriangle>().Color = new Color(0.8f, 0.2f, 0.1f, 0.7f);
         var text = new Element("Text", root);
         text.Rect.SetSize(900f, 300f);
         var label = text.AddComponent<Label>();

@@ -10,18 +10,6 @@ public class RendererTests
     private static readonly Color Paper = Color.FromHex("#f3ead8");
     private static readonly XnaColor PaperPixel = new(0xf3, 0xea, 0xd8);
 
-    private sealed class Triangle : MeshGraphic
-    {
-        protected override void FillMesh(MeshBuilder builder)
-        {
-            var c = Color.ToColor32();
-            builder.AddVertex(new UIVertex(new Vector3(-100f, -100f, 0f), c));
-            builder.AddVertex(new UIVertex(new Vector3(0f, 100f, 0f), c));
-            builder.AddVertex(new UIVertex(new Vector3(100f, -100f, 0f), c));
-            builder.AddTriangle(0, 1, 2);
-        }
-    }
-
     private static Element Box(string name, Element parent, Vector2 at, Vector2 size, Color color, Sprite? sprite = null)
     {
         var e = new Element(name, parent);
@@ -74,7 +62,7 @@ public class RendererTests
         var triangle = new Element("Triangle", root);
         triangle.Rect.AnchoredPosition = new Vector2(-300f, -300f);
         triangle.Rect.SetSize(200f, 200f);
-        triangle.AddComponent<Triangle>().Color = new Color(1f, 0.8f, 0f);
+        triangle.AddComponent<RectTriangle>().Color = new Color(1f, 0.8f, 0f);
 
         var text = new Element("Text", root);
         text.Rect.AnchoredPosition = new Vector2(0f, -600f);
