@@ -157,6 +157,11 @@ public sealed class GameWindowHost : Game
         if (SceneBuilding is { } building)
         {
             SceneBuilding = null;
+            using (StartupTimeline.Time("shaders"))
+            {
+                renderer.CompileShaders();
+            }
+
             using var timer = StartupTimeline.Time("scene waited");
             building.GetAwaiter().GetResult();
         }
