@@ -19,8 +19,12 @@ public sealed class SqliteGameDatabase : GameDatabase
     private readonly SqliteCheckpointer checkpoints;
     private readonly SqlitePreparedQuery settling;
 
-    /// <summary>The size of the write-ahead log at which it is started over.</summary>
-    private const long DefaultLogLimitBytes = 16 << 20;
+    /// <summary>
+    /// The size of the write-ahead log at which it is started over. Starting over holds the writer back while the last
+    /// pages are copied and flushed; under steady settlements a 16 MB log did so about a dozen times a second, and
+    /// every request in flight waited with it (35 ms at the 99th percentile, against 8-10 ms at this size).
+    /// </summary>
+    private const long DefaultLogLimitBytes = 64 << 20;
 
     public SqliteGameDatabase(string path, TimeSpan busyTimeout) : this(path, busyTimeout, DefaultLogLimitBytes)
     {
