@@ -67,8 +67,8 @@ public sealed class GameWindowHost : Game
         input = new WindowInput(Window, stage.Events);
         swapBuffers = base.EndDraw;
 
-        // Before the scene is built, so that its audio sources play on the device.
-        stage.Audio = new ProbedAudioDevice(stage.Audio);
+        // Before the scene is built, so that its audio sources play on the device once it is found.
+        stage.Audio = new ProbedAudioDevice(stage.Audio, stage.Picture.AfterFirstScreen, stage.MainThread);
         // Drawn meanwhile (it rasterises a character, so the first frame's text also finds that code ready).
         icon = Task.Run(() => GameFonts.Installed.Faces.Count > 0 ? GameIcon.Draw(IconSize, GameFonts.Installed.Default) : null);
     }
@@ -157,6 +157,11 @@ public sealed class GameWindowHost : Game
         if (SceneBuilding is { } building)
         {
             SceneBuilding = null;
+            using (StartupTimeline.Time("shaders"))
+            {
+                renderer.CompileShaders();
+            }
+
             using var timer = StartupTimeline.Time("scene waited");
             building.GetAwaiter().GetResult();
         }

@@ -174,6 +174,19 @@ public sealed class StageRenderer : IDisposable
         return topLeft.X <= frame.Left && topLeft.Y <= frame.Top && bottomRight.X >= frame.Right && bottomRight.Y >= frame.Bottom;
     }
 
+    /// <summary>
+    /// Draws one fully transparent pixel, which changes nothing, with the states every frame draws with, so that the
+    /// graphics driver compiles and links the shaders for them now (a software renderer takes tens of milliseconds
+    /// over that) and not in the first frame. Worth it while the main thread would otherwise wait, for the scene.
+    /// </summary>
+    public void CompileShaders()
+    {
+        clip = new Rectangle(0, 0, 1, 1);
+        Begin();
+        batch.Draw(white, clip, Color.Transparent);
+        batch.End();
+    }
+
     /// <summary>Copies a picture drawn earlier, pixel for pixel, to the top-left of the current target.</summary>
     public void Copy(Texture2D picture)
     {

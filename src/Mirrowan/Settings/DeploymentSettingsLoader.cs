@@ -18,8 +18,19 @@ public static class DeploymentSettingsLoader
 
     private static JsonTypeInfo<DeploymentSettings> TypeInfo => DeploymentSettingsJsonContext.Default.DeploymentSettings;
 
+    /// <summary>
+    /// The settings of this process. Where nothing sets any (no file, no variable), the defaults, without reading
+    /// the settings' JSON shape: the game starts sooner without it.
+    /// </summary>
     public static DeploymentSettings Load(string dataDirectory) =>
-        Load(dataDirectory, AppContext.BaseDirectory, Environment.GetEnvironmentVariable);
+        NothingSetIn(dataDirectory, AppContext.BaseDirectory, Environment.GetEnvironmentVariables().Keys.Cast<string>())
+            ? new DeploymentSettings()
+            : Load(dataDirectory, AppContext.BaseDirectory, Environment.GetEnvironmentVariable);
+
+    /// <summary>Whether neither directory has a settings file and no variable is named like a setting's.</summary>
+    internal static bool NothingSetIn(string dataDirectory, string binariesDirectory, IEnumerable<string> variableNames) =>
+        !File.Exists(Path.Combine(binariesDirectory, FileName)) && !File.Exists(Path.Combine(dataDirectory, FileName))
+        && !variableNames.Any(name => name.StartsWith(EnvironmentPrefix, StringComparison.Ordinal));
 
     public static DeploymentSettings Load(string dataDirectory, string binariesDirectory, Func<string, string?> environment)
     {

@@ -52,6 +52,25 @@ public sealed class DeploymentSettingsLoaderTests : IDisposable
         Assert.True(settings.SmtpAuthorizationCode.IsEmpty);
     }
 
+    [Theory]
+    [InlineData(null, "PATH", true)]
+    [InlineData(null, "MIRROWANISH", true)]
+    [InlineData("binaries", "PATH", false)]
+    [InlineData("data", "PATH", false)]
+    [InlineData(null, "MIRROWAN_SMTP_HOST", false)]
+    // Any variable of the game's, even one no setting is named for: the settings are then read the usual way.
+    [InlineData(null, "MIRROWAN_SMTP_HOTS", false)]
+    public void TheDefaultsAreTakenWithoutReadingOnlyWhenNoFileAndNoVariableCouldSetAnything(
+        string? fileIn, string variable, bool nothingSet)
+    {
+        if (fileIn != null)
+        {
+            File.WriteAllText(Path.Combine(fileIn == "data" ? data : binaries, DeploymentSettingsLoader.FileName), "{}");
+        }
+
+        Assert.Equal(nothingSet, DeploymentSettingsLoader.NothingSetIn(data, binaries, ["HOME", variable]));
+    }
+
     [Fact]
     public void SecretsPrintRedactedAndAreNeverSerialized()
     {
