@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.HttpOverrides;
-using Microsoft.AspNetCore.TestHost;
+using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -23,11 +23,17 @@ public sealed class BackendServer : IAsyncDisposable
     public const string LoginPolicy = "login";
     private const int MaxBodyBytes = 16 * 1024;
 
-    private readonly WebApplication app;
+    // Exactly one of the two: the web host under Kestrel, or the pipeline served in memory.
+    private readonly WebApplication? app;
+    private readonly InMemoryHost? inMemory;
+    private readonly PasswordHashingPool hashing;
 
-    private BackendServer(WebApplication app, GameDatabase database, Uri baseAddress)
+    private BackendServer(WebApplication? app, InMemoryHost? inMemory, PasswordHashingPool hashing, GameDatabase database,
+        Uri baseAddress)
     {
         this.app = app;
+        this.inMemory = inMemory;
+        this.hashing = hashing;
         Database = database;
         BaseAddress = baseAddress;
     }
@@ -68,16 +74,38 @@ public sealed class BackendServer : IAsyncDisposable
         try
         {
             var verifier = await RunVerifier.CreateAsync(database, ReplayCatalogue.Load(), ct).ConfigureAwait(false);
-            var app = Build(options, database, verifier);
-            await app.StartAsync(ct).ConfigureAwait(false);
-            // Kestrel writes the port it really bound (for port 0) back into the application's addresses.
-            var baseAddress = new Uri((options.InMemory ? options.Urls : app.Urls.First()).TrimEnd('/') + "/");
-            if (!options.Quiet)
+            var hashing = new PasswordHashingPool(options.HashingWorkers, options.HashingQueue);
+            try
             {
-                app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Mirrowan.Server").Serving(baseAddress, database.Description);
-            }
+                WebApplication? app = null;
+                InMemoryHost? inMemory = null;
+                Uri baseAddress;
+                if (options.InMemory)
+                {
+                    baseAddress = new Uri(options.Urls.TrimEnd('/') + "/");
+                    inMemory = await StartInMemoryAsync(baseAddress, options, database, verifier, hashing, ct).ConfigureAwait(false);
+                }
+                else
+                {
+                    app = BuildOnKestrel(options, database, verifier, hashing);
+                    await app.StartAsync(ct).ConfigureAwait(false);
+                    // Kestrel writes the port it really bound (for port 0) back into the application's addresses.
+                    baseAddress = new Uri(app.Urls.First().TrimEnd('/') + "/");
+                }
 
-            return new BackendServer(app, database, baseAddress);
+                var server = new BackendServer(app, inMemory, hashing, database, baseAddress);
+                if (!options.Quiet)
+                {
+                    Log(server.Services).Serving(baseAddress, database.Description);
+                }
+
+                return server;
+            }
+            catch
+            {
+                hashing.Dispose();
+                throw;
+            }
         }
         catch
         {
@@ -86,62 +114,106 @@ public sealed class BackendServer : IAsyncDisposable
         }
     }
 
+    private IServiceProvider Services => app?.Services ?? inMemory!.Services;
+
     /// <summary>
     /// A transport to a server in memory (<see cref="ServerOptions.InMemory"/>), for one client; its requests come from
     /// loopback, as a client on this machine would, so that they have their budgets as such a client has.
     /// </summary>
     public HttpMessageHandler CreateTransport() =>
-        app.GetTestServer().CreateHandler(context => context.Connection.RemoteIpAddress = IPAddress.Loopback);
+        (inMemory ?? throw new InvalidOperationException("The server listens on a socket, not in memory."))
+            .CreateHandler(context => context.Connection.RemoteIpAddress = IPAddress.Loopback);
 
     /// <summary>Waits until the process is asked to stop (Ctrl+C, SIGTERM) or <paramref name="ct"/> is cancelled.</summary>
-    public Task WaitForShutdownAsync(CancellationToken ct) => app.WaitForShutdownAsync(ct);
+    public Task WaitForShutdownAsync(CancellationToken ct) =>
+        app?.WaitForShutdownAsync(ct) ?? Task.Delay(Timeout.Infinite, ct);
 
     public async Task StopAsync()
     {
-        await app.StopAsync().ConfigureAwait(false);
+        if (app != null)
+        {
+            await app.StopAsync().ConfigureAwait(false);
+        }
+
+        inMemory?.Stop();
+        hashing.Dispose();
     }
 
     public async ValueTask DisposeAsync()
     {
-        await app.DisposeAsync().ConfigureAwait(false);
+        if (app != null)
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+        }
+
+        if (inMemory != null)
+        {
+            await inMemory.DisposeAsync().ConfigureAwait(false);
+        }
+
+        hashing.Dispose();
         await Database.DisposeAsync().ConfigureAwait(false);
     }
 
-    private static WebApplication Build(ServerOptions options, GameDatabase database, RunVerifier verifier)
+    private static WebApplication BuildOnKestrel(ServerOptions options, GameDatabase database, RunVerifier verifier,
+        PasswordHashingPool hashing)
     {
         // The empty builder: the backend reads its options from its command line, so no settings files or variables,
         // and nothing watches them (reloading on change would watch every folder under the working directory, and
-        // every write of the database below it would wake the watcher). Under it, only the plain HTTP of Kestrel's core,
-        // or the server in memory of a backend embedded in the game.
+        // every write of the database below it would wake the watcher). Under it, only the plain HTTP of Kestrel's core.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        if (options.InMemory)
-        {
-            builder.WebHost.UseTestServer(server => server.BaseAddress = new Uri(options.Urls));
-        }
-        else
-        {
-            UseKestrel(builder.WebHost, options);
-        }
-
-        builder.Services.AddRoutingCore();
+        UseKestrel(builder.WebHost, options);
         if (!options.OwnsProcess)
         {
             builder.Services.AddSingleton<IHostLifetime, ProcessNeutralLifetime>();
         }
 
-        builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole(console =>
+        ConfigureLogging(builder.Logging, options);
+        AddServices(builder.Services, options);
+        var app = builder.Build();
+        // The application routes first and runs the endpoints last, around the middleware.
+        UseMiddleware(app, options, app.Services);
+        MapRoutes(app, database, verifier, hashing, app.Services);
+        return app;
+    }
+
+    // The same services and pipeline as on Kestrel, the routing and the endpoints placed as the web application places
+    // them: routing first, the endpoints last.
+    private static Task<InMemoryHost> StartInMemoryAsync(Uri address, ServerOptions options, GameDatabase database,
+        RunVerifier verifier, PasswordHashingPool hashing, CancellationToken ct) =>
+        InMemoryHost.StartAsync(address,
+            services =>
+            {
+                services.AddLogging(logging => ConfigureLogging(logging, options));
+                AddServices(services, options);
+            },
+            (pipeline, services) =>
+            {
+                pipeline.UseRouting();
+                UseMiddleware(pipeline, options, services);
+                pipeline.UseEndpoints(routes => MapRoutes(routes, database, verifier, hashing, services));
+            },
+            ct);
+
+    private static void ConfigureLogging(ILoggingBuilder logging, ServerOptions options)
+    {
+        logging.ClearProviders();
+        logging.AddSimpleConsole(console =>
         {
             console.SingleLine = true;
             console.TimestampFormat = "HH:mm:ss ";
         });
         // Standard output belongs to the game's headless tools; every log line goes to standard error.
-        builder.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(
+        logging.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(
             console => console.LogToStandardErrorThreshold = LogLevel.Trace);
-        builder.Logging.SetMinimumLevel(options.Quiet ? LogLevel.Warning : LogLevel.Information);
-        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        logging.SetMinimumLevel(options.Quiet ? LogLevel.Warning : LogLevel.Information);
+        logging.AddFilter("Microsoft", LogLevel.Warning);
+    }
 
-        builder.Services.AddRateLimiter(limiter =>
+    private static void AddServices(IServiceCollection services, ServerOptions options)
+    {
+        services.AddRoutingCore();
+        services.AddRateLimiter(limiter =>
         {
             limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             limiter.OnRejected = (context, token) => Answers.TooManyRequestsAsync(context.HttpContext, token);
@@ -168,9 +240,11 @@ public sealed class BackendServer : IAsyncDisposable
                 })
                 : RateLimitPartition.GetNoLimiter(ClientKey(context)));
         });
+    }
 
-        var app = builder.Build();
-        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Mirrowan.Server");
+    private static void UseMiddleware(IApplicationBuilder app, ServerOptions options, IServiceProvider services)
+    {
+        var log = Log(services);
         if (options.TrustedProxies.Count > 0)
         {
             app.UseForwardedHeaders(ForwardedFromTrustedProxies(options.TrustedProxies));
@@ -184,17 +258,22 @@ public sealed class BackendServer : IAsyncDisposable
         }
 
         app.UseRateLimiter();
+    }
 
-        var hashing = new PasswordHashingPool(options.HashingWorkers, options.HashingQueue);
-        app.Lifetime.ApplicationStopped.Register(hashing.Dispose);
-        app.MapGet("/health", Results.Text("ok").ExecuteAsync);
-        GameEndpoints.Map(app, database, verifier, log);
-        StoreEndpoints.Map(app, database, hashing, new GuessingLimiter(), log);
-        app.MapFallback(Answers.Writing(context => Task.FromResult(context.Request.Path.StartsWithSegments("/store")
+    private static void MapRoutes(IEndpointRouteBuilder routes, GameDatabase database, RunVerifier verifier,
+        PasswordHashingPool hashing, IServiceProvider services)
+    {
+        var log = Log(services);
+        routes.MapGet("/health", Results.Text("ok").ExecuteAsync);
+        GameEndpoints.Map(routes, database, verifier, log);
+        StoreEndpoints.Map(routes, database, hashing, new GuessingLimiter(), log);
+        routes.MapFallback(Answers.Writing(context => Task.FromResult(context.Request.Path.StartsWithSegments("/store")
             ? Answers.StoreError(StatusCodes.Status404NotFound, Contracts.StoreErrorCodes.NotFound, "no such route")
             : Results.Text("not found", statusCode: StatusCodes.Status404NotFound))));
-        return app;
     }
+
+    private static ILogger Log(IServiceProvider services) =>
+        services.GetRequiredService<ILoggerFactory>().CreateLogger("Mirrowan.Server");
 
     // Plain HTTP on the configured addresses, with the limits every request and connection from outside is held to.
     private static void UseKestrel(IWebHostBuilder host, ServerOptions options)

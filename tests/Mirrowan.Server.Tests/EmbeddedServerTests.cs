@@ -78,7 +78,7 @@ public sealed class EmbeddedServerTests : IDisposable
     }
 
     [Fact]
-    public async Task RequestsAreAnsweredAsTheServerOnASocketAnswersThemBodyBoundIncluded()
+    public async Task RequestsAreAnsweredAsTheServerOnASocketAnswersThemRoutingAndBodyBoundIncluded()
     {
         await using var kestrel = await TestBackend.StartAsync(TestDatabases.Sqlite);
         using var memory = Client(EmbeddedServer.Begin(Path.Combine(folder, "backend.db"), stop.Token));
@@ -92,6 +92,11 @@ public sealed class EmbeddedServerTests : IDisposable
             ("over the bound in chunks", () => new StreamContent(new UnknownLength(new string('x', 64 * 1024))), "store/login"),
             ("no such route", () => null, "nowhere"),
             ("no such store route", () => null, "store/nowhere"),
+            ("no such file", () => null, "nowhere.txt"),
+            ("a route asked with another method", () => null, "store/login"),
+            ("a route asked with another method, with a body", () => new StringContent("x"), "health"),
+            ("a route's value", () => null, "store/leaderboards/nothing/top"),
+            ("the constant route", () => null, "health"),
             ("a settlement without a session", () => null, "normalLevelEnd?userID=x&lifeTime=1&soul=1&merit=1"),
         };
         foreach (var (name, body, path) in cases)
@@ -102,6 +107,32 @@ public sealed class EmbeddedServerTests : IDisposable
         }
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await Answer(memory, "store/login", cases[1].Body())).Status);
+    }
+
+    [Fact]
+    public async Task InMemoryTheLoginRouteKeepsItsOwnBudget()
+    {
+        await using var server = await BackendServer.StartAsync(new ServerOptions
+        {
+            Urls = EmbeddedServer.Address.ToString(),
+            InMemory = true,
+            Database = Path.Combine(folder, "budget.db"),
+            LoginsPerMinute = 1,
+            Quiet = true,
+            OwnsProcess = false,
+        }, CancellationToken.None);
+        using var http = new HttpClient(server.CreateTransport()) { BaseAddress = EmbeddedServer.Address };
+        async Task<HttpStatusCode> LoginAsync()
+        {
+            using var response = await http.PostAsync(new Uri("store/login", UriKind.Relative),
+                System.Net.Http.Json.JsonContent.Create(new { nickname = "守山人", password = "right-pass" }));
+            return response.StatusCode;
+        }
+
+        Assert.Equal(HttpStatusCode.OK, await LoginAsync());
+        Assert.Equal(HttpStatusCode.TooManyRequests, await LoginAsync());
+        // Only the login's budget is spent: other routes answer.
+        Assert.Equal("ok", await http.GetStringAsync(new Uri("health", UriKind.Relative)));
     }
 
     private static async Task<(HttpStatusCode Status, string Body)> Answer(HttpClient http, string path, HttpContent? body)

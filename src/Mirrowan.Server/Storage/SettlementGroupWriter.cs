@@ -12,8 +12,10 @@ internal sealed class SettlementGroupWriter : IAsyncDisposable
 {
     private const int MaxGroup = 512;
 
-    private readonly Channel<PendingSave> saves =
-        Channel.CreateUnbounded<PendingSave>(new UnboundedChannelOptions { SingleReader = true });
+    // The writer blocks on its own thread, and the request that queues a settlement wakes it directly: by default the
+    // wake-up would first go through a pool thread, one more thread to wake on the way of every idle writer's group.
+    private readonly Channel<PendingSave> saves = Channel.CreateUnbounded<PendingSave>(
+        new UnboundedChannelOptions { SingleReader = true, AllowSynchronousContinuations = true });
     private readonly Action<IReadOnlyList<BestValues>> commitGroup;
     private readonly Action reset;
     private readonly Lazy<Task> writer;
