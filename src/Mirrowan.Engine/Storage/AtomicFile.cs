@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Mirrowan.Engine.Storage;
 
 /// <summary>
@@ -7,7 +5,7 @@ namespace Mirrowan.Engine.Storage;
 /// bytes go to a temporary file in the same folder, are flushed to disk, renamed over the target, and then the
 /// folder itself is flushed so that the rename survives too. A replace that fails leaves the old file as it was.
 /// </summary>
-public static partial class AtomicFile
+public static class AtomicFile
 {
     public static void WriteAllBytes(IFileSystem fileSystem, string path, ReadOnlySpan<byte> bytes, bool privateToUser = false)
     {
@@ -29,11 +27,34 @@ public static partial class AtomicFile
         fileSystem.FlushFolder(folder);
     }
 
-    /// <summary>Whether a file name is one of the temporary files a replace writes (and a crash may leave behind).</summary>
-    public static bool IsTemporaryName(string fileName) => TemporaryName().IsMatch(fileName);
+    private const string TemporaryEnding = ".tmp";
+    private const int TemporaryTagLength = 32;
 
-    [GeneratedRegex(@"^\..+\.[0-9a-f]{32}\.tmp$", RegexOptions.CultureInvariant)]
-    private static partial Regex TemporaryName();
+    /// <summary>
+    /// Whether a file name is one of the temporary files a replace writes (and a crash may leave behind): a dot, the
+    /// file's name, a dot, 32 lower-case hexadecimal digits, ".tmp". Checked by hand: the start-up checks every file of
+    /// the data folder, and starting the regular-expression engine would cost it more than all the rest.
+    /// </summary>
+    public static bool IsTemporaryName(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        var tagStart = fileName.Length - TemporaryEnding.Length - TemporaryTagLength;
+        if (tagStart <= 2 || fileName[0] != '.' || fileName[tagStart - 1] != '.'
+            || !fileName.EndsWith(TemporaryEnding, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        foreach (var c in fileName.AsSpan(tagStart, TemporaryTagLength))
+        {
+            if (!char.IsAsciiHexDigitLower(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private static void TryDelete(IFileSystem fileSystem, string path)
     {

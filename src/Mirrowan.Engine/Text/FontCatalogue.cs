@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Mirrowan.Engine.Storage;
 
 namespace Mirrowan.Engine.Text;
@@ -8,7 +7,7 @@ namespace Mirrowan.Engine.Text;
 /// collections alike; a file name found in an earlier folder hides the same name in later ones, so an application's
 /// own fonts win over the system's.
 /// </summary>
-public sealed partial class FontCatalogue
+public sealed class FontCatalogue
 {
     private static readonly string[] FontExtensions = [".ttf", ".ttc", ".otf", ".otc"];
 
@@ -158,10 +157,10 @@ public sealed partial class FontCatalogue
             yield break;
         }
 
-        foreach (Match m in DirElement().Matches(text))
+        foreach (var (prefix, element) in FontconfigDirElements.In(text))
         {
-            var dir = m.Groups["dir"].Value.Trim();
-            if (m.Groups["prefix"].Value == "xdg")
+            var dir = element.Trim();
+            if (prefix == "xdg")
             {
                 yield return Path.Combine(xdgData, dir);
             }
@@ -175,9 +174,6 @@ public sealed partial class FontCatalogue
             }
         }
     }
-
-    [GeneratedRegex("""<dir(?:\s+prefix="(?<prefix>[^"]*)")?[^>]*>(?<dir>[^<]+)</dir>""")]
-    private static partial Regex DirElement();
 
     private static IEnumerable<string> FontFilesIn(string folder)
     {

@@ -10,7 +10,14 @@ public class SaveFolderTests
     {
         using var temp = new TempFolder();
         string[] leftovers = [".normalLevelRecord.json.0123456789abcdef0123456789abcdef.tmp", ".preferences.json.fedcba9876543210fedcba9876543210.tmp"];
-        string[] others = ["notes.tmp", ".x.tmp", "normalLevelRecord.json"];
+        string[] others =
+        [
+            "notes.tmp", ".x.tmp", "normalLevelRecord.json",
+            // Near misses: upper-case digits, 31 digits, no dot before them, no leading dot, no name.
+            ".x.0123456789ABCDEF0123456789abcdef.tmp", ".x.0123456789abcdef0123456789abcde.tmp",
+            ".x0123456789abcdef0123456789abcdef.tmp", "x.0123456789abcdef0123456789abcdef.tmp",
+            "..0123456789abcdef0123456789abcdef.tmp",
+        ];
         foreach (var name in leftovers.Concat(others))
         {
             File.WriteAllText(temp.File(name), "x");

@@ -151,13 +151,17 @@ public class FontCatalogueTests
             <fontconfig>
               <dir>/usr/share/fonts</dir>
               <dir prefix="xdg">fonts</dir>
+              <cachedir prefix="xdg">fontconfig</cachedir>
               <dir>~/.fonts</dir>
+              <dir></dir>
               <dir>relative/ignored</dir>
+              <dir
+                prefix="xdg" salt="a"> more-fonts </dir>
             </fontconfig>
             """);
 
         var folders = FontCatalogue.FontconfigFolders(temp.File("fonts.conf"), "/home/a", "/home/a/.local/share").ToArray();
 
-        Assert.Equal(["/usr/share/fonts", "/home/a/.local/share/fonts", "/home/a/.fonts"], folders);
+        Assert.Equal(["/usr/share/fonts", "/home/a/.local/share/fonts", "/home/a/.fonts", "/home/a/.local/share/more-fonts"], folders);
     }
 }
