@@ -18,14 +18,7 @@ public sealed class BrokenCatalogueTests
         try
         {
             CopyBinariesWithBrokenEvents(binaries.FullName);
-            var start = new ProcessStartInfo("dotnet")
-            {
-                ArgumentList = { Path.Combine(binaries.FullName, "Mirrowan.Desktop.dll") },
-                Environment = { ["XDG_DATA_HOME"] = data.FullName, ["ALSOFT_DRIVERS"] = "null" },
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            using var game = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+            using var game = Process.Start(GameProcess.StartInfo(binaries.FullName, data.FullName)) ?? throw new InvalidOperationException("The game did not start.");
             var output = game.StandardOutput.ReadToEndAsync();
             var errors = game.StandardError.ReadToEndAsync();
             if (!game.WaitForExit(TimeSpan.FromSeconds(60)))

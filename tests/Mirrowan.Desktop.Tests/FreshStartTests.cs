@@ -13,14 +13,7 @@ public sealed class FreshStartTests
     public void TheFirstScreenSettlesOnThePictureTheGameDrawsWholeWhenAskedAgain()
     {
         var data = Directory.CreateTempSubdirectory("mirrowan-fresh-start-");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Mirrowan.Desktop.dll") },
-            Environment = { ["XDG_DATA_HOME"] = data.FullName, ["ALSOFT_DRIVERS"] = "null" },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        using var game = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+        using var game = Process.Start(GameProcess.StartInfo(AppContext.BaseDirectory, data.FullName)) ?? throw new InvalidOperationException("The game did not start.");
         game.OutputDataReceived += (_, _) => { };
         game.ErrorDataReceived += (_, _) => { };
         game.BeginOutputReadLine();
